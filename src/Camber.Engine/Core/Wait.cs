@@ -1,0 +1,25 @@
+namespace Camber.Engine;
+
+/// <summary>What a routine waits for. Immutable and reusable; <see cref="Seconds"/> starts a fresh countdown at every yield.</summary>
+public sealed class Wait
+{
+    private Wait(WaitKind kind, float seconds)
+    {
+        Kind = kind;
+        Duration = seconds;
+    }
+
+    /// <summary>Resume in the routine phase of the next frame.</summary>
+    public static Wait NextFrame { get; } = new(WaitKind.NextFrame, 0f);
+
+    /// <summary>Resume after the render of this frame (or of the next frame if yielded after this frame's render).</summary>
+    public static Wait EndOfFrame { get; } = new(WaitKind.EndOfFrame, 0f);
+
+    public WaitKind Kind { get; }
+
+    /// <summary>Scaled game seconds to wait for <see cref="WaitKind.Seconds"/>.</summary>
+    public float Duration { get; }
+
+    /// <summary>Resume in the first routine phase where game time ≥ yield time + t (scaled time).</summary>
+    public static Wait Seconds(float t) => new(WaitKind.Seconds, MathF.Max(0f, t));
+}

@@ -1,0 +1,8 @@
+namespace Camber.Engine;
+
+public enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    EndOfFrame,
+}

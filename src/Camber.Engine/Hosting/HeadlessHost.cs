@@ -1,0 +1,120 @@
+using Camber.Engine.Audio;
+using Camber.Engine.Input;
+using Camber.Engine.Rendering;
+using Camber.Engine.Services;
+
+namespace Camber.Engine;
+
+/// <summary>
+/// A host with no window and no devices: null renderer (culling only), null audio sink, scripted input, a manual
+/// clock and a capturing log. Every test and benchmark runs on it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private bool _disposed;
+
+    private HeadlessHost(GameHost host, ManualClock clock, ScriptedInput input, CapturingLog log, float frameDelta)
+    {
+        Host = host;
+        Clock = clock;
+        Input = input;
+        Log = log;
+        FrameDelta = frameDelta;
+    }
+
+    public GameHost Host { get; }
+
+    public ManualClock Clock { get; }
+
+    public ScriptedInput Input { get; }
+
+    public CapturingLog Log { get; }
+
+    /// <summary>Real seconds each <see cref="Step"/> frame lasts (0.02 gives one physics step per frame).</summary>
+    public float FrameDelta { get; set; }
+
+    /// <summary>When true (the default), disposing throws if an error was logged that no test expected.</summary>
+    public bool FailOnUnexpectedErrors { get; set; } = true;
+
+    public Scene Scene => Host.ActiveScene;
+
+    public Time Time => Host.Time;
+
+    public static HeadlessHost Create(ulong seed = 1, float frameDelta = 0.02f, ILog? forward = null, Prefs? prefs = null,
+        bool serialBatches = false, float fixedStep = 0.02f)
+    {
+        var log = new CapturingLog(forward);
+        var clock = new ManualClock();
+        var input = new ScriptedInput();
+        var host = new GameHost(new HostOptions
+        {
+            Render = new NullRenderBackend(),
+            AudioSink = new NullAudioSink(),
+            InputSource = input,
+            Clock = clock,
+            Log = log,
+            Prefs = prefs,
+            Seed = seed,
+            SerialBatches = serialBatches,
+            FixedStep = fixedStep,
+        });
+        return new HeadlessHost(host, clock, input, log, frameDelta);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameDelta"/> real seconds each.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Clock.Advance(FrameDelta);
+            Host.RunFrame(FrameDelta);
+        }
+    }
+
+    /// <summary>Runs frames until at least <paramref name="gameSeconds"/> of game time passed.</summary>
+    public void RunFor(float gameSeconds)
+    {
+        double end = Host.Time.NowPrecise + gameSeconds - 1e-6;
+        int guard = 0;
+        while (Host.Time.NowPrecise < end)
+        {
+            Step();
+            if (++guard > 10_000_000) throw new InvalidOperationException("RunFor made no progress (time scale 0?).");
+            if (Host.Time.Scale == 0f) throw new InvalidOperationException("RunFor cannot advance game time while Time.Scale is 0.");
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; throws naming it after <paramref name="maxSeconds"/>.</summary>
+    public void RunUntil(Func<bool> condition, float maxSeconds, string? what = null)
+    {
+        double end = Host.Time.NowPrecise + maxSeconds;
+        while (!condition())
+        {
+            if (Host.Time.NowPrecise >= end)
+            {
+                throw new TimeoutException($"Condition \"{what ?? "(unnamed)"}\" did not hold within {maxSeconds} s of game time.");
+            }
+            Step();
+        }
+    }
+
+    /// <summary>Registers and loads a scene built by <paramref name="builder"/> at once.</summary>
+    public Scene LoadScene(string name, Action<Scene> builder)
+    {
+        var entry = Host.Scenes.Registry.Find(name) ?? Host.Scenes.Registry.Register(name, builder);
+        Host.LoadNow(entry);
+        return Host.ActiveScene;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Host.Dispose();
+        if (FailOnUnexpectedErrors)
+        {
+            var errors = Log.UnexpectedErrors();
+            if (errors.Count > 0) throw new InvalidOperationException("Unexpected error log lines:\n" + string.Join("\n", errors));
+        }
+    }
+}

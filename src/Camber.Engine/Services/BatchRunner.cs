@@ -1,0 +1,141 @@
+namespace Camber.Engine.Services;
+
+/// <summary>
+/// Runs a struct job over [0, count) in index ranges on worker threads and waits for all of them.
+/// The serial fallback runs the same ranges in order on the calling thread and gives identical results.
+/// </summary>
+public sealed class BatchRunner
+{
+    /// <summary>Run every batch on the calling thread (<c>--serial-batches</c>).</summary>
+    public bool Serial { get; set; }
+
+    /// <summary>Called before each dispatch so pending physics syncs are flushed and queries see current poses.</summary>
+    internal Action? BeforeDispatch { get; set; }
+
+    /// <summary>True while a batch runs; the physics world is read-only then.</summary>
+    public bool IsRunning { get; private set; }
+
+    public void Run<TJob>(ref TJob job, int count, int batchSize = 32) where TJob : struct, IBatchJob
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfLessThan(batchSize, 1);
+        if (count == 0) return;
+        BeforeDispatch?.Invoke();
+        int ranges = (count + batchSize - 1) / batchSize;
+        if (Serial || ranges == 1 || IsRunning || BatchPool.WorkerCount == 0)
+        {
+            for (int start = 0; start < count; start += batchSize) job.Execute(start, Math.Min(count, start + batchSize));
+            return;
+        }
+        IsRunning = true;
+        try
+        {
+            JobHolder<TJob>.Job = job;
+            JobHolder<TJob>.Count = count;
+            JobHolder<TJob>.BatchSize = batchSize;
+            BatchPool.Dispatch(JobHolder<TJob>.Runner, ranges);
+            job = JobHolder<TJob>.Job;
+            JobHolder<TJob>.Job = default;
+        }
+        finally
+        {
+            IsRunning = false;
+        }
+    }
+
+    private static class JobHolder<TJob> where TJob : struct, IBatchJob
+    {
+        public static TJob Job;
+        public static int Count;
+        public static int BatchSize;
+        public static readonly IRangeRunner Runner = new RangeRunner();
+
+        private sealed class RangeRunner : IRangeRunner
+        {
+            public void RunRange(int index)
+            {
+                int start = index * BatchSize;
+                Job.Execute(start, Math.Min(Count, start + BatchSize));
+            }
+        }
+    }
+
+    internal interface IRangeRunner
+    {
+        void RunRange(int index);
+    }
+
+    private static class BatchPool
+    {
+        public static readonly int WorkerCount = Math.Clamp(Environment.ProcessorCount - 1, 0, 8);
+        private static readonly SemaphoreSlim StartSignal = new(0);
+        private static readonly object Gate = new();
+        private static IRangeRunner? _current;
+        private static int _next;
+        private static int _rangeCount;
+        private static int _done;
+        private static int _active;
+        private static Exception? _failure;
+        private static bool _started;
+
+        public static void Dispatch(IRangeRunner runner, int ranges)
+        {
+            lock (Gate)
+            {
+                EnsureStarted();
+                _current = runner;
+                _next = 0;
+                _done = 0;
+                _failure = null;
+                _rangeCount = ranges;
+                int helpers = Math.Min(WorkerCount, ranges - 1);
+                Volatile.Write(ref _active, helpers);
+                StartSignal.Release(helpers);
+                Work(runner);
+                var spin = new SpinWait();
+                while (Volatile.Read(ref _done) < _rangeCount || Volatile.Read(ref _active) > 0) spin.SpinOnce();
+                _current = null;
+                if (_failure is not null) throw new AggregateException("A batch job failed.", _failure);
+            }
+        }
+
+        private static void Work(IRangeRunner runner)
+        {
+            int i;
+            while ((i = Interlocked.Increment(ref _next) - 1) < _rangeCount)
+            {
+                try
+                {
+                    runner.RunRange(i);
+                }
+                catch (Exception e)
+                {
+                    _failure = e;
+                }
+                Interlocked.Increment(ref _done);
+            }
+        }
+
+        private static void EnsureStarted()
+        {
+            if (_started) return;
+            _started = true;
+            for (int w = 0; w < WorkerCount; w++)
+            {
+                var t = new Thread(WorkerLoop) { IsBackground = true, Name = "Camber batch worker " + w };
+                t.Start();
+            }
+        }
+
+        private static void WorkerLoop()
+        {
+            while (true)
+            {
+                StartSignal.Wait();
+                var runner = Volatile.Read(ref _current);
+                if (runner is not null) Work(runner);
+                Interlocked.Decrement(ref _active);
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Camber.Engine.Services;
+
+public enum Platform
+{
+    Desktop,
+    Android,
+    IOS,
+}
