@@ -1,0 +1,7 @@
+namespace Camber.Engine.Physics;
+
+public enum WheelProbe
+{
+    Ray,
+    Sphere,
+}
