@@ -1,6 +1,37 @@
+using System.Globalization;
+using Camber.Engine;
+
 namespace Camber;
 
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static int Main(string[] args)
+    {
+        var options = GameOptions.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"camber: {error}. Run with --help for the options.");
+            return 1;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+        var log = new TextWriterLog(Console.Out);
+        try
+        {
+            return options.Headless || options.ListCars || options.ListScenes
+                ? HeadlessRun.Run(options, log)
+                : WindowRun.Run(options, log);
+        }
+        catch (HostUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+    }
+
+    /// <summary>Invariant text for the few numbers the executable prints.</summary>
+    internal static string F(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
 }

@@ -1,0 +1,58 @@
+using Camber.Engine;
+using Camber.Engine.Audio;
+using Camber.Engine.Input;
+using Camber.Engine.Rendering;
+using Camber.Engine.Services;
+
+namespace Camber;
+
+/// <summary>Builds a game host from the command line and registers the game's content with it.</summary>
+internal static class GameSetup
+{
+    public const string DefaultScene = "proving_ground";
+    public const string MenuScene = "m";
+
+    public static GameHost CreateHost(GameOptions options, ILog log, IRenderBackend render, IAudioSink sink, IInputSource input, IHostClock clock)
+    {
+        var prefs = options.PrefsDir is not null
+            ? Prefs.InFolder(options.PrefsDir, log)
+            : options.Headless ? Prefs.InMemory(log) : Prefs.InFolder(Prefs.DefaultFolder(), log);
+        ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
+        var host = new GameHost(new HostOptions
+        {
+            Render = render,
+            AudioSink = sink,
+            InputSource = input,
+            Clock = clock,
+            Log = log,
+            Prefs = prefs,
+            Seed = seed,
+            SerialBatches = options.SerialBatches,
+        });
+        host.App.IsMobile = options.Mobile || prefs.ReadInt("App.Mobile", 0) == 1;
+        host.App.Platform = options.Platform switch { "android" => Platform.Android, "ios" => Platform.IOS, _ => Platform.Desktop };
+        host.App.HasWindow = !options.Headless;
+        return host;
+    }
+
+    /// <summary>The ids of the cars the content offers.</summary>
+    public static IEnumerable<string> CarIds(GameHost host)
+    {
+        _ = host;
+        return [];
+    }
+
+    /// <summary>Requests the start scene; false (after a message) when it does not exist.</summary>
+    public static bool LoadStartScene(GameHost host, GameOptions options)
+    {
+        string scene = options.Scene ?? (host.Scenes.Registry.Find(MenuScene) is not null ? MenuScene : DefaultScene);
+        if (host.Scenes.Registry.Find(scene) is null)
+        {
+            var known = host.Scenes.Registry.Entries.Select(e => e.Name).ToArray();
+            Console.Error.WriteLine($"camber: unknown scene \"{scene}\". Known scenes: {(known.Length == 0 ? "(none)" : string.Join(", ", known))}.");
+            return false;
+        }
+        host.Scenes.Load(scene);
+        return true;
+    }
+}

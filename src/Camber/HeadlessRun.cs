@@ -1,0 +1,48 @@
+using Camber.Engine;
+using Camber.Engine.Audio;
+using Camber.Engine.Input;
+using Camber.Engine.Rendering;
+
+namespace Camber;
+
+/// <summary>Runs the game without a window or audio device, as fast as the machine allows.</summary>
+internal static class HeadlessRun
+{
+    public const float FrameDelta = 0.02f;
+
+    public static int Run(GameOptions options, ILog log)
+    {
+        var input = new ScriptedInput();
+        var clock = new ManualClock();
+        using var host = GameSetup.CreateHost(options, log, new NullRenderBackend(), new NullAudioSink(), input, clock);
+        if (options.ListScenes)
+        {
+            foreach (var e in host.Scenes.Registry.Entries) Console.WriteLine(e.Name);
+            return 0;
+        }
+        if (options.ListCars)
+        {
+            foreach (var id in GameSetup.CarIds(host)) Console.WriteLine(id);
+            return 0;
+        }
+        if (options.Seconds is null && options.Frames is null)
+        {
+            Console.Error.WriteLine("camber: --headless needs --seconds T or --frames N.");
+            return 1;
+        }
+        if (!GameSetup.LoadStartScene(host, options)) return 1;
+
+        var wall = new RealClock();
+        long maxFrames = options.Frames ?? long.MaxValue;
+        double maxSeconds = options.Seconds ?? double.MaxValue;
+        while (!host.App.QuitRequested && host.Time.FrameIndex < maxFrames && host.Time.NowPrecise < maxSeconds - 1e-6)
+        {
+            clock.Advance(FrameDelta);
+            host.RunFrame(FrameDelta);
+        }
+        double simulated = host.Time.NowPrecise;
+        double elapsed = wall.Seconds;
+        Console.WriteLine($"simulated {Program.F(simulated, "F2")} s in {Program.F(elapsed, "F2")} s wall (real-time factor {Program.F(elapsed > 0 ? simulated / elapsed : 0, "F1")})");
+        return 0;
+    }
+}
