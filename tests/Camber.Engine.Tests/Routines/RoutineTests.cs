@@ -9,7 +9,7 @@ public sealed class RoutineTests
     {
         using var host = HeadlessHost.Create();
         var log = new EventLog();
-        var probe = host.Scene.CreateObject("o").Add(new Probe { Label = "p", Log = log });
+        var probe = host.Scene.CreateObject("o").Add(new Probe { Label = "p", Events = log });
         host.Step();
         log.Clear();
         probe.Run(Body());

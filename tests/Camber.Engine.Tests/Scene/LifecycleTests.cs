@@ -13,9 +13,9 @@ public sealed class LifecycleTests
     {
         var log = new EventLog();
         var root = new SceneObject("root");
-        root.Add(new Probe { Label = "a", Log = log });
+        root.Add(new Probe { Label = "a", Events = log });
         var child = new SceneObject("child", root);
-        child.Add(new Probe { Label = "b", Log = log });
+        child.Add(new Probe { Label = "b", Events = log });
         return (root, log);
     }
 
@@ -57,7 +57,7 @@ public sealed class LifecycleTests
         a.OnFrameAction = p =>
         {
             p.Object.Destroy();
-            p.Log.Add("still alive: " + p.Object.IsAlive());
+            p.Events.Add("still alive: " + p.Object.IsAlive());
         };
         host.Step();
         Assert.Equal(["a.step", "b.step", "a.frame", "still alive: True", "b.frame", "b.disabled", "b.destroyed", "a.disabled", "a.destroyed"], log);
@@ -75,10 +75,10 @@ public sealed class LifecycleTests
         obj.Add(new Probe
         {
             Label = "a",
-            Log = log,
+            Events = log,
             OnStepAction = p =>
             {
-                if (p.Object.Components.Count == 1) p.Object.Add(new Probe { Label = "n", Log = p.Log });
+                if (p.Object.Components.Count == 1) p.Object.Add(new Probe { Label = "n", Events = p.Events });
             },
         });
         host.Step();
@@ -120,8 +120,8 @@ public sealed class LifecycleTests
         var log = new EventLog();
         var obj = host.Scene.CreateObject("o");
         Probe? second = null;
-        obj.Add(new Probe { Label = "a", Log = log, OnBeginAction = _ => second!.Enabled = false });
-        second = obj.Add(new Probe { Label = "b", Log = log });
+        obj.Add(new Probe { Label = "a", Events = log, OnBeginAction = _ => second!.Enabled = false });
+        second = obj.Add(new Probe { Label = "b", Events = log });
         host.Step();
         Assert.Equal(["a.create", "a.enabled", "b.create", "b.enabled", "a.begin", "b.disabled", "a.step", "a.frame", "a.after"], log);
     }
@@ -133,7 +133,7 @@ public sealed class LifecycleTests
         var log = new EventLog();
         var template = new SceneObject("broken car");
         template.Add<ThrowsOnCreate>();
-        template.Add(new Probe { Label = "x", Log = log });
+        template.Add(new Probe { Label = "x", Events = log });
         host.Scene.Clone(template);
         host.Step(2);
         host.Log.AssertLogged(LogLevel.Error, "ThrowsOnCreate.OnCreate on 'broken car' threw InvalidOperationException");
