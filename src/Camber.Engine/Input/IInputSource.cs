@@ -1,7 +1,11 @@
 namespace Camber.Engine.Input;
 
-/// <summary>A device reader (window) or a script (headless) that fills the frame's input snapshot.</summary>
+/// <summary>A device reader (window) or a script (headless) that reports the devices once per frame.</summary>
 public interface IInputSource
 {
-    void Poll(InputSystem input, float realDelta);
+    /// <summary>
+    /// Writes what is held, where the pointers are and which fingers are down into <paramref name="devices"/>,
+    /// which arrives reset to "nothing held". Called once per frame at input sampling.
+    /// </summary>
+    void Poll(InputDeviceState devices);
 }

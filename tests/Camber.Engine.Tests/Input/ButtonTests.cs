@@ -1,0 +1,138 @@
+using Camber.Engine.Input;
+
+namespace Camber.Engine.Tests.Input;
+
+public sealed class ButtonTests
+{
+    private sealed class EdgeRecorder : Component
+    {
+        public List<string> Log { get; } = [];
+
+        protected internal override void OnPhysicsStep() => Record("step");
+
+        protected internal override void OnFrame() => Record("frame");
+
+        private void Record(string phase)
+        {
+            if (Input.Pressed("NextGear")) Log.Add(phase + " pressed " + Time.FrameIndex);
+            if (Input.Released("NextGear")) Log.Add(phase + " released " + Time.FrameIndex);
+        }
+    }
+
+    /// <summary>E is tapped before frame 3 (held in frames 3 and 4); physics steps see the frame's snapshot.</summary>
+    [Theory]
+    [InlineData(0.06f, "step pressed 3|step pressed 3|step pressed 3|frame pressed 3|step released 5|step released 5|step released 5|frame released 5")]
+    [InlineData(0.02f, "step pressed 3|frame pressed 3|step released 5|frame released 5")]
+    [InlineData(0.01f, "frame pressed 3|frame released 5")]
+    public void Edges_ArePerFrame_WhateverTheNumberOfPhysicsSteps(float frameDelta, string expected)
+    {
+        using var host = HeadlessHost.Create(frameDelta: frameDelta);
+        host.LoadScene("edges", s => s.CreateObject("probe").Add<EdgeRecorder>());
+        var probe = host.Scene.FindFirst<EdgeRecorder>()!;
+        host.Step(2);
+        host.Input.Tap(Key.E);
+        host.Step(4);
+        Assert.Equal(expected.Split('|'), probe.Log);
+    }
+
+    [Fact]
+    public void Keys_ReportHeldPressedAndReleasedEdges()
+    {
+        using var host = HeadlessHost.Create();
+        var input = host.Host.Input;
+        host.Input.Hold(Key.KeypadPlus);
+        host.Step();
+        Assert.True(input.KeyHeld(Key.KeypadPlus) && input.KeyPressed(Key.KeypadPlus) && !input.KeyReleased(Key.KeypadPlus));
+        host.Step();
+        Assert.True(input.KeyHeld(Key.KeypadPlus) && !input.KeyPressed(Key.KeypadPlus));
+        host.Input.Release(Key.KeypadPlus);
+        host.Step();
+        Assert.True(!input.KeyHeld(Key.KeypadPlus) && input.KeyReleased(Key.KeypadPlus));
+        host.Step();
+        Assert.False(input.KeyReleased(Key.KeypadPlus));
+    }
+
+    [Theory]
+    [InlineData("HandBrake", Key.Space, GamepadButton.FaceDown)]
+    [InlineData("Boost", Key.LeftShift, GamepadButton.FaceLeft)]
+    [InlineData("NextGear", Key.E, GamepadButton.RightBumper)]
+    [InlineData("PrevGear", Key.Q, GamepadButton.LeftBumper)]
+    [InlineData("ConnectTrailer", Key.T, GamepadButton.FaceUp)]
+    [InlineData("ResetCar", Key.R, GamepadButton.Back)]
+    [InlineData("ChangeView", Key.C, GamepadButton.FaceRight)]
+    [InlineData("SwitchLights", Key.L, GamepadButton.DPadUp)]
+    [InlineData("LeftTurn", Key.Z, GamepadButton.DPadLeft)]
+    [InlineData("RightTurn", Key.X, GamepadButton.DPadRight)]
+    [InlineData("AlarmTurn", Key.H, GamepadButton.DPadDown)]
+    public void DefaultButtons_AnswerToTheirKeyAndGamepadButton(string name, Key key, GamepadButton pad)
+    {
+        using var host = HeadlessHost.Create();
+        var input = host.Host.Input;
+        host.Input.Hold(key);
+        host.Step();
+        Assert.True(input.Pressed(name));
+        host.Input.SetGamepadButton(pad, true);
+        host.Input.Release(key);
+        host.Step();
+        Assert.True(input.Held(name));
+        Assert.False(input.Pressed(name) || input.Released(name));
+        host.Input.SetGamepadButton(pad, false);
+        host.Step();
+        Assert.True(input.Released(name));
+    }
+
+    [Theory]
+    [InlineData("Horizontal", Key.D, Key.A)]
+    [InlineData("Horizontal", Key.Right, Key.Left)]
+    [InlineData("Vertical", Key.W, Key.S)]
+    [InlineData("Vertical", Key.Up, Key.Down)]
+    [InlineData("Pitch", Key.I, Key.K)]
+    public void DefaultAxes_AnswerToTheirKeys(string name, Key positive, Key negative)
+    {
+        using var host = HeadlessHost.Create();
+        host.Input.Hold(positive);
+        host.Step(5);
+        Assert.Equal(0.3f, host.Host.Input.GetAxis(name), 4);
+        host.Input.Release(positive);
+        host.Input.Hold(negative);
+        host.Step(5);
+        Assert.Equal(-0.3f, host.Host.Input.GetAxis(name), 4);
+    }
+
+    [Fact]
+    public void SetButton_DrivesTheSameEdgesAsAKey()
+    {
+        using var host = HeadlessHost.Create();
+        var input = host.Host.Input;
+        host.Input.SetButton("ChangeView", true);
+        host.Step();
+        Assert.True(input.Pressed("ChangeView"));
+        host.Input.Hold(Key.C);
+        host.Input.SetButton("ChangeView", false);
+        host.Step();
+        Assert.True(input.Held("ChangeView") && !input.Released("ChangeView"));
+    }
+
+    [Fact]
+    public void Mouse_ReportsButtonsScrollAndCursorLock()
+    {
+        using var host = HeadlessHost.Create();
+        var input = host.Host.Input;
+        host.Input.MousePosition = new(10, 700);
+        host.Input.HoldMouse(MouseButton.Right);
+        host.Input.Scroll(new(0, 2));
+        input.CursorLocked = true;
+        host.Step();
+        Assert.Equal(new(10, 700), input.MousePosition);
+        Assert.True(input.MousePressed(MouseButton.Right));
+        Assert.Equal(new(0, 2), input.MouseScroll);
+        Assert.True(host.Input.CursorLockRequested);
+        host.Input.ReleaseMouse(MouseButton.Right);
+        host.Input.AddMouseDelta(new(5, 0));
+        host.Step();
+        Assert.True(input.MouseReleased(MouseButton.Right));
+        Assert.Equal(System.Numerics.Vector2.Zero, input.MouseScroll);
+        Assert.Equal(new(5, 0), input.MouseDelta);
+        Assert.Equal(new(10, 700), input.MousePosition);
+    }
+}
