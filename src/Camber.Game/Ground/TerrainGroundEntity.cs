@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Camber.Game.Ground;
+
+/// <summary>
+/// Ground of a terrain: one ground kind per painted texture layer, chosen by the layer that dominates the
+/// splat-map cell under the contact. The dominant layers are cached when the terrain is painted.
+/// </summary>
+public sealed class TerrainGroundEntity : IGroundEntity
+{
+    /// <summary>Ground for texture layers without an entry, and for points outside the cached cells.</summary>
+    public GroundConfig DefaultConfig = new();
+
+    /// <summary>The ground per texture layer; the first entry of a layer wins.</summary>
+    public List<TerrainGroundConfig> GroundConfigs = [];
+
+    /// <summary>Dominant texture layer per splat-map cell, index <c>SplatWidth × x + z</c>.</summary>
+    public byte[] DominateTextures = [];
+
+    /// <summary>Splat-map width in cells (the map is square).</summary>
+    public int SplatWidth;
+
+    /// <summary>Size of one splat-map cell along world x (m).</summary>
+    public float StepX;
+
+    /// <summary>Size of one splat-map cell along world z (m).</summary>
+    public float StepZ;
+
+    /// <summary>Texture layer → ground, built at creation.</summary>
+    public Dictionary<byte, GroundConfig> GroundConfigsDictionary = [];
+
+    /// <summary>The terrain's minimum x/z corner (world m), taken at creation.</summary>
+    public Vector3 TerrainPos { get; private set; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GroundConfigsDictionary.Clear();
+        foreach (var entry in GroundConfigs)
+        {
+            if (!GroundConfigsDictionary.TryAdd(entry.TextureIndex, entry.GroundConfig))
+            {
+                Log.Error("[TerrainGroundDetection.GroundConfigs] The value [{0}] is already in the dictionary", entry.TextureIndex);
+            }
+        }
+        TerrainPos = Object.Position;
+    }
+
+    /// <summary>
+    /// Authoring step after painting: stores the dominant layer of every splat-map cell. The layer with the strictly
+    /// greatest weight wins, scanning in layer order from weight 0 and layer 0 (ties keep the lower layer).
+    /// </summary>
+    /// <param name="splatWidth">Cells per side of the square splat map.</param>
+    /// <param name="terrainSizeX">Terrain size along world x (m).</param>
+    /// <param name="terrainSizeZ">Terrain size along world z (m).</param>
+    /// <param name="layerCount">Number of texture layers.</param>
+    /// <param name="weight">Blend weight at (cell x, cell z, layer).</param>
+    public void CacheDominantTextures(int splatWidth, float terrainSizeX, float terrainSizeZ, int layerCount, Func<int, int, int, float> weight)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(splatWidth);
+        SplatWidth = splatWidth;
+        StepX = terrainSizeX / splatWidth;
+        StepZ = terrainSizeZ / splatWidth;
+        DominateTextures = new byte[splatWidth * splatWidth];
+        for (int x = 0; x < splatWidth; x++)
+        {
+            for (int z = 0; z < splatWidth; z++)
+            {
+                float best = 0f;
+                int layer = 0;
+                for (int l = 0; l < layerCount; l++)
+                {
+                    float w = weight(x, z, l);
+                    if (w > best)
+                    {
+                        best = w;
+                        layer = l;
+                    }
+                }
+                DominateTextures[splatWidth * x + z] = (byte)layer;
+            }
+        }
+        if (Scene is not null) Log.Info("Dominant textures cached");
+    }
+
+    public override GroundConfig GetGroundConfig(Vector3 position)
+    {
+        if (StepX <= 0f || StepZ <= 0f || SplatWidth <= 0) return DefaultConfig;
+        float fx = (position.X - TerrainPos.X) / StepX;
+        float fz = (position.Z - TerrainPos.Z) / StepZ;
+        // Points beyond the terrain's edges have no cell; the natural answer there is the default ground.
+        if (!(fx >= 0f) || !(fz >= 0f) || fx >= SplatWidth || fz >= SplatWidth) return DefaultConfig;
+        int index = SplatWidth * (int)fx + (int)fz;
+        if (index >= DominateTextures.Length) return DefaultConfig;
+        return GroundConfigsDictionary.TryGetValue(DominateTextures[index], out var config) ? config : DefaultConfig;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Camber.Engine;
+using Camber.Engine.Maths;
+
+namespace Camber.Game.Vehicles;
+
+/// <summary>A speed-dependent force (usually downforce) applied to the vehicle at this object's position.</summary>
+public sealed class AerodynamicForce : Component
+{
+    /// <summary>Force (N) along this object's forward axis at full effect.</summary>
+    public float MaxForvardForce;
+
+    /// <summary>Force (N) along this object's up axis at full effect; negative is downforce.</summary>
+    public float MaxUpForce = -1000f;
+
+    /// <summary>Speed (m/s) at which the force reaches full effect.</summary>
+    public float MaxSpeed = 100f;
+
+    /// <summary>The vehicle the force acts on, found before the first frame.</summary>
+    public VehicleController? Vehicle;
+
+    /// <summary>The world force (N) for a speed (m/s): the local force scaled linearly up to <see cref="MaxSpeed"/>.</summary>
+    public Vector3 ForceAt(float speed) =>
+        Object.DirectionToWorld(new Vector3(0f, MaxUpForce, MaxForvardForce)) * MathUtil.Clamp01(speed / MaxSpeed);
+
+    protected override void OnBegin()
+    {
+        base.OnBegin();
+        Vehicle = Object.FindUpward<VehicleController>();
+        if (Vehicle is null)
+        {
+            Log.Error("VehicleController not found");
+            Destroy();
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        base.OnPhysicsStep();
+        if (Vehicle is not { } vehicle || !vehicle.IsAlive() || vehicle.RB is not { } body) return;
+        body.AddForceAt(ForceAt(vehicle.CurrentSpeed), Object.Position);
+    }
+}

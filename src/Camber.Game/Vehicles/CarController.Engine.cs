@@ -1,0 +1,212 @@
+using Camber.Engine.Maths;
+using Camber.Game.Common;
+using Camber.Game.Damage;
+
+namespace Camber.Game.Vehicles;
+
+public partial class CarController
+{
+    /// <summary>Engine settings.</summary>
+    public EngineConfig Engine = new();
+
+    /// <summary>The engine's damageable part (optional); its health scales the throttle.</summary>
+    public DamageableObject? EngineDamageableObject;
+
+    /// <summary>Remaining limiter time (s).</summary>
+    public float CutOffTimer;
+
+    /// <summary>The rev limiter holds the engine speed down.</summary>
+    public bool InCutOff;
+
+    /// <summary>Raised when a backfire happens.</summary>
+    public event Action? BackFireAction;
+
+    /// <summary>Current engine speed (rpm).</summary>
+    public float EngineRPM { get; private set; }
+
+    /// <summary>Engine speed the engine is moving toward (rpm).</summary>
+    public float TargetRPM { get; private set; }
+
+    /// <summary>Signed load, −1 to 1, positive when revving up under throttle.</summary>
+    public float EngineLoad { get; private set; }
+
+    /// <summary>Per-wheel peak torque (N·m): the engine's total over the driven wheels.</summary>
+    public float MaxMotorTorque { get; private set; }
+
+    /// <summary>Effective throttle, 0 to 1, after the reverse pedal swap and engine health.</summary>
+    public float CurrentAcceleration { get; private set; }
+
+    /// <summary>Effective brake, 0 to 1, after the reverse pedal swap.</summary>
+    public float CurrentBrake { get; private set; }
+
+    /// <summary>Turbo spool, 0 to 1.</summary>
+    public float CurrentTurbo { get; private set; }
+
+    /// <summary>Remaining boost (s); never refilled during the car's life.</summary>
+    public float BoostAmount { get; private set; }
+
+    /// <summary>Boost is active this step.</summary>
+    public bool InBoost { get; private set; }
+
+    /// <summary>Traction-control torque factor, 0 to 1.</summary>
+    public float TCSMultiplayer { get; private set; } = 1f;
+
+    /// <summary>Upper bound of the target engine speed (rpm).</summary>
+    public float MaxRPM => Engine.MaxRPM;
+
+    /// <summary>Idle speed (rpm).</summary>
+    public float MinRPM => Engine.MinRPM;
+
+    /// <summary>The engine part's health fraction, or 1 without one.</summary>
+    public float EngineHealth => EngineDamageableObject is not null ? EngineDamageableObject.HealthPercent : 1f;
+
+    /// <summary>
+    /// Dimensionless torque factor of this step: the torque curve at the engine speed, scaled by turbo, boost
+    /// and traction control.
+    /// </summary>
+    public float CurrentMotorTorque =>
+        Engine.MotorTorqueFromRpmCurve.Evaluate(EngineRPM * 0.001f)
+        * (1f + CurrentTurbo * Engine.TurboAdditionalTorque)
+        * (InBoost ? 1f + Engine.BoostAdditionalPower : 1f)
+        * (Steer.TCS > 0f ? TCSMultiplayer : 1f);
+
+    /// <summary>Traction-control factor from the mean normalised forward slip of the driven wheels.</summary>
+    public static float TractionFactor(float tcs, float meanForwardSlipNormalized) =>
+        MathUtil.Clamp01(4f - tcs - 2f * meanForwardSlipNormalized);
+
+    /// <summary>Signed load from the gap to the target (±300 rpm is full load) times the throttle.</summary>
+    public static float LoadOf(float targetRpm, float engineRpm, float acceleration) =>
+        Math.Clamp(targetRpm - engineRpm, -300f, 300f) / 300f * acceleration;
+
+    public void PlayBackfireWithProbability() => PlayBackfireWithProbability(Engine.ProbabilityBackfire);
+
+    /// <summary>Raises <see cref="BackFireAction"/> when <paramref name="probability"/> ≥ a uniform draw in [0, 1].</summary>
+    public void PlayBackfireWithProbability(float probability)
+    {
+        if (probability >= Rng.Next01()) BackFireAction.SafeInvoke();
+    }
+
+    private void AwakeEngine()
+    {
+        MaxMotorTorque = Engine.MaxMotorTorque / DriveWheels.Length;
+        BoostAmount = Engine.BoostAmount;
+        // Starting at idle rather than 0 rpm keeps the first second from sounding like a cranking engine.
+        EngineRPM = Engine.MinRPM;
+    }
+
+    private void FixedUpdateEngine(float dt)
+    {
+        ReadPedals();
+        UpdateTractionControl();
+        CurrentAcceleration *= EngineHealth;
+
+        if (InCutOff)
+        {
+            if (CutOffTimer > 0f)
+            {
+                CutOffTimer -= dt;
+                EngineRPM += (Engine.TargetCutOffRPM - EngineRPM) * MathUtil.Clamp01(Engine.RPMEngineToRPMWheelsFast * dt);
+            }
+            else
+            {
+                EngineRPM = Engine.TargetCutOffRPM;
+                InCutOff = false;
+            }
+        }
+
+        float wheelRpm = DrivenWheelRpm();
+        EngineLoad = 0f;
+        if (!InCutOff) FollowTarget(wheelRpm, dt);
+
+        if (EngineRPM >= Engine.CutOffRPM)
+        {
+            PlayBackfireWithProbability();
+            InCutOff = true;
+            CutOffTimer = Engine.CutOffTime;
+        }
+
+        if (Engine.EnableTurbo) UpdateTurbo(dt);
+
+        InBoost = Engine.EnableBoost && CarControl is not null && CarControl.Boost && BoostAmount > 0f && !BlockControl;
+        if (InBoost) BoostAmount = MathF.Max(0f, BoostAmount - dt);
+    }
+
+    private void ReadPedals()
+    {
+        if (CarControl is null || BlockControl)
+        {
+            CurrentAcceleration = 0f;
+            CurrentBrake = 0f;
+        }
+        else if (Gearbox.AutomaticGearBox && CurrentGear < 0)
+        {
+            // In reverse the brake pedal drives and the throttle brakes.
+            CurrentAcceleration = CarControl.BrakeReverse;
+            CurrentBrake = CarControl.Acceleration;
+        }
+        else
+        {
+            CurrentAcceleration = CarControl.Acceleration;
+            CurrentBrake = CarControl.BrakeReverse;
+        }
+    }
+
+    private void UpdateTractionControl()
+    {
+        if (Steer.TCS > 0f && CurrentAcceleration > 0.1f)
+        {
+            float sum = 0f;
+            foreach (var wheel in DriveWheels) sum += wheel.ForwardSlipNormalized;
+            TCSMultiplayer = TractionFactor(Steer.TCS, sum / DriveWheels.Length);
+        }
+        else
+        {
+            TCSMultiplayer = 1f;
+        }
+    }
+
+    // Mean rpm of the driven wheels still attached; a car with all of them gone idles.
+    private float DrivenWheelRpm()
+    {
+        float sum = 0f;
+        int count = 0;
+        foreach (var wheel in DriveWheels)
+        {
+            if (!wheel.Enabled) continue;
+            sum += wheel.RPM;
+            count++;
+        }
+        return count > 0 ? sum / count : Engine.MinRPM;
+    }
+
+    private void FollowTarget(float wheelRpm, float dt)
+    {
+        float target;
+        if (!Gearbox.HasRGear && CurrentGear == -1)
+        {
+            target = 0f;
+        }
+        else
+        {
+            int g = CurrentGear;
+            float ratio = AllGearsRatio[CurrentGearIndex];
+            target = wheelRpm * g > 0f || InHandBrake
+                ? MathF.Abs(wheelRpm) * MathF.Abs(ratio)
+                : (EngineRPM + 1000f) * CurrentAcceleration;
+        }
+        TargetRPM = Math.Clamp(target, MinRPM, MaxRPM);
+        float rate = MathF.Abs(CurrentAcceleration) > 0.1f && TargetRPM > EngineRPM
+            ? Engine.RPMEngineToRPMWheelsFast
+            : Engine.RPMEngineToRPMWheelsSlow;
+        EngineLoad = LoadOf(TargetRPM, EngineRPM, CurrentAcceleration);
+        EngineRPM += (TargetRPM - EngineRPM) * MathUtil.Clamp01(rate * dt);
+    }
+
+    private void UpdateTurbo(float dt)
+    {
+        float t = MathUtil.Clamp01(EngineRPM / Engine.CutOffRPM);
+        float goal = InChangeGear || CurrentAcceleration < 0.2f ? 0f : t;
+        float speed = goal > CurrentTurbo ? t * Engine.TurboIncreaseSpeed : Engine.TurboDecreaseSpeed;
+        CurrentTurbo += (goal - CurrentTurbo) * MathUtil.Clamp01(speed * dt);
+    }
+}

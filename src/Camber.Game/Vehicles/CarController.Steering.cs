@@ -1,0 +1,134 @@
+using Camber.Engine.Maths;
+
+namespace Camber.Game.Vehicles;
+
+public partial class CarController
+{
+    /// <summary>Steering settings.</summary>
+    public SteerConfig Steer = new();
+
+    /// <summary>Largest |<see cref="Wheel.SteerPercent"/>| among the steering wheels.</summary>
+    public float WheelMaxSteerAngle;
+
+    /// <summary>The wheels with <see cref="Wheel.IsSteeringWheel"/>, in <see cref="VehicleController.Wheels"/> order.</summary>
+    public Wheel[] SteeringWheels = [];
+
+    /// <summary><see cref="CurrentSteerAngle"/> before this step's change (degrees).</summary>
+    public float PrevSteerAngle { get; protected set; }
+
+    /// <summary>Steering angle sent to the steering wheels (degrees, + right).</summary>
+    public float CurrentSteerAngle { get; protected set; }
+
+    /// <summary>Anti-lock released at least one wheel this step.</summary>
+    public bool ABSIsActive { get; private set; }
+
+    /// <summary>Normalised forward slip above which anti-lock releases a braked wheel.</summary>
+    public static float AbsThreshold(float abs) => 2.8f - 1.2f * abs;
+
+    /// <summary>Automatic counter-steer (degrees) toward the direction of travel, within the steering lock.</summary>
+    public static float DriftTarget(float velocityAngle, float intensity, float maxSteerAngle) =>
+        Math.Clamp(velocityAngle * intensity, -maxSteerAngle, maxSteerAngle);
+
+    private void AwakeSteering()
+    {
+        var steering = new List<Wheel>();
+        float widest = 0f;
+        foreach (var wheel in Wheels)
+        {
+            if (wheel is null || !wheel.IsSteeringWheel) continue;
+            steering.Add(wheel);
+            widest = MathF.Max(widest, MathF.Abs(wheel.SteerPercent));
+        }
+        SteeringWheels = [.. steering];
+        WheelMaxSteerAngle = widest;
+    }
+
+    private void FixedUpdateBrakeLogic()
+    {
+        ABSIsActive = false;
+        if (InHandBrake)
+        {
+            foreach (var wheel in Wheels) wheel.SetHandBrake(true);
+            return;
+        }
+        if (CurrentAcceleration > 0f && CurrentBrake > 0f && CurrentSpeed < 5f)
+        {
+            // Both pedals at low speed: a launch or burnout, so only the undriven wheels hold the car.
+            foreach (var wheel in Wheels) wheel.SetBrakeTorque(wheel.DriveWheel ? 0f : CurrentBrake);
+            return;
+        }
+        if (Steer.ABS > 0f && CurrentBrake > 0f)
+        {
+            float threshold = AbsThreshold(Steer.ABS);
+            foreach (var wheel in Wheels)
+            {
+                if (wheel.ForwardSlipNormalized > threshold)
+                {
+                    wheel.SetBrakeTorque(0f);
+                    ABSIsActive = true;
+                }
+                else
+                {
+                    wheel.SetBrakeTorque(CurrentBrake);
+                }
+            }
+            return;
+        }
+        foreach (var wheel in Wheels) wheel.SetBrakeTorque(CurrentBrake);
+    }
+
+    private void FixedUpdateSteering(float dt)
+    {
+        float va = VelocityAngle;
+        float max = Steer.MaxSteerAngle;
+        bool help = MathF.Abs(va) > 0.001f && MathF.Abs(va) < Steer.MaxVelocityAngleForHelp
+            && CurrentSpeed > Steer.MinSpeedForHelp && CurrentGear > 0;
+        var w = RB.AngularVelocity;
+        float drift = 0f;
+        if (help)
+        {
+            foreach (var wheel in SteeringWheels)
+            {
+                if (!wheel.IsGrounded) continue;
+                HelpAngularVelocity();
+                break;
+            }
+            drift = DriftTarget(va, Steer.HelpDriftIntensity, max);
+        }
+        else if (CurrentSpeed < Steer.MinSpeedForHelp && CurrentAcceleration > 0f && CurrentBrake > 0f)
+        {
+            // Both pedals while nearly standing: spin on the spot in the steered direction.
+            RB.AngularVelocity = w with { Y = Steer.HandBrakeAngularHelpCurve.Evaluate(MathF.Abs(w.Y)) * HorizontalControl * 5f };
+        }
+
+        float compensation = VehicleDirection == 1 ? (va - PrevVelocityAngle) * (max / 90f) : 0f;
+        float limit = Steer.EnableSteerLimit && VehicleDirection >= 1 ? Steer.SteerLimitCurve.Evaluate(CurrentSpeed) : 1f;
+        float target = Math.Clamp(drift + limit * HorizontalControl * max, -max, max);
+        float x = MathF.Abs(va - CurrentSteerAngle);
+        bool towardVelocity = !help
+            || (PrevSteerAngle > CurrentSteerAngle && CurrentSteerAngle > va)
+            || (PrevSteerAngle < CurrentSteerAngle && CurrentSteerAngle < va);
+        float rate = (towardVelocity ? Steer.SteerChangeSpeedToVelocity : Steer.SteerChangeSpeedFromVelocity).Evaluate(x);
+        PrevSteerAngle = CurrentSteerAngle;
+        float steer = MathUtil.MoveTowards(CurrentSteerAngle, target, limit * rate * dt);
+        CurrentSteerAngle = Math.Clamp(compensation + steer, -max, max);
+        foreach (var wheel in SteeringWheels) wheel.SetSteerAngle(CurrentSteerAngle);
+    }
+
+    // Yaw-rate help: damps a growing slide while the driver steers into it, and rotates the car into a handbrake turn.
+    private void HelpAngularVelocity()
+    {
+        var w = RB.AngularVelocity;
+        float va = VelocityAngle;
+        float h = HorizontalControl;
+        float k = h * MathUtil.Clamp01(CurrentSpeed / Steer.MaxSpeedForMaxAngularHelp);
+        float add = 0f;
+        if (h * va >= 0f && MathF.Abs(va) < 150f)
+        {
+            float arg = va < 0f ? w.Y : -w.Y;
+            add = k * Steer.DriftResistanceCurve.Evaluate(arg) * MathUtil.Clamp01(MathF.Abs(va) / 60f);
+        }
+        if (InHandBrake) add += k * Steer.HandBrakeAngularHelpCurve.Evaluate(-MathF.Abs(w.Y));
+        RB.AngularVelocity = w with { Y = w.Y + add };
+    }
+}

@@ -1,0 +1,28 @@
+using Camber.Engine;
+
+namespace Camber.Game.Vehicles;
+
+/// <summary>Gearbox settings of one car.</summary>
+[CopyOnClone]
+public sealed class GearboxConfig
+{
+    /// <summary>Duration of an upshift without drive (s).</summary>
+    public float ChangeUpGearTime = 0.3f;
+
+    /// <summary>Duration of a downshift without drive (s).</summary>
+    public float ChangeDownGearTime = 0.2f;
+
+    /// <summary>The car chooses its gears (and forward, neutral or reverse from the pedals).</summary>
+    public bool AutomaticGearBox = true;
+
+    /// <summary>Ratio of each forward gear, first gear first; at least one is required.</summary>
+    public float[] GearsRatio = [];
+
+    /// <summary>Final drive ratio, applied to every gear.</summary>
+    public float MainRatio;
+
+    public bool HasRGear = true;
+
+    /// <summary>Reverse gear ratio, authored positive.</summary>
+    public float ReversGearRatio;
+}
