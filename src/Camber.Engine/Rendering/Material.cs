@@ -10,7 +10,12 @@ public sealed class Material
     private readonly Dictionary<int, Texture?> _textures = [];
     private readonly HashSet<string> _flags = new(StringComparer.Ordinal);
 
+    private static int _nextRenderId;
+
     public Material(string name = "material") => Name = name;
+
+    /// <summary>Process-wide id that orders draws by material.</summary>
+    internal int RenderId { get; } = Interlocked.Increment(ref _nextRenderId);
 
     public string Name { get; set; }
 

@@ -17,7 +17,12 @@ public sealed class Mesh
     private Vector4[] _tangents = [];
     private int[] _indices = [];
 
+    private static int _nextRenderId;
+
     public Mesh(string name = "mesh") => Name = name;
+
+    /// <summary>Process-wide id that orders draws by mesh and keys the backend's GPU copy.</summary>
+    internal int RenderId { get; } = Interlocked.Increment(ref _nextRenderId);
 
     public string Name { get; set; }
 

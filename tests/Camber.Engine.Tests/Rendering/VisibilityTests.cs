@@ -1,0 +1,156 @@
+using System.Numerics;
+using Camber.Engine.Maths;
+using Camber.Engine.Rendering;
+
+namespace Camber.Engine.Tests.Rendering;
+
+public sealed class VisibilityTests
+{
+    private static readonly Mesh UnitBox = RenderFixtures.Box(Vector3.One);
+
+    public static TheoryData<string, Vector3, bool> Placements => new()
+    {
+        { "straight ahead", new Vector3(0f, 0f, 10f), true },
+        { "behind the camera", new Vector3(0f, 0f, -10f), false },
+        { "beyond the far plane", new Vector3(0f, 0f, 1002f), false },
+        { "closer than the near plane", new Vector3(0f, 0f, -0.45f), false },
+        { "poking through the near plane", new Vector3(0f, 0f, -0.3f), true },
+        { "far right of the view", new Vector3(30f, 0f, 10f), false },
+        // 16:9 at 60° vertical: at the box's far face (10.5 m) the right edge is 10.78 m out, the top edge 6.06 m up.
+        { "just inside the right edge", new Vector3(11.2f, 0f, 10f), true },
+        { "just outside the right edge", new Vector3(11.35f, 0f, 10f), false },
+        { "just outside the top edge", new Vector3(0f, 6.65f, 10f), false },
+        { "just inside the bottom edge", new Vector3(0f, -6.5f, 10f), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Visual_IsVisible_WhenItsBoundsTouchTheFrustum(string name, Vector3 position, bool expected)
+    {
+        using var host = HeadlessHost.Create();
+        RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
+        var visual = RenderFixtures.Visual(host.Scene, UnitBox, position);
+        host.Step();
+        Assert.True(expected == visual.IsVisible, name);
+    }
+
+    [Fact]
+    public void Notices_ArriveOncePerChange_AsABoxMovesInAndOutOfView()
+    {
+        using var host = HeadlessHost.Create();
+        RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
+        var visual = RenderFixtures.Visual(host.Scene, UnitBox, new Vector3(0f, 0f, -10f));
+        var probe = visual.Object.Add<VisibilityProbe>();
+        Assert.False(visual.IsVisible);
+
+        host.Step(2);
+        visual.Object.Position = new Vector3(0f, 0f, 10f);
+        host.Step(2);
+        visual.Object.Position = new Vector3(50f, 0f, 10f);
+        host.Step(2);
+        visual.Object.Position = new Vector3(0f, 0f, 20f);
+        host.Step();
+
+        Assert.Equal(["visible@3", "invisible@5", "visible@7"], probe.Log);
+    }
+
+    [Fact]
+    public void Visual_TurnsInvisibleAtTheNextRender_WhenDisabledOrDeactivated()
+    {
+        using var host = HeadlessHost.Create();
+        RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
+        var disabled = RenderFixtures.Visual(host.Scene, UnitBox, new Vector3(0f, 0f, 10f));
+        var probe = disabled.Object.Add<VisibilityProbe>();
+        var deactivated = RenderFixtures.Visual(host.Scene, UnitBox, new Vector3(2f, 0f, 10f));
+        host.Step();
+        Assert.True(disabled.IsVisible && deactivated.IsVisible);
+
+        disabled.Enabled = false;
+        deactivated.Object.IsActive = false;
+        Assert.True(disabled.IsVisible, "visibility describes the last render until the next one");
+        host.Step();
+
+        Assert.False(disabled.IsVisible);
+        Assert.False(deactivated.IsVisible);
+        Assert.Equal(["visible@1", "invisible@2"], probe.Log);
+
+        disabled.Enabled = true;
+        host.Step();
+        Assert.Equal(["visible@1", "invisible@2", "visible@3"], probe.Log);
+    }
+
+    [Fact]
+    public void Visual_DisabledAndReenabledBetweenRenders_SendsNoNotice()
+    {
+        using var host = HeadlessHost.Create();
+        RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
+        var visual = RenderFixtures.Visual(host.Scene, UnitBox, new Vector3(0f, 0f, 10f));
+        var probe = visual.Object.Add<VisibilityProbe>();
+        host.Step();
+        visual.Enabled = false;
+        visual.Enabled = true;
+        host.Step();
+        Assert.True(visual.IsVisible);
+        Assert.Equal(["visible@1"], probe.Log);
+    }
+
+    [Fact]
+    public void IsVisibleTo_TellsCamerasApart_AndAnyCameraMakesItVisible()
+    {
+        using var host = HeadlessHost.Create();
+        var ahead = RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity, "ahead");
+        var back = RenderFixtures.Camera(host.Scene, Vector3.Zero, Angles.FromEuler(0f, 180f, 0f), "back");
+        var front = RenderFixtures.Visual(host.Scene, UnitBox, new Vector3(0f, 0f, 10f));
+        var rear = RenderFixtures.Visual(host.Scene, UnitBox, new Vector3(0f, 0f, -10f));
+        host.Step();
+
+        Assert.True(front.IsVisibleTo(ahead));
+        Assert.False(front.IsVisibleTo(back));
+        Assert.True(rear.IsVisibleTo(back));
+        Assert.False(rear.IsVisibleTo(ahead));
+
+        back.Enabled = false;
+        host.Step();
+        Assert.False(rear.IsVisible);
+        Assert.False(rear.IsVisibleTo(back));
+    }
+
+    [Fact]
+    public void Culling_UsesTheViewportAspectAndTheFieldOfView()
+    {
+        using var host = HeadlessHost.Create();
+        var camera = RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
+        var visual = RenderFixtures.Visual(host.Scene, UnitBox, new Vector3(8f, 0f, 10f));
+        host.Step();
+        Assert.True(visual.IsVisible);
+
+        camera.Viewport = new ViewportRect(0f, 0f, 0.5f, 1f);
+        host.Step();
+        Assert.False(visual.IsVisible);
+
+        camera.FieldOfView = 100f;
+        host.Step();
+        Assert.True(visual.IsVisible);
+    }
+
+    [Fact]
+    public void PrimaryCamera_IsTheFirstCreatedEnabledPrimary_AndCamerasRenderByOrder()
+    {
+        using var host = HeadlessHost.Create();
+        var a = RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity, "a");
+        var b = RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity, "b");
+        var c = RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity, "c");
+        Assert.Null(host.Host.Rendering.PrimaryCamera);
+
+        b.IsPrimary = true;
+        c.IsPrimary = true;
+        Assert.Same(b, host.Host.Rendering.PrimaryCamera);
+        b.Object.IsActive = false;
+        Assert.Same(c, host.Host.Rendering.PrimaryCamera);
+
+        b.Object.IsActive = true;
+        a.Order = 5;
+        c.Order = -1;
+        Assert.Equal([c, b, a], host.Host.Rendering.Cameras);
+    }
+}
