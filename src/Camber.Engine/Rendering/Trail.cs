@@ -19,6 +19,8 @@ public sealed class Trail : Component
     [NotCloned] private int _head;
     [NotCloned] private int _count;
     [NotCloned] private float _clock;
+    [NotCloned] private Vector3 _lastRecorded;
+    [NotCloned] private bool _hasRecorded;
 
     private int _maxPoints = 256;
 
@@ -81,6 +83,7 @@ public sealed class Trail : Component
     {
         _count = 0;
         _head = 0;
+        _hasRecorded = false;
     }
 
     /// <summary>Ages the points by <paramref name="dt"/> seconds and records the object's position (render phase).</summary>
@@ -90,11 +93,10 @@ public sealed class Trail : Component
         _clock += dt;
         while (_count > 0 && _clock - _times[Index(0)] >= FadeSeconds) _count--;
         Vector3 p = Object.Position;
-        if (_count > 0)
-        {
-            Vector3 last = _positions[(_head - 1 + _positions.Length) % _positions.Length];
-            if (Vector3.DistanceSquared(p, last) <= MinPointSpacing * MinPointSpacing) return;
-        }
+        // Spacing counts from the last point recorded even after it faded, so a parked object leaves nothing new.
+        if (_hasRecorded && Vector3.DistanceSquared(p, _lastRecorded) <= MinPointSpacing * MinPointSpacing) return;
+        _lastRecorded = p;
+        _hasRecorded = true;
         _positions[_head] = p;
         _ups[_head] = Object.Up;
         _times[_head] = _clock;
