@@ -51,7 +51,7 @@ public sealed class VisibilityTests
         visual.Object.Position = new Vector3(0f, 0f, 20f);
         host.Step();
 
-        Assert.Equal(["visible@3", "invisible@5", "visible@7"], probe.Log);
+        Assert.Equal(["visible@3", "invisible@5", "visible@7"], probe.Notices);
     }
 
     [Fact]
@@ -72,11 +72,11 @@ public sealed class VisibilityTests
 
         Assert.False(disabled.IsVisible);
         Assert.False(deactivated.IsVisible);
-        Assert.Equal(["visible@1", "invisible@2"], probe.Log);
+        Assert.Equal(["visible@1", "invisible@2"], probe.Notices);
 
         disabled.Enabled = true;
         host.Step();
-        Assert.Equal(["visible@1", "invisible@2", "visible@3"], probe.Log);
+        Assert.Equal(["visible@1", "invisible@2", "visible@3"], probe.Notices);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public sealed class VisibilityTests
         visual.Enabled = true;
         host.Step();
         Assert.True(visual.IsVisible);
-        Assert.Equal(["visible@1"], probe.Log);
+        Assert.Equal(["visible@1"], probe.Notices);
     }
 
     [Fact]
