@@ -117,6 +117,7 @@ public sealed partial class GameHost : IDisposable
         }
         finally
         {
+            Physics.Dispose();
             AudioSink.Dispose();
         }
     }

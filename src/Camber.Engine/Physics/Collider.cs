@@ -1,68 +1,197 @@
 using System.Numerics;
+using Camber.Engine.Rendering;
+using Jitter2.Collision.Shapes;
 
 namespace Camber.Engine.Physics;
 
-/// <summary>A collision shape on an object; part of the nearest body's compound, or static without one.</summary>
-/// <remarks>Contract stub: the physics layer fills in the behaviour behind these members.</remarks>
+/// <summary>
+/// A collision shape on an object: part of the compound of the nearest body at or above it, or static when no
+/// body is above it (one static body per object). Sizes are local to the object; the object's world scale is
+/// baked in when the shape is built.
+/// </summary>
 public sealed class Collider : Component
 {
-    public ColliderShapeKind Kind { get; private set; } = ColliderShapeKind.Box;
+    private ColliderShapeKind _kind = ColliderShapeKind.Box;
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _axis = 1;
+    private Mesh? _mesh;
+    private bool _isTrigger;
 
-    /// <summary>Box centre, sphere or capsule centre (local m).</summary>
-    public Vector3 Center { get; set; }
+    /// <summary>Run-time identity for pair tables; clones get their own.</summary>
+    [NotCloned]
+    internal readonly int Id = PhysicsWorld.NextId();
 
-    /// <summary>Full box size (local m).</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    /// <summary>The world this collider is registered with while it is enabled on an active object.</summary>
+    [NotCloned]
+    internal PhysicsWorld? World;
 
-    public float Radius { get; set; } = 0.5f;
+    /// <summary>The body whose compound holds this collider's shapes; null when static or not built.</summary>
+    [NotCloned]
+    internal PhysicsBody? OwnerBody;
 
-    public float Height { get; set; } = 2f;
+    /// <summary>The static holder of this collider's shapes; null when it belongs to a body or is not built.</summary>
+    [NotCloned]
+    internal StaticCompound? OwnerStatic;
 
-    /// <summary>Capsule axis: 0 = x, 1 = y, 2 = z.</summary>
-    public int Axis { get; set; } = 1;
+    /// <summary>The Jitter2 shapes built for this collider (one per triangle for meshes).</summary>
+    [NotCloned]
+    internal readonly List<RigidBodyShape> Shapes = [];
 
-    /// <summary>Mesh of a convex or triangle-mesh collider; assigning rebuilds the shape at the next sync.</summary>
-    public Rendering.Mesh? Mesh { get; set; }
+    /// <summary>Pose of the collider's object relative to its owner's pivot when the shapes were built.</summary>
+    [NotCloned]
+    internal Vector3 BuiltRelativePosition;
 
-    public bool IsTrigger { get; set; }
+    [NotCloned]
+    internal Quaternion BuiltRelativeRotation = Quaternion.Identity;
 
-    /// <summary>The nearest body on this object or its ancestors; null for static colliders.</summary>
-    public PhysicsBody? Body => Object.FindUpward<PhysicsBody>();
+    [NotCloned]
+    internal Vector3 BuiltScale;
 
+    /// <summary>The object's <see cref="SceneObject.WorldVersion"/> last seen by the world.</summary>
+    [NotCloned]
+    internal long SeenVersion = -1;
+
+    public ColliderShapeKind Kind => _kind;
+
+    /// <summary>Box, sphere or capsule centre (local to the object, m).</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Full box size (local to the object, m).</summary>
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Sphere or capsule radius (local m).</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Capsule full height including both caps (local m).</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Capsule axis: 0 = x, 1 = y, 2 = z (local to the object).</summary>
+    public int Axis
+    {
+        get => _axis;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 2);
+            _axis = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Mesh of a convex or triangle-mesh collider; assigning rebuilds the shape at the next sync and keeps the body's mass and inertia.</summary>
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            if (_kind is ColliderShapeKind.ConvexMesh or ColliderShapeKind.TriangleMesh) World?.MarkColliderDirty(this, massChange: false);
+        }
+    }
+
+    /// <summary>A trigger reports overlaps (entered, staying, left) and never pushes.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The nearest running body on this object or its ancestors; null for static colliders.</summary>
+    public PhysicsBody? Body => OwnerBody ?? PhysicsWorld.FindOwnerBody(Object);
+
+    /// <summary>A box of full <paramref name="size"/> centred at <paramref name="center"/> (local m).</summary>
     public void SetBox(Vector3 center, Vector3 size)
     {
-        Kind = ColliderShapeKind.Box;
-        Center = center;
-        Size = size;
+        _kind = ColliderShapeKind.Box;
+        _center = center;
+        _size = size;
+        Changed();
     }
 
+    /// <summary>A sphere (local m).</summary>
     public void SetSphere(Vector3 center, float radius)
     {
-        Kind = ColliderShapeKind.Sphere;
-        Center = center;
-        Radius = radius;
+        _kind = ColliderShapeKind.Sphere;
+        _center = center;
+        _radius = radius;
+        Changed();
     }
 
+    /// <summary>A capsule of full <paramref name="height"/> (caps included) along a local axis (0 = x, 1 = y, 2 = z).</summary>
     public void SetCapsule(Vector3 center, float radius, float height, int axis)
     {
-        Kind = ColliderShapeKind.Capsule;
-        Center = center;
-        Radius = radius;
-        Height = height;
-        Axis = axis;
+        ArgumentOutOfRangeException.ThrowIfNegative(axis);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(axis, 2);
+        _kind = ColliderShapeKind.Capsule;
+        _center = center;
+        _radius = radius;
+        _height = height;
+        _axis = axis;
+        Changed();
     }
 
-    public void SetConvexMesh(Rendering.Mesh mesh)
+    /// <summary>The convex hull of the mesh's vertices (keep it at or below 256 vertices).</summary>
+    public void SetConvexMesh(Mesh mesh)
     {
-        Kind = ColliderShapeKind.ConvexMesh;
-        Mesh = mesh;
+        _kind = ColliderShapeKind.ConvexMesh;
+        _mesh = mesh;
+        Changed();
     }
 
-    public void SetTriangleMesh(Rendering.Mesh mesh)
+    /// <summary>One-sided triangles of the mesh (fronts where (b − a) × (c − a) points); static or kinematic only.</summary>
+    public void SetTriangleMesh(Mesh mesh)
     {
-        Kind = ColliderShapeKind.TriangleMesh;
-        Mesh = mesh;
+        _kind = ColliderShapeKind.TriangleMesh;
+        _mesh = mesh;
+        Changed();
     }
 
-    public void IgnorePair(Collider other, bool ignore) { }
+    /// <summary>Turns collisions between this collider and <paramref name="other"/> off or back on.</summary>
+    public void IgnorePair(Collider other, bool ignore) => Host.Physics.SetColliderPairIgnored(this, other, ignore);
+
+    protected internal override void OnEnabled() => Host.Physics.AddCollider(this);
+
+    protected internal override void OnDisabled() => World?.RemoveCollider(this);
+
+    private void Changed() => World?.MarkColliderDirty(this, massChange: true);
 }

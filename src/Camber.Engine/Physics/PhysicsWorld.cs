@@ -1,36 +1,189 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Camber.Engine.Physics;
 
-/// <summary>The rigid-body world of one host (bodies, colliders, wheels, joints, queries).</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The rigid-body world of one host: one Jitter2 world (gravity (0, −9.81, 0) m/s², two sub-steps per fixed step,
+/// single-threaded, sleeping on), the bodies and colliders registered with it, layers, pair ignores and queries.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    internal PhysicsWorld(GameHost host) => Host = host;
+    private static int _nextId;
+
+    private readonly World _world;
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<PhysicsBody> _bodiesByDepth = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly Dictionary<SceneObject, StaticCompound> _statics = [];
+    private readonly List<StaticCompound> _staticList = [];
+    private readonly Dictionary<Shape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PhysicsBody> _dirtyBodies = [];
+    private readonly HashSet<long> _ignoredBodyPairs = [];
+    private readonly HashSet<long> _ignoredColliderPairs = [];
+    private readonly uint[] _layerMatrix = new uint[32];
+    private readonly TriangleEdgeCollisionFilter _edgeFilter = new();
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private bool _membershipDirty;
+    private bool _depthOrderDirty;
+    private bool _disposed;
+
+    internal PhysicsWorld(GameHost host)
+    {
+        Host = host;
+        Array.Fill(_layerMatrix, uint.MaxValue);
+        _world = new World
+        {
+            // Gravity is applied by the engine as an impulse: Jitter2's own would act one step late after every wake-up.
+            Gravity = JVector.Zero,
+            SubstepCount = 2,
+            AllowDeactivation = true,
+        };
+        _world.BroadPhaseFilter = new BroadFilter(this);
+        _world.NarrowPhaseFilter = new NarrowFilter(this);
+        host.Batches.BeforeDispatch = FlushTransforms;
+        host.StructureChanged += OnStructureChanged;
+    }
 
     internal GameHost Host { get; }
 
-    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
-
-    /// <summary>Closest non-trigger hit along a ray; the direction is normalised, a zero direction never hits.</summary>
-    /// <remarks>Contract stub.</remarks>
-    public bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RayHit hit)
+    /// <summary>World gravity (m/s²).</summary>
+    public Vector3 Gravity
     {
-        hit = default;
-        return false;
+        get => _gravity;
+        set
+        {
+            if (!MathUtil.IsFinite(value)) throw new ArgumentException("Gravity must be finite.", nameof(value));
+            _gravity = value;
+        }
     }
 
-    /// <summary>Turns collisions between two layers on or off (symmetric).</summary>
-    public void SetLayerCollision(int a, int b, bool collide) { }
+    /// <summary>Jitter2 sub-steps per fixed step.</summary>
+    public int SubstepCount => _world.SubstepCount;
 
-    /// <summary>Step part 1: transform writes reach bodies, shape and mass changes are applied.</summary>
-    internal void Sync() { }
+    /// <summary>Number of registered bodies.</summary>
+    public int BodyCount => _bodies.Count;
 
-    /// <summary>Step part 3: forces, drag, wheel sub-steps and the solver.</summary>
-    internal void Simulate(float dt) { }
+    /// <summary>Turns collisions between two layers (0–31) on or off; the matrix is symmetric.</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(a);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(a, 31);
+        ArgumentOutOfRangeException.ThrowIfNegative(b);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(b, 31);
+        if (collide)
+        {
+            _layerMatrix[a] |= 1u << b;
+            _layerMatrix[b] |= 1u << a;
+        }
+        else
+        {
+            _layerMatrix[a] &= ~(1u << b);
+            _layerMatrix[b] &= ~(1u << a);
+        }
+    }
 
-    /// <summary>Step part 4: trigger, contact and joint-break events.</summary>
-    internal void DispatchEvents() { }
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> collide.</summary>
+    public bool GetLayerCollision(int a, int b) => (_layerMatrix[a & 31] & (1u << (b & 31))) != 0;
 
-    /// <summary>Writes render poses between the last two simulated poses (alpha in [0, 1)).</summary>
-    internal void Interpolate(float alpha) { }
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Host.StructureChanged -= OnStructureChanged;
+        _world.Dispose();
+    }
+
+    internal static int NextId() => Interlocked.Increment(ref _nextId);
+
+    /// <summary>The nearest registered body on <paramref name="obj"/> or its ancestors.</summary>
+    internal static PhysicsBody? FindOwnerBody(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            var list = o.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is PhysicsBody b && b.World is not null) return b;
+            }
+        }
+        return null;
+    }
+
+    internal void SetBodyPairIgnored(PhysicsBody a, PhysicsBody b, bool ignore)
+    {
+        long key = PairKey(a.Id, b.Id);
+        if (ignore) _ignoredBodyPairs.Add(key);
+        else _ignoredBodyPairs.Remove(key);
+        ClearContacts(a.Rigid);
+        ClearContacts(b.Rigid);
+    }
+
+    internal void SetColliderPairIgnored(Collider a, Collider b, bool ignore)
+    {
+        long key = PairKey(a.Id, b.Id);
+        if (ignore) _ignoredColliderPairs.Add(key);
+        else _ignoredColliderPairs.Remove(key);
+        ClearContacts(a.OwnerBody?.Rigid ?? a.OwnerStatic?.Rigid);
+        ClearContacts(b.OwnerBody?.Rigid ?? b.OwnerStatic?.Rigid);
+    }
+
+    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    internal Collider? ColliderOf(IDynamicTreeProxy proxy) =>
+        proxy is Shape s && _shapeOwners.TryGetValue(s, out var c) ? c : null;
+
+    /// <summary>Whether two colliders may touch: layers, pair ignores and trigger rules (not the body rules).</summary>
+    internal bool PairAllowed(Collider a, Collider b)
+    {
+        if (a.IsTrigger && b.IsTrigger) return false;
+        if (!GetLayerCollision(a.Object.Layer, b.Object.Layer)) return false;
+        if (_ignoredColliderPairs.Count > 0 && _ignoredColliderPairs.Contains(PairKey(a.Id, b.Id))) return false;
+        var ba = a.OwnerBody;
+        var bb = b.OwnerBody;
+        if (ba is not null && bb is not null && _ignoredBodyPairs.Count > 0 && _ignoredBodyPairs.Contains(PairKey(ba.Id, bb.Id))) return false;
+        return true;
+    }
+
+    private static void ClearContacts(RigidBody? rb)
+    {
+        if (rb is null) return;
+        rb.ClearContactCache();
+        rb.SetActivationState(true);
+    }
+
+    private void OnStructureChanged(SceneObject obj)
+    {
+        _membershipDirty = true;
+        _depthOrderDirty = true;
+    }
+
+    private sealed class BroadFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var a = owner.ColliderOf(proxyA);
+            var b = owner.ColliderOf(proxyB);
+            return a is null || b is null || owner.PairAllowed(a, b);
+        }
+    }
+
+    private sealed class NarrowFilter(PhysicsWorld owner) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            var a = owner.ColliderOf(shapeA);
+            var b = owner.ColliderOf(shapeB);
+            if (a is not null && b is not null && (a.IsTrigger || b.IsTrigger))
+            {
+                owner.RecordTriggerOverlap(a, b);
+                return false;
+            }
+            return owner._edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        }
+    }
 }

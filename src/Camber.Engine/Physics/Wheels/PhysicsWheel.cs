@@ -63,4 +63,6 @@ public sealed class PhysicsWheel : Component
         position = Object.Position;
         rotation = Object.Rotation;
     }
+
+    internal static void RunPass(PhysicsBody body, List<PhysicsWheel> wheels, float fixedStep) { }
 }
