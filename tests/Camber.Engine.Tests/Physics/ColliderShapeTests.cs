@@ -78,10 +78,10 @@ public sealed class ColliderShapeTests
         Assert.Same(loose, partCollider.Body);
     }
 
-    internal static Rendering.Mesh Cube()
+    internal static Engine.Rendering.Mesh Cube()
     {
         var v = new List<Vector3>();
         for (int i = 0; i < 8; i++) v.Add(new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f));
-        return new Rendering.Mesh("cube") { Vertices = [.. v], Indices = [] };
+        return new Engine.Rendering.Mesh("cube") { Vertices = [.. v], Indices = [] };
     }
 }
