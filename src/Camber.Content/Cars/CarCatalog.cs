@@ -1,0 +1,93 @@
+using Camber.Content.Loading;
+
+namespace Camber.Content.Cars;
+
+/// <summary>
+/// The roster read from a data folder: cars by slot and by code, the shared tables, and every data problem found.
+/// A bad car leaves its slot empty; if no car loads, a built-in plain hatch takes slot 1.
+/// </summary>
+public sealed class CarCatalog
+{
+    private readonly SortedDictionary<int, CarData> _bySlot;
+    private readonly Dictionary<string, CarData> _byCode;
+
+    private CarCatalog(ContentTables tables, SortedDictionary<int, CarData> bySlot, List<DataProblem> problems)
+    {
+        Tables = tables;
+        _bySlot = bySlot;
+        _byCode = bySlot.Values.ToDictionary(c => c.Code, StringComparer.Ordinal);
+        Problems = problems;
+    }
+
+    public ContentTables Tables { get; }
+
+    /// <summary>Loaded cars in slot order.</summary>
+    public IReadOnlyList<CarData> Cars => [.. _bySlot.Values];
+
+    /// <summary>Every problem found while loading, in the order found (the "Data problems" list).</summary>
+    public IReadOnlyList<DataProblem> Problems { get; }
+
+    public CarData? BySlot(int slot) => _bySlot.GetValueOrDefault(slot);
+
+    public CarData? ByCode(string code) => _byCode.GetValueOrDefault(code);
+
+    /// <summary>Reads <c>&lt;dataFolder&gt;/*.json</c> tables and <c>&lt;dataFolder&gt;/cars/*.json</c>.</summary>
+    /// <param name="dataFolder">The game's data folder.</param>
+    /// <param name="clipExists">Whether a clip id exists; null skips clip checks.</param>
+    public static CarCatalog Load(string dataFolder, Func<string, bool>? clipExists = null)
+    {
+        var problems = new List<DataProblem>();
+        var tables = ContentTables.Load(dataFolder, problems);
+        string carsFolder = Path.Combine(dataFolder, "cars");
+        var files = Directory.Exists(carsFolder)
+            ? Directory.GetFiles(carsFolder, "*.json").Order(StringComparer.Ordinal).ToArray()
+            : [];
+        var sources = files.Select(f => (Name: "data/cars/" + Path.GetFileName(f), Bytes: File.ReadAllBytes(f)));
+        return Build(tables, sources, problems, clipExists);
+    }
+
+    /// <summary>Builds a catalogue from in-memory car files (name, bytes), in name order.</summary>
+    public static CarCatalog Build(ContentTables tables, IEnumerable<(string Name, byte[] Bytes)> carFiles,
+        List<DataProblem> problems, Func<string, bool>? clipExists = null)
+    {
+        var bySlot = new SortedDictionary<int, CarData>();
+        var slotOwner = new Dictionary<int, string>();
+        var codeOwner = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (name, bytes) in carFiles.OrderBy(f => f.Name, StringComparer.Ordinal))
+        {
+            var car = CarLoader.Load(bytes, name, tables, problems, clipExists);
+            if (car is null) continue;
+            if (slotOwner.TryGetValue(car.Slot, out string? owner))
+            {
+                problems.Add(new DataProblem(name, "Slot", null, $"slot {car.Slot} is also used by {owner}", $"{owner} keeps the slot; car {car.Code} skipped"));
+                continue;
+            }
+            if (codeOwner.TryGetValue(car.Code, out string? codeFile))
+            {
+                problems.Add(new DataProblem(name, "Code", null, $"code {car.Code} is also used by {codeFile}", $"car {car.Code} skipped"));
+                continue;
+            }
+            slotOwner[car.Slot] = name;
+            codeOwner[car.Code] = name;
+            bySlot[car.Slot] = car;
+        }
+        if (bySlot.Count == 0)
+        {
+            var hatch = BuiltInHatch(tables);
+            if (hatch is not null)
+            {
+                bySlot[hatch.Slot] = hatch;
+                problems.Add(new DataProblem("data/cars", "", null, "no car could be loaded", "the built-in plain hatch takes slot 1"));
+            }
+        }
+        return new CarCatalog(tables, bySlot, problems);
+    }
+
+    /// <summary>The plain hatch the game starts with when every car file is broken (resolved from the built-in tables if needed).</summary>
+    public static CarData? BuiltInHatch(ContentTables tables)
+    {
+        var file = new CarFile { Slot = 1, Code = "HB-00", Archetype = "HB", Engine = "F2", Drive = DriveLayout.FWD, Gearbox = "A5" };
+        var faults = new List<(string, string)>();
+        return CarResolver.Resolve(file, tables, faults) ?? CarResolver.Resolve(file, ContentTables.BuiltIn(), faults);
+    }
+}

@@ -1,0 +1,130 @@
+using Camber.Content.Curves;
+using Camber.Content.Loading;
+
+namespace Camber.Content.Cars;
+
+/// <summary>Range and reference checks of a resolved car: (member path, problem) pairs, empty when the car is sound.</summary>
+public static class CarValidator
+{
+    /// <summary>Roster slots run from 1 to this number.</summary>
+    public const int MaxSlot = 61;
+
+    /// <param name="car">The resolved car.</param>
+    /// <param name="clipExists">Whether a clip id exists; null skips clip checks.</param>
+    public static List<(string Field, string Problem)> Check(CarData car, Func<string, bool>? clipExists = null)
+    {
+        var p = new List<(string, string)>();
+        string F(float v) => TableChecks.Fmt(v);
+        void Positive(string field, float v)
+        {
+            if (!(v > 0f) || !float.IsFinite(v)) p.Add((field, $"{F(v)} must be above 0"));
+        }
+        void Range(string field, float v, float lo, float hi)
+        {
+            if (!(v >= lo && v <= hi)) p.Add((field, $"{F(v)} is outside {F(lo)}–{F(hi)}"));
+        }
+        void CurveOk(string field, CurveData c)
+        {
+            if (c.Problem() is string text) p.Add((field, text));
+        }
+
+        if (car.Slot is < 1 or > MaxSlot) p.Add(("Slot", $"{car.Slot} is outside 1–{MaxSlot}"));
+        if (string.IsNullOrWhiteSpace(car.Code)) p.Add(("Code", "must not be empty"));
+        Positive("TopSpeedKmh", car.TopSpeedKmh);
+
+        var b = car.Body;
+        Positive("Body.Length", b.Length);
+        Positive("Body.Width", b.Width);
+        Positive("Body.Height", b.Height);
+        Positive("Body.Wheelbase", b.Wheelbase);
+        if (b.Wheelbase + b.FrontOverhang >= b.Length) p.Add(("Body.Wheelbase", $"{F(b.Wheelbase)} with front overhang {F(b.FrontOverhang)} does not fit in length {F(b.Length)}"));
+        if (b.FrontTrack <= 0 || b.FrontTrack > b.Width) p.Add(("Body.FrontTrack", $"{F(b.FrontTrack)} must be above 0 and at most the width {F(b.Width)}"));
+        if (b.RearTrack <= 0 || b.RearTrack > b.Width) p.Add(("Body.RearTrack", $"{F(b.RearTrack)} must be above 0 and at most the width {F(b.Width)}"));
+        Range("Body.RideHeight", b.RideHeight, 0.02f, 1f);
+
+        Positive("RigidBody.Mass", car.RigidBody.Mass);
+        Range("RigidBody.LinearDrag", car.RigidBody.LinearDrag, 0f, 1f);
+        Range("RigidBody.AngularDrag", car.RigidBody.AngularDrag, 0f, 5f);
+
+        var e = car.Engine;
+        Positive("Engine.MaxMotorTorque", e.MaxMotorTorque);
+        Positive("Engine.MinRPM", e.MinRPM);
+        if (e.MinRPM >= e.MaxRPM) p.Add(("Engine.MinRPM", $"{F(e.MinRPM)} is not below MaxRPM {F(e.MaxRPM)}"));
+        if (e.CutOffRPM > e.MaxRPM) p.Add(("Engine.CutOffRPM", $"{F(e.CutOffRPM)} is above MaxRPM {F(e.MaxRPM)}"));
+        if (e.TargetCutOffRPM >= e.CutOffRPM) p.Add(("Engine.TargetCutOffRPM", $"{F(e.TargetCutOffRPM)} is not below CutOffRPM {F(e.CutOffRPM)}"));
+        if (e.RPMToNextGear >= e.TargetCutOffRPM) p.Add(("Engine.RPMToNextGear", $"{F(e.RPMToNextGear)} is not below TargetCutOffRPM {F(e.TargetCutOffRPM)}"));
+        if (e.RPMToNextGear <= e.MinRPM) p.Add(("Engine.RPMToNextGear", $"{F(e.RPMToNextGear)} is not above MinRPM {F(e.MinRPM)}"));
+        Range("Engine.CutOffTime", e.CutOffTime, 0f, 2f);
+        Range("Engine.ProbabilityBackfire", e.ProbabilityBackfire, 0f, 1f);
+        Range("Engine.TurboAdditionalTorque", e.TurboAdditionalTorque, 0f, 2f);
+        Range("Engine.BoostAdditionalPower", e.BoostAdditionalPower, 0f, 3f);
+        Range("Engine.RPMToPrevGearDiff", e.RPMToPrevGearDiff, 0f, e.MaxRPM);
+        CurveOk("Engine.MotorTorqueFromRpmCurve", e.MotorTorqueFromRpmCurve);
+
+        var g = car.Gearbox;
+        if (TableChecks.RatioProblem(g.GearsRatio) is string ratios) p.Add(("Gearbox.GearsRatio", ratios));
+        Positive("Gearbox.MainRatio", g.MainRatio);
+        Range("Gearbox.ChangeUpGearTime", g.ChangeUpGearTime, 0.01f, 3f);
+        Range("Gearbox.ChangeDownGearTime", g.ChangeDownGearTime, 0.01f, 3f);
+        if (g.HasRGear) Positive("Gearbox.ReversGearRatio", g.ReversGearRatio);
+
+        var s = car.Steer;
+        Range("Steer.MaxSteerAngle", s.MaxSteerAngle, 1f, 70f);
+        Range("Steer.ABS", s.ABS, 0f, 1f);
+        Range("Steer.TCS", s.TCS, 0f, 1f);
+        Range("Steer.HelpDriftIntensity", s.HelpDriftIntensity, 0f, 2f);
+        CurveOk("Steer.SteerLimitCurve", s.SteerLimitCurve);
+        CurveOk("Steer.SteerChangeSpeedToVelocity", s.SteerChangeSpeedToVelocity);
+        CurveOk("Steer.SteerChangeSpeedFromVelocity", s.SteerChangeSpeedFromVelocity);
+        CurveOk("Steer.HandBrakeAngularHelpCurve", s.HandBrakeAngularHelpCurve);
+        CurveOk("Steer.DriftResistanceCurve", s.DriftResistanceCurve);
+
+        var w = car.Wheels;
+        Range("Wheels.Radius", w.Radius, 0.1f, 1.5f);
+        Range("Wheels.Width", w.Width, 0.05f, 1f);
+        Positive("Wheels.Mass", w.Mass);
+        Range("Wheels.SuspensionDistance", w.SuspensionDistance, 0.01f, 1f);
+        Range("Wheels.TargetPosition", w.TargetPosition, 0f, 1f);
+        Friction("Wheels.ForwardFriction", w.ForwardFriction, p);
+        Friction("Wheels.SidewaysFriction", w.SidewaysFriction, p);
+        foreach (var (name, axle) in new[] { ("Wheels.Front", w.Front), ("Wheels.Rear", w.Rear) })
+        {
+            Positive(name + ".Spring", axle.Spring);
+            Positive(name + ".Damper", axle.Damper);
+            Range(name + ".AntiRollBar", axle.AntiRollBar, 0f, 1f);
+            Range(name + ".MaxBrakeTorque", axle.MaxBrakeTorque, 0f, 100000f);
+            Range(name + ".SteerPercent", axle.SteerPercent, -1f, 1f);
+        }
+        if (!w.Front.DriveWheel && !w.Rear.DriveWheel) p.Add(("Wheels", "no axle is driven"));
+
+        var snd = car.Sound;
+        if (snd.EngineClips.Length is not (0 or 3)) p.Add(("Sound.EngineClips", $"{snd.EngineClips.Length} clips; give all three (low, medium, high) or none"));
+        Range("Sound.EngineVolume", snd.EngineVolume, 0f, 1.5f);
+        Range("Sound.MaxTurboVolume", snd.MaxTurboVolume, 0f, 1.5f);
+        Range("Sound.MaxBlowOffVolume", snd.MaxBlowOffVolume, 0f, 1.5f);
+        Positive("Sound.ReferenceRpm", snd.ReferenceRpm);
+        if (clipExists is not null)
+        {
+            var clips = snd.EngineClips.Select((c, i) => ($"Sound.EngineClips[{i}]", (string?)c))
+                .Concat(snd.BackfireClips.Select((c, i) => ($"Sound.BackfireClips[{i}]", (string?)c)))
+                .Append(("Sound.TurboClip", snd.TurboClip)).Append(("Sound.BlowOffClip", snd.BlowOffClip)).Append(("Sound.BoostClip", snd.BoostClip));
+            foreach (var (field, id) in clips)
+            {
+                if (id is not null && !clipExists(id)) p.Add((field, $"unknown clip \"{id}\""));
+            }
+        }
+
+        Range("Lamps.Intensity", car.Lamps.Intensity, 0f, 10f);
+        Positive("Cabin.DialMaxSpeed", car.Cabin.DialMaxSpeed);
+        Positive("Cabin.DialMaxRpm", car.Cabin.DialMaxRpm);
+        Range("Cabin.Seats", car.Cabin.Seats, 1, 9);
+        Range("Damage.DamageFactor", car.Damage.DamageFactor, 0f, 5f);
+        return p;
+    }
+
+    private static void Friction(string field, TyreFrictionData f, List<(string, string)> p)
+    {
+        if (!(f.ExtremumSlip > 0 && f.AsymptoteSlip > f.ExtremumSlip)) p.Add((field + ".AsymptoteSlip", "needs 0 < ExtremumSlip < AsymptoteSlip"));
+        if (!(f.ExtremumValue > 0 && f.AsymptoteValue > 0)) p.Add((field + ".ExtremumValue", "friction values must be above 0"));
+    }
+}
