@@ -1,0 +1,143 @@
+using Camber.Content.Sounds;
+
+namespace Camber.Game.Tests.Sounds;
+
+public class EngineVoiceTests
+{
+    private static readonly (string Family, int Cylinders, float Idle, float Max, float CutOff, EngineCharacter Character, FiringLayout Layout)[] Families =
+    [
+        ("F1", 3, 800, 6500, 6300, EngineCharacter.Plain, FiringLayout.Even),
+        ("F2", 4, 750, 7000, 6800, EngineCharacter.Plain, FiringLayout.Even),
+        ("F4", 4, 850, 7200, 7000, EngineCharacter.Sporty, FiringLayout.FlatFourUnequal),
+        ("F5", 6, 700, 7300, 7100, EngineCharacter.Plain, FiringLayout.Even),
+        ("F8", 8, 650, 6800, 6600, EngineCharacter.Sporty, FiringLayout.CrossPlaneV8),
+        ("F11", 12, 900, 9000, 8800, EngineCharacter.Sporty, FiringLayout.Even),
+        ("F12", 4, 750, 4800, 4600, EngineCharacter.Diesel, FiringLayout.Even),
+        ("B4", 4, 1200, 13500, 13200, EngineCharacter.Bike, FiringLayout.Even),
+        ("B1", 1, 1500, 11000, 10800, EngineCharacter.Bike, FiringLayout.Even),
+    ];
+
+    public static TheoryData<string, double, bool> SteadyStates()
+    {
+        var data = new TheoryData<string, double, bool>();
+        foreach (var f in Families)
+            foreach (double rpm in new double[] { f.Idle, 2500, 5000, f.CutOff - 50 })
+                foreach (bool onLoad in new[] { true, false })
+                    data.Add(f.Family, rpm, onLoad);
+        return data;
+    }
+
+    private static EngineVoiceParams Voice(string family)
+    {
+        var f = Families.Single(x => x.Family == family);
+        return EngineVoiceParams.Create(f.Cylinders, f.Idle, f.Max, f.Character, f.Layout, seed: 1031);
+    }
+
+    [Theory]
+    [MemberData(nameof(SteadyStates))]
+    public void Dominant_frequency_is_the_firing_rate(string family, double rpm, bool onLoad)
+    {
+        var voice = Voice(family);
+        var loop = EngineVoice.Render(voice, rpm, onLoad ? 1 : 0, EngineTimbre.Full, "probe");
+        double expected = rpm * voice.Cylinders / 120;
+
+        double measured = Spectrum.DominantFrequency(loop.Clip.Samples, 10, 2500);
+
+        Assert.InRange(measured, expected * 0.97, expected * 1.03);
+    }
+
+    [Theory]
+    [InlineData("F8")]
+    [InlineData("F4")]
+    [InlineData("F5")]
+    public void Firing_order_is_the_strongest_engine_order(string family)
+    {
+        var voice = Voice(family);
+        foreach (var timbre in Enum.GetValues<EngineTimbre>())
+        {
+            var loop = EngineVoice.Render(voice, 3000, 1, timbre, "probe");
+            double cycleHz = loop.ReferenceRpm / 120;
+            int strongest = Enumerable.Range(1, 3 * voice.Cylinders)
+                .MaxBy(order => Spectrum.Goertzel(loop.Clip.Samples, order * cycleHz));
+            Assert.Equal(voice.Cylinders, strongest);
+        }
+    }
+
+    [Theory]
+    [InlineData(650)]
+    [InlineData(2500)]
+    [InlineData(7777)]
+    [InlineData(13200)]
+    public void Loop_holds_whole_cycles_at_a_barely_nudged_rpm(double rpm)
+    {
+        var (cycles, length, reference) = EngineVoice.LoopGeometry(rpm);
+
+        Assert.InRange(length, 0.9 * 44100 * 2, 1.1 * 44100 * 2);
+        Assert.Equal(length, cycles * 120.0 / reference * 44100, 6);
+        Assert.InRange(Math.Abs(reference - rpm) / rpm, 0, 0.0005);
+    }
+
+    [Theory]
+    [MemberData(nameof(SteadyStates))]
+    public void Engine_loops_wrap_without_a_jump(string family, double rpm, bool onLoad)
+    {
+        var timbre = (EngineTimbre)((int)rpm % 3);
+        var loop = EngineVoice.Render(Voice(family), rpm, onLoad ? 1 : 0, timbre, "probe");
+        LoopAssert.Seamless(loop.Clip.Samples);
+    }
+
+    [Theory]
+    [InlineData("F2", 2500)]
+    [InlineData("F8", 4000)]
+    [InlineData("F12", 1800)]
+    [InlineData("B4", 9000)]
+    public void Off_load_is_8_to_10_dB_quieter_and_duller(string family, double rpm)
+    {
+        var voice = Voice(family);
+        var on = EngineVoice.Render(voice, rpm, 1, EngineTimbre.Full, "on").Clip.Samples;
+        var off = EngineVoice.Render(voice, rpm, 0, EngineTimbre.Full, "off").Clip.Samples;
+
+        Assert.InRange(Spectrum.Db(Spectrum.Rms(on) / Spectrum.Rms(off)), 8, 10);
+        Assert.True(Spectrum.Centroid(off) < Spectrum.Centroid(on), "off-load centroid should be lower");
+        Assert.InRange(Spectrum.Rms(on), 0.15, 0.25);
+    }
+
+    [Theory]
+    [InlineData("F5")]
+    [InlineData("F12")]
+    public void Timbres_grow_brighter_from_soft_to_scream(string family)
+    {
+        var voice = Voice(family);
+        var shares = Enum.GetValues<EngineTimbre>()
+            .Select(t => Spectrum.EnergyShareAbove(EngineVoice.Render(voice, voice.ReferenceRpm, 1, t, "probe").Clip.Samples, 1000))
+            .ToArray();
+
+        Assert.True(shares[1] > 1.5 * shares[0], $"full {shares[1]} vs soft {shares[0]}");
+        Assert.True(shares[2] > 1.5 * shares[1], $"scream {shares[2]} vs full {shares[1]}");
+    }
+
+    [Fact]
+    public void Voice_seed_varies_the_voice_but_not_the_pitch()
+    {
+        var a = EngineVoiceParams.Create(4, 750, 7000, seed: 1);
+        var b = EngineVoiceParams.Create(4, 750, 7000, seed: 2);
+
+        Assert.NotEqual(a.PipeLength, b.PipeLength);
+        Assert.InRange(a.MufflerHz, 120, 250);
+        Assert.InRange(b.TailpipeHz, 500, 1200);
+        var la = EngineVoice.Render(a, 3000, 1, EngineTimbre.Full, "a");
+        var lb = EngineVoice.Render(b, 3000, 1, EngineTimbre.Full, "b");
+        Assert.Equal(la.ReferenceRpm, lb.ReferenceRpm);
+        Assert.NotEqual(la.Clip.Samples, lb.Clip.Samples);
+    }
+
+    [Theory]
+    [InlineData(0, 750, 7000)]
+    [InlineData(17, 750, 7000)]
+    [InlineData(4, 0, 7000)]
+    [InlineData(4, 7000, 7000)]
+    public void Invalid_family_numbers_are_rejected(int cylinders, float idle, float max)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => EngineVoiceParams.Create(cylinders, idle, max));
+    }
+}
