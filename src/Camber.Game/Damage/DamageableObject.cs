@@ -88,7 +88,7 @@ public class DamageableObject : Component
         float d = GetClampedDamage(damage);
         Health -= d;
         HealthPercent = Percent(Health);
-        OnChangeHealthAction.SafeInvoke(-d);
+        OnChangeHealthAction.SafeInvoke(0f - d); // 0 − d keeps a zero loss from reading as −0
         if (Health <= 0f) Die();
     }
 
