@@ -1,5 +1,5 @@
-using Camber.Engine;
 using Camber.Engine.Audio;
+using Camber.Engine.Rendering;
 
 namespace Camber.Game.Ground;
 
@@ -19,10 +19,10 @@ public sealed class GroundConfig
     public SoundClip? SlipAudioClip;
 
     /// <summary>Template of the particles a rolling wheel emits.</summary>
-    public SceneObject? IdleParticles;
+    public ParticleEmitter? IdleParticles;
 
     /// <summary>Template of the particles a slipping wheel emits.</summary>
-    public SceneObject? SlipParticles;
+    public ParticleEmitter? SlipParticles;
 
     /// <summary>Particle amount scales with the wheel's temperature.</summary>
     public bool TemperatureDependent;

@@ -175,7 +175,7 @@ public class VehicleController : Component
         foreach (var renderer in renderers)
         {
             if (renderer.Mesh is null) continue;
-            var world = renderer.Mesh.Bounds.Transformed(renderer.Object.LocalToWorld);
+            var world = renderer.WorldBounds;
             box = first ? world : box.Encapsulate(world);
             first = false;
             if (!authoredViews && (largest is null || world.Size.LengthSquared() > largestSize))

@@ -10,6 +10,9 @@ public static class Tracks
 {
     public const int RoadLayer = 10;
 
+    /// <summary>A scene with only the ground lookup: cars float free, touching nothing.</summary>
+    public static void Void(Scene scene) => scene.CreateObject("GroundDetection").Add<GroundDetection>().DefaultGroundConfig = GameHosts.Asphalt;
+
     /// <summary>A straight road <paramref name="length"/> m long along +z from z = −20, 40 m wide, top at y = 0.</summary>
     public static Action<Scene> FlatStraight(float length, float grip = 1f) => Flat(40f, length, grip);
 

@@ -172,7 +172,7 @@ public sealed class TransmissionTests
     public void Upshift_IsRefused_WhileNoDrivenWheelTouchesTheGround()
     {
         using var host = GameHosts.Create();
-        host.LoadScene("void", _ => { });
+        host.LoadScene("void", Tracks.Void);
         var car = Cars.Spawn(host.Scene, Cars.Default(automatic: true), new Vector3(0f, 30f, 0f));
         car.Car.CurrentGear = 1;
         float maxRpm = 0f;

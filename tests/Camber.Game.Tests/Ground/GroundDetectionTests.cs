@@ -1,0 +1,120 @@
+using System.Numerics;
+using Camber.Engine;
+using Camber.Game.Ground;
+using Camber.Game.Tests.TestKit;
+
+namespace Camber.Game.Tests.Ground;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class GroundDetectionTests
+{
+    private static readonly GroundConfig Asphalt = new() { Caption = "Asphalt", WheelStiffness = 1f };
+    private static readonly GroundConfig Grass = new() { Caption = "Grass", WheelStiffness = 0.55f };
+    private static readonly GroundConfig Dirt = new() { Caption = "Dirt", WheelStiffness = 0.7f };
+
+    [Fact]
+    public void DefaultGround_WithoutAnInstance_CreatesOneFromTheSettingsTemplate()
+    {
+        using var host = GameHosts.Create();
+        Assert.Null(GroundDetection.Instance);
+        var config = GroundDetection.GetDefaultGroundConfig(host.Scene);
+        Assert.Same(GameHosts.Asphalt, config);
+        Assert.NotNull(GroundDetection.Instance);
+        host.Log.AssertLogged(LogLevel.Info, "GroundDetection has been created");
+        GroundDetection.GetDefaultGroundConfig(host.Scene);
+        Assert.Equal(1, host.Log.Count(LogLevel.Info, "GroundDetection has been created"));
+    }
+
+    [Fact]
+    public void EntityLookup_WithoutAnInstance_LogsAndFindsNothing()
+    {
+        using var host = GameHosts.Create();
+        var obj = host.Scene.CreateObject("kerb");
+        obj.Add<ObjectGroundEntity>();
+        host.Log.Expect("Scene without GroundDetection");
+        Assert.Null(GroundDetection.GetGroundEntity(obj));
+        host.Log.AssertLogged(LogLevel.Error, "Scene without GroundDetection");
+    }
+
+    [Fact]
+    public void EntityLookup_SearchesEachObjectOnce_IncludingMisses()
+    {
+        using var host = GameHosts.Create();
+        host.Scene.CreateObject("GroundDetection").Add<GroundDetection>();
+        var kerb = host.Scene.CreateObject("kerb");
+        var entity = kerb.Add<ObjectGroundEntity>();
+        var wall = host.Scene.CreateObject("wall");
+
+        Assert.Same(entity, GroundDetection.GetGroundEntity(kerb));
+        Assert.Null(GroundDetection.GetGroundEntity(wall));
+        wall.Add<ObjectGroundEntity>();
+        Assert.Null(GroundDetection.GetGroundEntity(wall));
+        Assert.Equal(2, GroundDetection.Instance!.GroundsDictionary.Count);
+    }
+
+    private static TerrainGroundEntity Terrain(HeadlessHost host, params (byte Layer, GroundConfig Config)[] layers)
+    {
+        var template = new SceneObject("Terrain") { LocalPosition = new Vector3(-50f, 0f, -50f) };
+        var terrain = template.Add<TerrainGroundEntity>();
+        terrain.DefaultConfig = Dirt;
+        foreach (var (layer, config) in layers) terrain.GroundConfigs.Add(new TerrainGroundConfig { TextureIndex = layer, GroundConfig = config });
+        // 100 m square, 200 cells: layer 1 dominates x < 25 m from the corner, layer 2 beyond 75 m, layer 0 between.
+        terrain.CacheDominantTextures(200, 100f, 100f, 3, (x, z, l) => l == (x < 50 ? 1 : x >= 150 ? 2 : 0) ? 1f : 0f);
+        return host.Scene.Clone(template).Find<TerrainGroundEntity>()!;
+    }
+
+    [Theory]
+    [InlineData(-40f, "Dirt")]
+    [InlineData(0f, "Asphalt")]
+    [InlineData(40f, "Grass")]
+    [InlineData(-50.5f, "Dirt")]
+    [InlineData(50.5f, "Dirt")]
+    public void TerrainLookup_MapsTheDominantLayer_AndFallsBackToItsDefault(float worldX, string expected)
+    {
+        using var host = GameHosts.Create();
+        var terrain = Terrain(host, (0, Asphalt), (2, Grass));
+        Assert.Equal(expected, terrain.GetGroundConfig(new Vector3(worldX, 0f, 3f)).Caption);
+    }
+
+    [Fact]
+    public void TerrainLookup_FindsTheCellByTruncation()
+    {
+        var terrain = new SceneObject("Terrain").Add<TerrainGroundEntity>();
+        terrain.CacheDominantTextures(40, 20f, 20f, 2, (x, z, l) => l == (x == 21 ? 1 : 0) ? 1f : 0f);
+        terrain.GroundConfigsDictionary[1] = Grass;
+        Assert.Equal(0.5f, terrain.StepX);
+        Assert.Same(Grass, terrain.GetGroundConfig(new Vector3(10.9f, 0f, 1f)));
+        Assert.Same(terrain.DefaultConfig, terrain.GetGroundConfig(new Vector3(11.1f, 0f, 1f)));
+    }
+
+    [Fact]
+    public void TerrainWithADuplicateLayer_LogsTheValueOnce_AndKeepsTheFirst()
+    {
+        using var host = GameHosts.Create();
+        host.Log.Expect("[TerrainGroundDetection.GroundConfigs] The value [3] is already in the dictionary");
+        var terrain = Terrain(host, (3, Grass), (3, Asphalt));
+        Assert.Equal(1, host.Log.Count(LogLevel.Error, "The value [3] is already in the dictionary"));
+        Assert.Same(Grass, terrain.GroundConfigsDictionary[3]);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0f, 1)]
+    [InlineData(0.2f, 0.2f, 0.6f, 3)]
+    [InlineData(0f, 0f, 0f, 0)]
+    [InlineData(0.3f, 0f, 0.3f, 1)]
+    public void DominantTexture_KeepsTheLowerLayerOnATie(float w1, float w2, float w3, byte expected)
+    {
+        var terrain = new SceneObject("Terrain").Add<TerrainGroundEntity>();
+        float[] weights = [0f, w1, w2, w3];
+        terrain.CacheDominantTextures(2, 10f, 10f, 4, (_, _, l) => weights[l]);
+        Assert.All(terrain.DominateTextures, b => Assert.Equal(expected, b));
+    }
+
+    [Fact]
+    public void UncachedTerrain_AnswersItsDefault()
+    {
+        using var host = GameHosts.Create();
+        var terrain = host.Scene.CreateObject("Terrain").Add<TerrainGroundEntity>();
+        Assert.Same(terrain.DefaultConfig, terrain.GetGroundConfig(new Vector3(1f, 0f, 1f)));
+    }
+}

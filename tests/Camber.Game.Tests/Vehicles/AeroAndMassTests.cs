@@ -1,0 +1,67 @@
+using System.Numerics;
+using Camber.Engine;
+using Camber.Engine.Physics;
+using Camber.Game.Tests.TestKit;
+using Camber.Game.Vehicles;
+
+namespace Camber.Game.Tests.Vehicles;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class AeroAndMassTests
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(50f, -500f)]
+    [InlineData(100f, -1000f)]
+    [InlineData(150f, -1000f)]
+    public void Downforce_GrowsLinearlyToItsFullValueAtMaxSpeed(float speed, float expectedUp)
+    {
+        var aero = new SceneObject("Aero").Add<AerodynamicForce>();
+        Assert.Equal(new Vector3(0f, expectedUp, 0f), aero.ForceAt(speed));
+    }
+
+    [Fact]
+    public void Force_TurnsWithTheObject()
+    {
+        var obj = new SceneObject("Aero") { LocalRotation = Camber.Engine.Maths.Angles.FromEuler(90f, 0f, 0f) };
+        var aero = obj.Add<AerodynamicForce>();
+        aero.MaxUpForce = -1000f;
+        var f = aero.ForceAt(100f);
+        Assert.Equal(0f, f.Y, 3);
+        Assert.Equal(1000f, MathF.Abs(f.Z), 3);
+    }
+
+    [Fact]
+    public void AeroWithoutVehicle_LogsAndRemovesItself()
+    {
+        using var host = GameHosts.Create();
+        var aero = host.Scene.CreateObject("wing").Add<AerodynamicForce>();
+        host.Log.Expect("VehicleController not found");
+        host.Step(2);
+        Assert.False(aero.IsAlive());
+    }
+
+    [Fact]
+    public void SetCOMRB_MovesTheCentreOfMass_OrLogsWithoutABody()
+    {
+        using var host = GameHosts.Create();
+        var crate = host.Scene.CreateObject("crate");
+        var body = crate.Add<PhysicsBody>();
+        crate.Add<SetCOMRB>().ComPos = new Vector3(0f, -0.3f, 0.2f);
+        var bare = host.Scene.CreateObject("bare").Add<SetCOMRB>();
+        host.Log.Expect("[bare.SetCOMRB] Without Rigidbody");
+        host.Step(2);
+        Assert.Equal(new Vector3(0f, -0.3f, 0.2f), body.CenterOfMass);
+        Assert.False(bare.IsAlive());
+        host.Log.AssertLogged(LogLevel.Error, "[bare.SetCOMRB] Without Rigidbody");
+    }
+
+    [Fact]
+    public void Vehicle_TakesItsCentreOfMassFromTheMarker()
+    {
+        using var host = GameHosts.Create();
+        host.LoadScene("void", Tracks.Void);
+        var car = Cars.Spawn(host.Scene, Cars.Default());
+        Assert.Equal(new Vector3(0f, 0.45f, 0.1f), car.Body.CenterOfMass);
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Camber.Engine;
+using Camber.Engine.Physics;
+using Camber.Game.Tests.TestKit;
+using Camber.Game.Vehicles;
+
+namespace Camber.Game.Tests.Vehicles;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class WheelTests
+{
+    [Fact]
+    public void SlipSmoothing_AveragesTheLastValueWithTheNewSlip()
+    {
+        float slip = 0f;
+        var seen = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            slip = Wheel.Smooth(slip, -0.4f);
+            seen.Add(slip);
+        }
+        Assert.Equal([0.2f, 0.3f, 0.35f, 0.375f], seen.Select(s => MathF.Round(s, 5)));
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(1f, 1.5f, 0.65f)]
+    [InlineData(1f, 2f, 0.3f)]
+    [InlineData(1f, 2.5f, 0.3f)]
+    [InlineData(0.5f, 1.5f, 0.325f)]
+    public void SidewaysStiffness_FallsWithForwardSlip(float ground, float forwardSlipNormalized, float expected) =>
+        Assert.Equal(expected, Wheel.SidewaysStiffness(ground, forwardSlipNormalized), 5);
+
+    [Fact]
+    public void BrakeTorque_RisesByFourPercentOfTheRemainderPerStep_AndReleasesAtOnce()
+    {
+        float applied = 0f;
+        var seen = new List<float>();
+        for (int i = 0; i < 3; i++)
+        {
+            applied = Wheel.NextBrakeTorque(applied, 1000f, 2f, 0.02f);
+            seen.Add(applied);
+        }
+        Assert.Equal([40f, 78.4f, 115.264f], seen.Select(s => MathF.Round(s, 3)));
+        Assert.Equal(0f, Wheel.NextBrakeTorque(applied, 0f, 2f, 0.02f));
+        Assert.Equal(300f, Wheel.NextBrakeTorque(900f, 300f, 2f, 0.02f));
+    }
+
+    [Fact]
+    public void Commands_FollowTheWheelsRole()
+    {
+        using var host = GameHosts.Create();
+        host.LoadScene("void", Tracks.Void);
+        var template = Cars.Default();
+        var wheels = template.Find<CarController>()!.Wheels;
+        wheels[0].SteerPercent = -0.3f;
+        var car = Cars.Spawn(host.Scene, template);
+        var (fl, rl) = (car.Car.Wheels[0], car.Car.Wheels[2]);
+
+        fl.SetSteerAngle(25f);
+        rl.SetSteerAngle(25f);
+        Assert.Equal(-7.5f, fl.WheelCollider.SteerAngle, 4);
+        Assert.Equal(0f, rl.WheelCollider.SteerAngle);
+
+        fl.SetBrakeTorque(0.5f);
+        Assert.Equal(850f, fl.CurrentBrakeTorque);
+        fl.SetHandBrake(true);
+        rl.SetHandBrake(true);
+        Assert.Equal(0f, fl.CurrentBrakeTorque);
+        Assert.Equal(950f, rl.CurrentBrakeTorque);
+
+        fl.SetMotorTorque(100f, false);
+        rl.SetMotorTorque(100f, false);
+        Assert.Equal(0f, fl.WheelCollider.MotorTorque);
+        Assert.Equal(100f, rl.WheelCollider.MotorTorque);
+        fl.SetMotorTorque(50f, true);
+        Assert.Equal(50f, fl.WheelCollider.MotorTorque);
+    }
+
+    [Fact]
+    public void InTheAir_TheWheelReportsNoSlipDefaultGroundAndAnExtendedSuspension()
+    {
+        using var host = GameHosts.Create();
+        host.LoadScene("void", Tracks.Void);
+        var car = Cars.Spawn(host.Scene, Cars.Default(), new Vector3(0f, 50f, 0f));
+        car.Pedals.Acceleration = 1f;
+        host.RunFor(0.5f);
+        foreach (var wheel in car.Car.Wheels)
+        {
+            Assert.False(wheel.IsGrounded);
+            Assert.Equal(0f, wheel.SlipNormalized);
+            Assert.Equal(0f, wheel.ForwardSlipNormalized);
+            Assert.Equal(0f, wheel.SuspensionPos);
+            Assert.Equal(0f, wheel.WheelTemperature);
+            Assert.Same(GameHosts.Asphalt, wheel.CurrentGroundConfig);
+            Assert.Equal(1f, wheel.WheelCollider.ForwardFriction.Stiffness);
+        }
+    }
+
+    [Fact]
+    public void Death_DetachesTheVisualWheel_AndTheWheelStopsTouchingTheGround()
+    {
+        using var host = GameHosts.Create();
+        host.LoadScene("void", Tracks.Void);
+        var template = Cars.Default();
+        var rim = new SceneObject("Rim", template.Find<CarController>()!.Wheels[0].WheelView!);
+        var rimCollider = rim.Add<Collider>();
+        rimCollider.SetConvexMesh(Cars.BoxMesh(new(0.6f, 0.6f, 0.2f), default));
+        rimCollider.Enabled = false;
+        var car = Cars.Spawn(host.Scene, template);
+        var wheel = car.Car.Wheels[0];
+        var view = wheel.WheelView!;
+        var viewChild = wheel.ViewChilds[0];
+        var wobbleBefore = viewChild.LocalRotation;
+        int deaths = 0;
+        wheel.OnDeathAction += () => deaths++;
+
+        wheel.SetDamage(35f);
+        Assert.NotEqual(wobbleBefore, viewChild.LocalRotation);
+        wheel.SetDamage(35f);
+        wheel.SetDamage(35f);
+        Assert.Equal(1, deaths);
+        Assert.False(wheel.IsGrounded);
+        Assert.False(wheel.Enabled);
+        Assert.False(wheel.WheelCollider.Enabled);
+        Assert.Null(view.Parent);
+        Assert.True(view.FindInSubtree<Collider>(includeInactive: true)!.Enabled);
+        Assert.Equal(20f, view.Find<PhysicsBody>()!.Mass);
+        Assert.Equal(0f, wheel.SlipNormalized);
+
+        car.Car.ResetVehicle();
+        host.Step(3);
+        Assert.False(wheel.Enabled);
+    }
+
+    [Fact]
+    public void WheelWithoutVehicle_LogsAndRemovesItself()
+    {
+        using var host = GameHosts.Create();
+        host.LoadScene("void", Tracks.Void);
+        var obj = host.Scene.CreateObject("stray");
+        obj.Add<PhysicsBody>();
+        obj.Add<PhysicsWheel>();
+        host.Log.Expect("[Wheel] Parents without CarController");
+        var wheel = obj.Add<Wheel>();
+        host.Step();
+        Assert.False(wheel.IsAlive());
+        host.Log.AssertLogged(LogLevel.Error, "[Wheel] Parents without CarController");
+    }
+}
