@@ -1,0 +1,81 @@
+namespace Camber.Engine.Physics;
+
+/// <summary>The tyre and suspension formulas of the wheel pass, free of any scene state so they can be checked alone.</summary>
+internal static class WheelMath
+{
+    /// <summary>Speed floor (m/s) of the slip denominators: keeps slips finite near standstill.</summary>
+    internal const float SlipSpeedFloor = 1f;
+
+    /// <summary>Spin below this (rad/s) snaps to exactly 0 so a wheel at rest reports 0 rpm.</summary>
+    internal const float SpinSnap = 1e-4f;
+
+    /// <summary>Bump-stop stiffness as a multiple of the spring rate.</summary>
+    internal const float BumpStopFactor = 10f;
+
+    /// <summary>Natural frequency (rad/s) of the low-speed holds.</summary>
+    internal const float HoldFrequency = 20f;
+
+    /// <summary>Gravity (m/s²) that turns a wheel's load into the mass the holds act on.</summary>
+    internal const float HoldGravity = 9.81f;
+
+    /// <summary>Longitudinal slip: + when the tread runs faster than the ground, −1 locked while rolling forward.</summary>
+    internal static float ForwardSlip(float omega, float radius, float vx) =>
+        (omega * radius - vx) / MathF.Max(MathF.Abs(vx), SlipSpeedFloor);
+
+    /// <summary>Slip angle (rad): + when the contact patch slides to the wheel's right.</summary>
+    internal static float SidewaysSlip(float vy, float vx) => MathF.Atan(vy / MathF.Max(MathF.Abs(vx), SlipSpeedFloor));
+
+    /// <summary>
+    /// Suspension force (N, ≥ 0) along the wheel's up axis from compression c (m), compression speed (m/s, +
+    /// compressing) and the overshoot past full compression (m) that the bump stop resists.
+    /// </summary>
+    internal static float SuspensionForce(float spring, float damper, float targetPosition, float travel,
+        float compression, float compressionSpeed, float overshoot) =>
+        MathF.Max(0f, spring * (compression - targetPosition * travel) + damper * compressionSpeed + BumpStopFactor * spring * overshoot);
+
+    /// <summary>Tyre force (N) of one direction: the sign of the slip times the scaled curve value times the load.</summary>
+    internal static float TyreForce(in TyreCurve curve, float slip, float load) =>
+        MathF.Sign(slip) * curve.Evaluate(slip) * curve.Stiffness * load;
+
+    /// <summary>
+    /// One explicit spin step (rad/s, + rolling forward) over <paramref name="h"/> seconds. The tyre reaction
+    /// (<paramref name="tyreForce"/>, N along the forward direction) may not carry the tread speed past the ground
+    /// speed <paramref name="vx"/>; the brake opposes rotation but never reverses it and locks the wheel when it
+    /// can; tiny spin snaps to 0. Returns the new spin.
+    /// </summary>
+    internal static float IntegrateSpin(float omega, float h, float inertia, float motorTorque, float brakeTorque,
+        float dampingRate, float tyreForce, float radius, float vx)
+    {
+        float driven = omega + h * (motorTorque - dampingRate * omega) / inertia;
+        float next = driven - h * tyreForce * radius / inertia;
+        if (tyreForce != 0f && (driven * radius - vx) * (next * radius - vx) < 0f) next = vx / radius;
+        float brake = h * MathF.Max(0f, brakeTorque) / inertia;
+        next = MathF.Abs(next) <= brake ? 0f : next - MathF.Sign(next) * brake;
+        return MathF.Abs(next) < SpinSnap ? 0f : next;
+    }
+
+    /// <summary>
+    /// Force (N) of a low-speed hold: a spring-damper on the contact displacement <paramref name="displacement"/>
+    /// (m) and speed <paramref name="speed"/> (m/s) with 20 rad/s natural frequency and critical damping on the
+    /// wheel's share of mass (load / g), limited to ±<paramref name="grip"/>·load. <paramref name="saturated"/>
+    /// tells that the demand reached the limit, i.e. the tyre breaks loose.
+    /// </summary>
+    internal static float HoldForce(float displacement, float speed, float load, float grip, out bool saturated)
+    {
+        float massShare = load / HoldGravity;
+        float demand = -massShare * HoldFrequency * HoldFrequency * displacement - 2f * massShare * HoldFrequency * speed;
+        float limit = MathF.Max(0f, grip * load);
+        saturated = MathF.Abs(demand) >= limit;
+        return Math.Clamp(demand, -limit, limit);
+    }
+
+    /// <summary>
+    /// The lateral impulse (N·s) actually applied: <paramref name="impulse"/> limited so it cannot do more than stop
+    /// the sideways speed <paramref name="vy"/> of the wheel's share of mass (kg).
+    /// </summary>
+    internal static float LimitLateralImpulse(float impulse, float vy, float massShare)
+    {
+        float stop = massShare * MathF.Abs(vy);
+        return Math.Clamp(impulse, -stop, stop);
+    }
+}
