@@ -70,6 +70,26 @@ internal static class WheelMath
     }
 
     /// <summary>
+    /// The longitudinal tyre force (N) actually applied: <paramref name="force"/> limited so that, together with the
+    /// reaction on a freely spinning wheel, it cannot carry the tread speed past the ground speed within one
+    /// sub-step. Without it, the spin guard would clip the wheel's share of the exchange while the body kept its
+    /// full share, and a parked car would gain momentum from nothing.
+    /// </summary>
+    /// <param name="force">Curve force (N, + forward).</param>
+    /// <param name="treadSpeed">ω·r after motor and damping (m/s).</param>
+    /// <param name="vx">Ground speed of the contact along the forward direction (m/s).</param>
+    /// <param name="h">Sub-step (s).</param>
+    /// <param name="radius">Tyre radius (m).</param>
+    /// <param name="inertia">Spin inertia (kg·m²).</param>
+    /// <param name="massShare">The wheel's share of the body mass (kg).</param>
+    internal static float LimitLongitudinalForce(float force, float treadSpeed, float vx, float h, float radius, float inertia, float massShare)
+    {
+        float slipSpeed = treadSpeed - vx;
+        float limit = MathF.Abs(slipSpeed) / (h * (radius * radius / inertia + 1f / massShare));
+        return Math.Clamp(force, -limit, limit);
+    }
+
+    /// <summary>
     /// The lateral impulse (N·s) actually applied: <paramref name="impulse"/> limited so it cannot do more than stop
     /// the sideways speed <paramref name="vy"/> of the wheel's share of mass (kg).
     /// </summary>
