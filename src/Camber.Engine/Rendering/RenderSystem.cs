@@ -84,7 +84,7 @@ public sealed class RenderSystem
     public Color AmbientColor { get; set; } = new(0.32f, 0.35f, 0.42f);
 
     /// <summary>Colour distant surfaces fade to.</summary>
-    public Color FogColor { get; set; } = new(0.62f, 0.72f, 0.84f);
+    public Color FogColor { get; set; } = new(0.68f, 0.80f, 0.92f);
 
     /// <summary>Fog density (1/m) of an exponential-squared fog; 0 turns fog off.</summary>
     public float FogDensity { get; set; }

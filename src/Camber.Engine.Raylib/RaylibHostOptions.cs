@@ -1,0 +1,47 @@
+using Camber.Engine.Audio;
+using Camber.Engine.Input;
+using Camber.Engine.Rendering;
+using Camber.Engine.Services;
+
+namespace Camber.Engine.Raylib;
+
+/// <summary>How <see cref="RaylibHost.Create"/> opens its window and builds its game host.</summary>
+public sealed class RaylibHostOptions
+{
+    public string Title { get; init; } = "Camber";
+
+    /// <summary>Window width at start (pixels).</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Window height at start (pixels).</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>4× multisampling (smoother edges, slower on software GL).</summary>
+    public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Log for the host; null writes to standard output.</summary>
+    public ILog? Log { get; init; }
+
+    /// <summary>
+    /// Builds the game host around the window's renderer backend and real clock. Null builds one from
+    /// <see cref="InputSource"/>, <see cref="AudioSink"/>, <see cref="Prefs"/>, <see cref="Seed"/> and <see cref="Log"/>.
+    /// </summary>
+    public Func<IRenderBackend, IHostClock, GameHost>? BuildHost { get; init; }
+
+    /// <summary>Device input; null uses scripted input (no devices).</summary>
+    public IInputSource? InputSource { get; init; }
+
+    /// <summary>Audio output; null discards audio.</summary>
+    public IAudioSink? AudioSink { get; init; }
+
+    /// <summary>Preferences; null keeps them in memory.</summary>
+    public Prefs? Prefs { get; init; }
+
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>Draws the UI after the 3D pass.</summary>
+    public IUiDrawer? UiDrawer { get; init; }
+
+    /// <summary>Registers and loads scenes once the host exists; null (and nothing loaded) shows the demo scene.</summary>
+    public Action<GameHost>? Setup { get; init; }
+}

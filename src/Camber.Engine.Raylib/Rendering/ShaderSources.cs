@@ -1,0 +1,121 @@
+namespace Camber.Engine.Raylib.Rendering;
+
+/// <summary>GLSL 330 sources of the forward-lighting shader (plain and instanced) and of its unlit fallback.</summary>
+internal static class ShaderSources
+{
+    /// <summary>Most point and spot lights one draw considers (the highest quality level's count).</summary>
+    public const int MaxLights = 8;
+
+    /// <summary>First attribute location of the per-instance model matrix (four vec4 columns).</summary>
+    public const int InstanceLocation = 8;
+
+    public static string Vertex(bool instanced) => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
+
+    public static string Fragment(bool lit) => "#version 330\n" + (lit ? LitFragmentBody : UnlitFragmentBody);
+
+    private const string VertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 viewProj;
+        #else
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #endif
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = viewProj * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+        }
+        """;
+
+    // Lighting runs in engine world space: dot products and reflections do not care about handedness.
+    private const string LitFragmentBody = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float glossiness;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform int lightCount;
+        uniform vec3 lightPos[8];
+        uniform vec3 lightDir[8];
+        uniform vec3 lightColor[8];
+        uniform float lightRange[8];
+        uniform float lightCosOuter[8];
+        uniform float lightCosInner[8];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPosition);
+            float shininess = mix(6.0, 120.0, glossiness);
+            vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 spec = vec3(0.0);
+            vec3 l = -sunDir;
+            float nl = max(dot(n, l), 0.0);
+            light += sunColor * nl;
+            if (nl > 0.0) spec += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * glossiness;
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 d = lightPos[i] - fragPosition;
+                float dist = length(d);
+                vec3 ld = d / max(dist, 1e-4);
+                float fade = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+                float k = fade * fade * smoothstep(lightCosOuter[i], lightCosInner[i], dot(-ld, lightDir[i]));
+                float nli = max(dot(n, ld), 0.0);
+                light += lightColor[i] * nli * k;
+                if (nli > 0.0) spec += lightColor[i] * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * glossiness * k;
+            }
+            vec3 color = albedo.rgb * light + spec + emission;
+            float f = fogDensity * length(viewPos - fragPosition);
+            color = mix(color, fogColor, clamp(1.0 - exp(-f * f), 0.0, 1.0));
+            finalColor = vec4(clamp(color, 0.0, 1.0), albedo.a);
+        }
+        """;
+
+    private const string UnlitFragmentBody = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(clamp(albedo.rgb + emission, 0.0, 1.0), albedo.a);
+        }
+        """;
+}

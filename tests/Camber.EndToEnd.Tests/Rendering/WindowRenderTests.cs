@@ -1,0 +1,124 @@
+using System.Numerics;
+using Camber.Engine;
+using Camber.Engine.Raylib;
+using Camber.Engine.Rendering;
+
+namespace Camber.EndToEnd.Tests.Rendering;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    /// <summary>raylib holds one window per process: tests that open one run alone.</summary>
+    public const string Name = "raylib window";
+}
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowRenderTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "camber-render-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [SkippableFact]
+    public void Window_ShowsSkyAboveGroundBelow_AndALampOnTheSideItStandsOn()
+    {
+        Skip.If(!AppRunner.HasDisplay, AppRunner.NoDisplayReason);
+        string path = Path.Combine(_dir, "not", "yet", "there", "lamp.png");
+        using (var window = WindowScenes.Open(scene =>
+        {
+            WindowScenes.Stage(scene);
+            // +x is right in this frame: a renderer that mirrors the picture shows the lamp on the left.
+            WindowScenes.Lamp(scene, new Vector3(2f, 2f, 0f));
+        }))
+        {
+            Assert.Equal(0, window.Run(frames: 3, screenshotPath: path));
+            Assert.True(window.Renderer.IsLit, "the lighting shader compiled");
+        }
+
+        using var shot = new Screenshot(path);
+        Assert.Equal((640, 360), (shot.Width, shot.Height));
+        var top = shot.At(0.5f, 0.01f);
+        Assert.True(top.B > 150 && top.B > top.R + 40, $"sky at the top: {top}");
+        var bottom = shot.At(0.5f, 0.98f);
+        Assert.True(bottom.G > bottom.B && bottom.G > bottom.R, $"ground at the bottom: {bottom}");
+        // The lamp 2 m right of the view axis, 10 m away, at eye height: about 60 % across, half way down.
+        var lamp = shot.At(0.5f + 2f / 10f / MathF.Tan(MathF.PI / 6f) / (640f / 360f) * 0.5f, 0.5f);
+        Assert.True(Screenshot.IsLampRed(lamp), $"red lamp right of centre: {lamp}");
+        Assert.False(Screenshot.IsLampRed(shot.At(0.5f - 0.097f, 0.5f)), "nothing red at the mirrored place");
+    }
+
+    [SkippableFact]
+    public void DentedMesh_LooksDifferentFromTheUndentedOne_AfterAnInPlaceVertexEdit()
+    {
+        Skip.If(!AppRunner.HasDisplay, AppRunner.NoDisplayReason);
+        string before = Path.Combine(_dir, "before.png"), after = Path.Combine(_dir, "after.png");
+        MeshVisual? body = null;
+        using (var window = WindowScenes.Open(scene =>
+        {
+            WindowScenes.Stage(scene);
+            var mesh = DemoMeshes.Box(new Vector3(4f, 2f, 2f), "body");
+            body = WindowScenes.Visual(scene, "body", mesh, new Vector3(0f, 1.5f, 0f), new Material("paint") { Color = new Color(0.8f, 0.8f, 0.85f), Glossiness = 0.5f });
+        }))
+        {
+            Assert.Equal(0, window.Run(frames: 2, screenshotPath: before));
+            var mesh = body!.Mesh!;
+            var vertices = new Vector3[mesh.VertexCount];
+            mesh.GetVertices(vertices);
+            for (int i = 0; i < vertices.Length; i++)
+            {
+                // Push the face toward the camera in at its upper left corner.
+                if (vertices[i].Z < 0f && vertices[i].X < 0f && vertices[i].Y > 0f) vertices[i] += new Vector3(0.9f, -0.6f, 0.9f);
+            }
+            mesh.SetVertices(vertices);
+            Assert.Equal(0, window.Run(frames: 2, screenshotPath: after));
+        }
+
+        using var a = new Screenshot(before);
+        using var b = new Screenshot(after);
+        Assert.True(a.DifferingPixels(b) > 500, "the dent shows");
+    }
+
+    [SkippableFact]
+    public void ManyCopies_AreDrawnInOneInstancedCall_AndShowUpWhereTheyStand()
+    {
+        Skip.If(!AppRunner.HasDisplay, AppRunner.NoDisplayReason);
+        string path = Path.Combine(_dir, "crowd.png");
+        int draws;
+        using (var window = WindowScenes.Open(scene =>
+        {
+            WindowScenes.Stage(scene);
+            var mesh = DemoMeshes.Box(new Vector3(0.8f));
+            var lamp = new Material("lamp") { Color = Color.Black, EmissionColor = new Color(8f, 0f, 0f) };
+            for (int i = 0; i < 20; i++) WindowScenes.Visual(scene, "lamp" + i, mesh, new Vector3(-4.75f + i * 0.5f, 2f, 0f), lamp);
+        }))
+        {
+            Assert.Equal(0, window.Run(frames: 2, screenshotPath: path));
+            draws = window.Host.Rendering.LastDrawCalls;
+        }
+
+        Assert.Equal(2, draws);
+        using var shot = new Screenshot(path);
+        Assert.True(Screenshot.IsLampRed(shot.At(0.5f, 0.5f)), $"the row of lamps crosses the centre: {shot.At(0.5f, 0.5f)}");
+        Assert.True(Screenshot.IsLampRed(shot.At(0.3f, 0.5f)), $"and reaches left of it: {shot.At(0.3f, 0.5f)}");
+    }
+
+    [SkippableFact]
+    public void Create_ThrowsHostUnavailable_WithoutADisplay()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        Skip.If(!OperatingSystem.IsLinux(), "only X11 hosts check DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            var e = Assert.Throws<HostUnavailableException>(() => RaylibHost.Create(new RaylibHostOptions { Log = new CapturingLog() }));
+            Assert.Equal("No X display: DISPLAY is not set. Run under xvfb-run or set DISPLAY.", e.Message);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+    }
+}
