@@ -139,33 +139,32 @@ public static class EngineVoice
 
     private static FiringEvent[] FiringEvents(EngineVoiceParams v)
     {
-        int n = v.Cylinders;
-        switch (v.Layout)
+        double[] angles;
+        if (v.FiringAngles is { Length: > 0 } given) angles = [.. given.Select(a => (double)a)];
+        else
         {
-            case FiringLayout.CrossPlaneV8:
+            angles = v.Layout switch
             {
-                ReadOnlySpan<int> bank = [0, 1, 0, 0, 1, 1, 1, 0];
-                var ev = new FiringEvent[8];
-                for (int i = 0; i < 8; i++) ev[i] = new FiringEvent(90.0 * i, i, bank[i]);
-                return ev;
-            }
-            case FiringLayout.FlatFourUnequal:
-            {
-                var rng = ClipRng.For(v.Seed, 4);
-                double delay = rng.Range(15, 25);
-                var ev = new FiringEvent[4];
-                for (int i = 0; i < 4; i++) ev[i] = new FiringEvent(180.0 * i + (i % 2 == 1 ? delay : 0), i, i % 2);
-                return ev;
-            }
-            case FiringLayout.VTwin:
-                return [new FiringEvent(0, 0, 0), new FiringEvent(270, 1, 0)];
-            default:
-            {
-                var ev = new FiringEvent[n];
-                for (int i = 0; i < n; i++) ev[i] = new FiringEvent(720.0 * i / n, i, 0);
-                return ev;
-            }
+                FiringLayout.CrossPlaneV8 => [0, 90, 180, 270, 360, 450, 540, 630],
+                FiringLayout.FlatFourUnequal => [0, 180 + ClipRng.For(v.Seed, 4).Range(15, 25), 360, 540],
+                FiringLayout.VTwin => [0, 270],
+                _ => [.. Enumerable.Range(0, v.Cylinders).Select(i => 720.0 * i / v.Cylinders)],
+            };
         }
+        var order = Enumerable.Range(0, angles.Length).OrderBy(i => angles[i]).ToArray();
+        ReadOnlySpan<int> crossPlaneBanks = [0, 1, 0, 0, 1, 1, 1, 0];
+        var events = new FiringEvent[order.Length];
+        for (int k = 0; k < order.Length; k++)
+        {
+            int bank = v.Layout switch
+            {
+                FiringLayout.CrossPlaneV8 => crossPlaneBanks[k % 8],
+                FiringLayout.FlatFourUnequal => k % 2,
+                _ => 0,
+            };
+            events[k] = new FiringEvent(((angles[order[k]] % 720) + 720) % 720, order[k] % v.Cylinders, bank);
+        }
+        return events;
     }
 
     /// <summary>The slow pressure wave of a blowdown: a raised-cosine bump, mostly firing-order energy.</summary>

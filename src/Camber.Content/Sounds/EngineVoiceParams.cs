@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Camber.Content.Cars;
 
 namespace Camber.Content.Sounds;
 
@@ -12,6 +13,12 @@ public sealed record EngineVoiceParams
     public required int Cylinders { get; init; }
 
     public FiringLayout Layout { get; init; } = FiringLayout.Even;
+
+    /// <summary>
+    /// Crank angle of each cylinder's firing over the 720° cycle, degrees; null = the layout's own spacing. The
+    /// layout still routes the events (in firing order) to the exhaust banks.
+    /// </summary>
+    public float[]? FiringAngles { get; init; }
 
     public EngineCharacter Character { get; init; } = EngineCharacter.Plain;
 
@@ -99,6 +106,42 @@ public sealed record EngineVoiceParams
         };
     }
 
+    /// <summary>
+    /// The voice of an engine family: its firing angles and base pipe and formant values, varied by the seed
+    /// (±10 %). Eight cylinders listed out of angle order are a cross-plane V8, four unevenly spaced ones a
+    /// flat-4 with unequal headers; engines revving to 10,000 rpm and beyond are bikes; families above
+    /// 8000 rpm, with eight or more cylinders or a strong turbo (add ≥ 0.4) sound sporty.
+    /// </summary>
+    public static EngineVoiceParams FromFamily(EngineFamilyData family, ulong seed)
+    {
+        var angles = family.FiringAngles;
+        var sorted = angles.Order().ToArray();
+        bool inOrder = angles.SequenceEqual(sorted);
+        bool evenSpacing = true;
+        for (int i = 0; i < sorted.Length; i++)
+        {
+            float next = i + 1 < sorted.Length ? sorted[i + 1] : sorted[0] + 720;
+            evenSpacing &= Math.Abs(next - sorted[i] - 720f / sorted.Length) < 1f;
+        }
+        var layout = angles.Length == 8 && !inOrder ? FiringLayout.CrossPlaneV8
+            : angles.Length == 4 && !evenSpacing ? FiringLayout.FlatFourUnequal
+            : FiringLayout.Even;
+        var character = family.Diesel ? EngineCharacter.Diesel
+            : family.MaxRPM >= 10000 ? EngineCharacter.Bike
+            : family.MaxRPM > 8000 || angles.Length >= 8 || family.TurboAdd >= 0.4f ? EngineCharacter.Sporty
+            : EngineCharacter.Plain;
+        var voice = Create(angles.Length, family.MinRPM, family.MaxRPM, character, layout, seed);
+        var rng = ClipRng.For(seed, 0xBA5E);
+        return voice with
+        {
+            Cylinders = angles.Length,
+            FiringAngles = [.. angles],
+            PipeLength = family.PipeLength * rng.Range(0.9f, 1.1f),
+            MufflerHz = family.MufflerHz * rng.Range(0.9f, 1.1f),
+            TailpipeHz = family.TailpipeHz * rng.Range(0.9f, 1.1f),
+        };
+    }
+
     /// <summary>The rpm of a rev band, rpm.</summary>
     public float BandRpm(EngineBand band) => band switch
     {
@@ -110,7 +153,8 @@ public sealed record EngineVoiceParams
     /// <summary>Little-endian bytes of every field, in declaration order: the voice's part of a cache key.</summary>
     public byte[] ToCanonicalBytes()
     {
-        var bytes = new byte[4 * 3 + 4 * 15 + 8];
+        var angles = FiringAngles ?? [];
+        var bytes = new byte[4 * 3 + 4 * 15 + 8 + 4 + 4 * angles.Length];
         var span = bytes.AsSpan();
         BinaryPrimitives.WriteInt32LittleEndian(span, Cylinders);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], (int)Layout);
@@ -123,6 +167,13 @@ public sealed record EngineVoiceParams
             at += 4;
         }
         BinaryPrimitives.WriteUInt64LittleEndian(span[at..], Seed);
+        at += 8;
+        BinaryPrimitives.WriteInt32LittleEndian(span[at..], FiringAngles is null ? -1 : angles.Length);
+        foreach (float a in angles)
+        {
+            at += 4;
+            BinaryPrimitives.WriteSingleLittleEndian(span[at..], a);
+        }
         return bytes;
     }
 }

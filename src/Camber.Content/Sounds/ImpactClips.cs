@@ -34,7 +34,7 @@ internal static class ImpactClips
         var rng = ClipRng.For(seed, 31);
         var x = new float[Dsp.Samples(heavy ? 0.8 : 0.5)];
         Dsp.AddMode(x, 0, 55, heavy ? 0.12 : 0.07, 1.2f);
-        Dsp.AddBurst(x, 0, heavy ? 0.04 : 0.02, heavy ? 1.5f : 0.8f, ref rng, Biquad.HighPass(800));
+        Dsp.AddBurst(x, 0, heavy ? 0.04 : 0.02, heavy ? 1.5f : 0.8f, ref rng, Biquad.BandPass(1800, 0.6));
         for (int m = 0; m < 6; m++) Dsp.AddMode(x, 0, rng.Range(120, 900), rng.Range(0.04f, 0.15f), rng.Range(0.15f, 0.4f), rng.Range(0, 6.28f));
         return Finish(x, heavy ? 0.95f : 0.55f, 1.5f);
     }

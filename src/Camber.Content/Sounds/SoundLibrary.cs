@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Camber.Content.Cars;
 using Camber.Engine.Audio;
 
 namespace Camber.Content.Sounds;
@@ -56,7 +57,17 @@ public sealed class SoundLibrary
         ArgumentException.ThrowIfNullOrEmpty(voice);
         if (voice.Contains('_', StringComparison.Ordinal)) throw new ArgumentException("Voice names must not contain '_'.", nameof(voice));
         var stored = _voices.GetOrAdd(voice, parameters);
-        if (stored != parameters) throw new InvalidOperationException($"Voice '{voice}' is already registered with other parameters.");
+        if (!stored.ToCanonicalBytes().AsSpan().SequenceEqual(parameters.ToCanonicalBytes())) throw new InvalidOperationException($"Voice '{voice}' is already registered with other parameters.");
+    }
+
+    /// <summary>
+    /// Registers each engine family as the voice named by its id, seeded from the id and the library seed, so
+    /// the car data's engine clip ids ("eng_F8_med") resolve.
+    /// </summary>
+    public void RegisterFamilies(IEnumerable<EngineFamilyData> families)
+    {
+        foreach (var family in families)
+            RegisterVoice(family.Id, EngineVoiceParams.FromFamily(family, ClipRng.Mix(Seed ^ ClipRng.HashId("voice_" + family.Id))));
     }
 
     public bool Contains(string id) => FixedIds.Contains(id) || TryParseEngineId(id, out _, out _, out _, out _);

@@ -1,41 +1,28 @@
+using Camber.Content.Cars;
 using Camber.Content.Sounds;
 
 namespace Camber.Game.Tests.Sounds;
 
 public class EngineVoiceTests
 {
-    private static readonly (string Family, int Cylinders, float Idle, float Max, float CutOff, EngineCharacter Character, FiringLayout Layout)[] Families =
-    [
-        ("F1", 3, 800, 6500, 6300, EngineCharacter.Plain, FiringLayout.Even),
-        ("F2", 4, 750, 7000, 6800, EngineCharacter.Plain, FiringLayout.Even),
-        ("F4", 4, 850, 7200, 7000, EngineCharacter.Sporty, FiringLayout.FlatFourUnequal),
-        ("F5", 6, 700, 7300, 7100, EngineCharacter.Plain, FiringLayout.Even),
-        ("F8", 8, 650, 6800, 6600, EngineCharacter.Sporty, FiringLayout.CrossPlaneV8),
-        ("F11", 12, 900, 9000, 8800, EngineCharacter.Sporty, FiringLayout.Even),
-        ("F12", 4, 750, 4800, 4600, EngineCharacter.Diesel, FiringLayout.Even),
-        ("B4", 4, 1200, 13500, 13200, EngineCharacter.Bike, FiringLayout.Even),
-        ("B1", 1, 1500, 11000, 10800, EngineCharacter.Bike, FiringLayout.Even),
-    ];
+    private static readonly ContentTables Tables = ContentTables.BuiltIn();
 
+    /// <summary>Every shipped family at idle, 2500, 5000 and just below the cut-off, on- and off-load.</summary>
     public static TheoryData<string, double, bool> SteadyStates()
     {
         var data = new TheoryData<string, double, bool>();
-        foreach (var f in Families)
-            foreach (double rpm in new double[] { f.Idle, 2500, 5000, f.CutOff - 50 })
+        foreach (var f in Tables.Engines.Values.OrderBy(f => f.Id, StringComparer.Ordinal))
+            foreach (double rpm in new double[] { f.MinRPM, 2500, 5000, f.CutOffRPM - 50 })
                 foreach (bool onLoad in new[] { true, false })
-                    data.Add(f.Family, rpm, onLoad);
+                    data.Add(f.Id, rpm, onLoad);
         return data;
     }
 
-    private static EngineVoiceParams Voice(string family)
-    {
-        var f = Families.Single(x => x.Family == family);
-        return EngineVoiceParams.Create(f.Cylinders, f.Idle, f.Max, f.Character, f.Layout, seed: 1031);
-    }
+    private static EngineVoiceParams Voice(string family) => EngineVoiceParams.FromFamily(Tables.Engines[family], seed: 1031);
 
     [Theory]
     [MemberData(nameof(SteadyStates))]
-    public void Dominant_frequency_is_the_firing_rate(string family, double rpm, bool onLoad)
+    public void Steady_loop_plays_the_firing_rate_and_wraps_seamlessly(string family, double rpm, bool onLoad)
     {
         var voice = Voice(family);
         var loop = EngineVoice.Render(voice, rpm, onLoad ? 1 : 0, EngineTimbre.Full, "probe");
@@ -44,15 +31,19 @@ public class EngineVoiceTests
         double measured = Spectrum.DominantFrequency(loop.Clip.Samples, 10, 2500);
 
         Assert.InRange(measured, expected * 0.97, expected * 1.03);
+        LoopAssert.Seamless(loop.Clip.Samples);
     }
 
     [Theory]
-    [InlineData("F8")]
-    [InlineData("F4")]
-    [InlineData("F5")]
-    public void Firing_order_is_the_strongest_engine_order(string family)
+    [InlineData("F8", FiringLayout.CrossPlaneV8)]
+    [InlineData("F9", FiringLayout.CrossPlaneV8)]
+    [InlineData("F4", FiringLayout.FlatFourUnequal)]
+    [InlineData("F18", FiringLayout.Even)]
+    [InlineData("F5", FiringLayout.Even)]
+    public void Firing_order_is_the_strongest_engine_order(string family, FiringLayout layout)
     {
         var voice = Voice(family);
+        Assert.Equal(layout, voice.Layout);
         foreach (var timbre in Enum.GetValues<EngineTimbre>())
         {
             var loop = EngineVoice.Render(voice, 3000, 1, timbre, "probe");
@@ -78,19 +69,11 @@ public class EngineVoiceTests
     }
 
     [Theory]
-    [MemberData(nameof(SteadyStates))]
-    public void Engine_loops_wrap_without_a_jump(string family, double rpm, bool onLoad)
-    {
-        var timbre = (EngineTimbre)((int)rpm % 3);
-        var loop = EngineVoice.Render(Voice(family), rpm, onLoad ? 1 : 0, timbre, "probe");
-        LoopAssert.Seamless(loop.Clip.Samples);
-    }
-
-    [Theory]
     [InlineData("F2", 2500)]
     [InlineData("F8", 4000)]
     [InlineData("F12", 1800)]
     [InlineData("B4", 9000)]
+    [InlineData("B1", 6000)]
     public void Off_load_is_8_to_10_dB_quieter_and_duller(string family, double rpm)
     {
         var voice = Voice(family);

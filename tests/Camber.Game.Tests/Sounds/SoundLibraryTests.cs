@@ -1,3 +1,4 @@
+using Camber.Content.Cars;
 using Camber.Content.Sounds;
 
 namespace Camber.Game.Tests.Sounds;
@@ -87,7 +88,10 @@ public class SoundLibraryTests
         Assert.Equal(["eng_F8_low", "eng_F8_med", "eng_F8_high"], [set.LowEngine.Name, set.MediumEngine.Name, set.HighEngine.Name]);
         Assert.Equal(3, set.BackFires.Count);
         foreach (var clip in new[] { set.LowEngine, set.MediumEngine, set.HighEngine })
+        {
             Assert.Equal(set.ReferenceRpm * 8 / 120, Spectrum.DominantFrequency(clip.Samples, 10, 2500), set.ReferenceRpm * 8 / 120 * 0.03);
+            LoopAssert.Seamless(clip.Samples);
+        }
     }
 
     [Theory]
@@ -133,5 +137,20 @@ public class SoundLibraryTests
 
         Assert.Throws<InvalidOperationException>(() => lib.RegisterVoice("F8", V8 with { Seed = 2 }));
         Assert.Throws<ArgumentException>(() => lib.RegisterVoice("F_8", V8));
+    }
+
+    [Fact]
+    public void Shipped_families_resolve_the_car_data_engine_ids()
+    {
+        var tables = ContentTables.BuiltIn();
+        var lib = new SoundLibrary(4);
+        lib.RegisterFamilies(tables.Engines.Values);
+
+        foreach (var family in tables.Engines.Keys)
+            foreach (string level in new[] { "low", "med", "high" })
+                Assert.True(lib.Contains($"eng_{family}_{level}"), $"eng_{family}_{level}");
+        var f8 = lib.EngineLoop("F8", EngineTimbre.Full);
+        Assert.Equal(2500, f8.ReferenceRpm, 1.25);
+        Assert.Equal(1800, lib.EngineLoop("F12", EngineTimbre.Soft).ReferenceRpm, 0.9);
     }
 }
