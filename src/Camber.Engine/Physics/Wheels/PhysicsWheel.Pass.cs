@@ -256,7 +256,9 @@ public sealed partial class PhysicsWheel
 
     /// <summary>
     /// Casts the ground probe: a ray over travel + radius (retried once 1 mm aside when it slips through a
-    /// triangle seam) or a sphere of the tyre radius swept over the travel.
+    /// triangle seam) or a sphere of the tyre radius swept over the travel. A sphere that starts inside the ground
+    /// (the tyre is pressed past full compression) finds nothing, so the ray then measures the overshoot for the
+    /// bump stop.
     /// </summary>
     /// <returns>True on a hit; <paramref name="distance"/> is then the distance (m) from the origin to the contact.</returns>
     private bool ProbeGround(PhysicsBody body, Quaternion rotation, Vector3 origin, float travel,
@@ -265,12 +267,12 @@ public sealed partial class PhysicsWheel
         Vector3 down = -_up;
         float length = travel + _radius;
         _probeCount++;
-        if (Probe == WheelProbe.Sphere)
+        if (Probe == WheelProbe.Sphere && Physics.SweepSphere(origin, _radius, down, travel, GroundMask, body, out hit))
         {
-            bool swept = Physics.SweepSphere(origin, _radius, down, travel, GroundMask, body, out hit);
-            distance = swept ? hit.Distance + _radius : 0f;
-            return swept;
+            distance = hit.Distance + _radius;
+            return true;
         }
+        if (Probe == WheelProbe.Sphere) _probeCount++;
         if (Physics.CastRay(origin, down, length, GroundMask, body, out hit))
         {
             distance = hit.Distance;
