@@ -7,7 +7,8 @@ namespace Camber.Engine;
 
 /// <summary>
 /// A host with no window and no devices: null renderer (culling only), null audio sink, scripted input, a manual
-/// clock and a capturing log. Every test and benchmark runs on it.
+/// clock and a capturing log. Every test and benchmark runs on it. A capture sink may replace the null sink to record
+/// what the listener hears.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -41,7 +42,7 @@ public sealed class HeadlessHost : IDisposable
     public Time Time => Host.Time;
 
     public static HeadlessHost Create(ulong seed = 1, float frameDelta = 0.02f, ILog? forward = null, Prefs? prefs = null,
-        bool serialBatches = false, float fixedStep = 0.02f)
+        bool serialBatches = false, float fixedStep = 0.02f, IAudioSink? audioSink = null)
     {
         var log = new CapturingLog(forward);
         var clock = new ManualClock();
@@ -49,7 +50,7 @@ public sealed class HeadlessHost : IDisposable
         var host = new GameHost(new HostOptions
         {
             Render = new NullRenderBackend(),
-            AudioSink = new NullAudioSink(),
+            AudioSink = audioSink ?? new NullAudioSink(),
             InputSource = input,
             Clock = clock,
             Log = log,

@@ -1,0 +1,113 @@
+namespace Camber.Engine.Audio;
+
+/// <summary>
+/// Audio-thread state of one bus: its mix buffer, the 3-band equaliser, the off-load low-pass and the gain. Every
+/// parameter moves from its previous value to the published one across the buffer, so changes never step.
+/// </summary>
+internal sealed class BusProcessor
+{
+    public const float LowShelfHz = 250f;
+    public const float PeakHz = 1000f;
+    public const float PeakQ = 0.7f;
+    public const float HighShelfHz = 4000f;
+    public const float OffLoadCornerHz = 1500f;
+
+    /// <summary>Frames per equaliser update while its gains move.</summary>
+    private const int EqSegment = 64;
+
+    private static readonly float ClosedLowPass = 1f - MathF.Exp(-2f * MathF.PI * OffLoadCornerHz / Mixer.SampleRate);
+
+    private Biquad _low;
+    private Biquad _mid;
+    private Biquad _high;
+    private BusParams _current = BusParams.Flat;
+    private float _lowPassLeft;
+    private float _lowPassRight;
+    private bool _eqRunning;
+
+    /// <summary>Interleaved stereo mix of the voices (and, for the master, of the other buses) for one buffer.</summary>
+    public readonly float[] Buffer = new float[Mixer.BufferFrames * 2];
+
+    /// <summary>Gain currently applied (for ranking voices): volume × off-load gain.</summary>
+    public float Gain => _current.Gain;
+
+    public void Reset()
+    {
+        _current = BusParams.Flat;
+        _low.Reset();
+        _mid.Reset();
+        _high.Reset();
+        _lowPassLeft = _lowPassRight = 0f;
+        _eqRunning = false;
+    }
+
+    /// <summary>Applies the bus chain to <see cref="Buffer"/>, moving from the current parameters to <paramref name="target"/>.</summary>
+    public void Process(in BusParams target, int frames)
+    {
+        var from = _current;
+        var buffer = Buffer.AsSpan(0, frames * 2);
+        ProcessEq(from, target, buffer, frames);
+
+        float a0 = LowPassCoefficient(from.OffLoad);
+        float a1 = LowPassCoefficient(target.OffLoad);
+        float g0 = from.Gain;
+        float g1 = target.Gain;
+        float inv = 1f / frames;
+        // With the filter open (a = 1) the state simply follows the input, so it rejoins without a step when it closes.
+        float l = _lowPassLeft, r = _lowPassRight;
+        for (int i = 0; i < frames; i++)
+        {
+            float t = (i + 1) * inv;
+            float a = a0 + (a1 - a0) * t;
+            float g = g0 + (g1 - g0) * t;
+            l += a * (buffer[2 * i] - l);
+            r += a * (buffer[2 * i + 1] - r);
+            buffer[2 * i] = l * g;
+            buffer[2 * i + 1] = r * g;
+        }
+        _lowPassLeft = MathF.Abs(l) < 1e-20f ? 0f : l;
+        _lowPassRight = MathF.Abs(r) < 1e-20f ? 0f : r;
+        _current = target;
+    }
+
+    /// <summary>One-pole coefficient: 1.5 kHz corner at p = 0, rising linearly in the coefficient to fully open at p = 1.</summary>
+    internal static float LowPassCoefficient(float offLoad) => ClosedLowPass + (1f - ClosedLowPass) * offLoad;
+
+    private void ProcessEq(in BusParams from, in BusParams to, Span<float> buffer, int frames)
+    {
+        if (from.EqIsFlat && to.EqIsFlat)
+        {
+            if (_eqRunning)
+            {
+                _low.Reset();
+                _mid.Reset();
+                _high.Reset();
+                _eqRunning = false;
+            }
+            return;
+        }
+        _eqRunning = true;
+        bool moving = from.Low != to.Low || from.Medium != to.Medium || from.High != to.High;
+        int segment = moving ? EqSegment : frames;
+        for (int start = 0; start < frames; start += segment)
+        {
+            int count = Math.Min(segment, frames - start);
+            float t = (float)(start + count) / frames;
+            SetEq(from.Low + (to.Low - from.Low) * t, from.Medium + (to.Medium - from.Medium) * t,
+                from.High + (to.High - from.High) * t);
+            _low.Process(buffer, start, count);
+            _mid.Process(buffer, start, count);
+            _high.Process(buffer, start, count);
+        }
+    }
+
+    private void SetEq(float low, float medium, float high)
+    {
+        _low.SetLowShelf(LowShelfHz, ClampGain(low));
+        _mid.SetPeak(PeakHz, PeakQ, ClampGain(medium));
+        _high.SetHighShelf(HighShelfHz, ClampGain(high));
+    }
+
+    // Band gains of 0 would make the filters singular; −60 dB is silent enough.
+    private static float ClampGain(float g) => Math.Clamp(g, 1e-3f, 16f);
+}

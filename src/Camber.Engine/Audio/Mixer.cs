@@ -1,0 +1,333 @@
+namespace Camber.Engine.Audio;
+
+/// <summary>
+/// The software mixer: 256 voice slots, of which the 64 loudest are mixed each buffer, linear-interpolation
+/// resampling, buses with equaliser and off-load filter, and one reverb on the master. It renders 44100 Hz
+/// interleaved stereo float in buffers of <see cref="BufferFrames"/> frames and reads the parameters the main thread
+/// published at the start of each buffer.
+/// </summary>
+/// <remarks>
+/// <see cref="Render"/> runs on whichever thread the sink owns (Raylib's audio thread, or the main thread for the null
+/// and capture sinks). It never allocates and never blocks. <see cref="RenderOffline"/> and <see cref="Advance"/> must
+/// only be used when no device thread renders the same mixer.
+/// </remarks>
+public sealed class Mixer
+{
+    /// <summary>Output sample rate (Hz).</summary>
+    public const int SampleRate = 44100;
+
+    /// <summary>Interleaved output channels.</summary>
+    public const int Channels = 2;
+
+    /// <summary>Frames per mixing buffer; parameters ramp linearly across one buffer.</summary>
+    public const int BufferFrames = 1024;
+
+    /// <summary>Voice slots allocated at start.</summary>
+    public const int VoiceSlots = 256;
+
+    /// <summary>Voices mixed per buffer; the others advance silently.</summary>
+    public const int RealVoices = 64;
+
+    /// <summary>Buses including the master.</summary>
+    public const int MaxBuses = 32;
+
+    /// <summary>Voices estimated below this gain (−80 dB) are never mixed.</summary>
+    public const float AudibleThreshold = 1e-4f;
+
+    private const float HeldPitch = 0.01f;
+
+    private readonly SnapshotRing _ring = new();
+    private readonly MixSnapshot _params = new();
+    private readonly VoiceState[] _voices = new VoiceState[VoiceSlots];
+    private readonly BusProcessor[] _buses = new BusProcessor[MaxBuses];
+    private readonly FeedbackDelayReverb _reverb = new();
+    private readonly int[] _ended = new int[VoiceSlots];
+    private readonly int[] _realFlags = new int[VoiceSlots];
+    private readonly float[] _rankKeys = new float[VoiceSlots];
+    private readonly int[] _rankSlots = new int[VoiceSlots];
+    private readonly float[] _block = new float[BufferFrames * 2];
+    private readonly float[] _discard = new float[BufferFrames * 2];
+    private int _blockRead = BufferFrames;
+    private double _pendingFrames;
+    private int _realCount;
+    private long _framesRendered;
+
+    public Mixer()
+    {
+        for (int i = 0; i < MaxBuses; i++) _buses[i] = new BusProcessor();
+    }
+
+    /// <summary>Voices mixed in the latest buffer.</summary>
+    public int RealVoiceCount => Volatile.Read(ref _realCount);
+
+    /// <summary>Output frames rendered since start.</summary>
+    public long FramesRendered => Volatile.Read(ref _framesRendered);
+
+    /// <summary>The preset the reverb is tuned to now (it follows the published one after a one-buffer fade).</summary>
+    public ReverbPreset ReverbPreset => _reverb.Preset;
+
+    internal SnapshotRing Ring => _ring;
+
+    /// <summary>The serial of the last voice that played to its end in <paramref name="slot"/> (read by the main thread).</summary>
+    internal int EndedSerial(int slot) => Volatile.Read(ref _ended[slot]);
+
+    /// <summary>Whether the voice in <paramref name="slot"/> was mixed in the latest buffer.</summary>
+    internal bool IsReal(int slot) => Volatile.Read(ref _realFlags[slot]) != 0;
+
+    /// <summary>Fills <paramref name="output"/> (interleaved stereo) with the next frames of the mix.</summary>
+    public void Render(Span<float> output)
+    {
+        int frames = output.Length / Channels;
+        int written = 0;
+        while (written < frames)
+        {
+            if (_blockRead == BufferFrames)
+            {
+                MixBlock();
+                _blockRead = 0;
+            }
+            int n = Math.Min(frames - written, BufferFrames - _blockRead);
+            _block.AsSpan(_blockRead * 2, n * 2).CopyTo(output.Slice(written * 2, n * 2));
+            _blockRead += n;
+            written += n;
+        }
+        Volatile.Write(ref _framesRendered, _framesRendered + frames);
+    }
+
+    /// <summary>Renders <paramref name="seconds"/> of output into <paramref name="output"/>; returns the frames written.</summary>
+    /// <exception cref="ArgumentException">The span is shorter than the frames × 2 samples asked for.</exception>
+    public int RenderOffline(float seconds, Span<float> output)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        int frames = (int)Math.Round(seconds * (double)SampleRate);
+        if (output.Length < frames * Channels)
+        {
+            throw new ArgumentException($"{seconds} s needs {frames * Channels} samples; the span holds {output.Length}.", nameof(output));
+        }
+        Render(output[..(frames * Channels)]);
+        return frames;
+    }
+
+    /// <summary>Advances the mix by <paramref name="seconds"/> and discards the output (whole frames; the rest carries over).</summary>
+    public void Advance(float seconds)
+    {
+        int frames = TakeFrames(seconds);
+        while (frames > 0)
+        {
+            int n = Math.Min(frames, BufferFrames);
+            Render(_discard.AsSpan(0, n * Channels));
+            frames -= n;
+        }
+    }
+
+    /// <summary>Whole output frames that <paramref name="seconds"/> more of time cover; the fraction left over carries to the next call.</summary>
+    public int TakeFrames(float seconds)
+    {
+        if (!(seconds > 0f)) return 0;
+        _pendingFrames += seconds * (double)SampleRate;
+        int frames = (int)_pendingFrames;
+        _pendingFrames -= frames;
+        return frames;
+    }
+
+    private void MixBlock()
+    {
+        _ring.TakeLatest(_params);
+        int busCount = _params.BusCount;
+        for (int b = 0; b < busCount; b++) Array.Clear(_buses[b].Buffer);
+
+        int ranked = Rank();
+        int real = 0;
+        for (int r = 0; r < ranked; r++)
+        {
+            int slot = _rankSlots[r];
+            bool mix = real < RealVoices && -_rankKeys[r] > AudibleThreshold;
+            if (mix)
+            {
+                real++;
+                MixVoice(slot);
+            }
+            else
+            {
+                AdvanceVirtual(slot);
+            }
+            Volatile.Write(ref _realFlags[slot], mix ? 1 : 0);
+        }
+        Volatile.Write(ref _realCount, real);
+
+        var master = _buses[0].Buffer;
+        for (int b = 1; b < busCount; b++)
+        {
+            var bus = _buses[b];
+            bus.Process(_params.Buses[b], BufferFrames);
+            var src = bus.Buffer;
+            for (int i = 0; i < src.Length; i++) master[i] += src[i];
+        }
+        _buses[0].Process(_params.Buses[0], BufferFrames);
+        _reverb.Process(master, BufferFrames, _params.Reverb, _params.ReverbSend);
+        master.AsSpan().CopyTo(_block);
+    }
+
+    /// <summary>Applies the published state to every slot and orders the playing ones by estimated gain, loudest first.</summary>
+    private int Rank()
+    {
+        int count = 0;
+        var published = _params.Voices;
+        for (int slot = 0; slot < VoiceSlots; slot++)
+        {
+            ref var v = ref _voices[slot];
+            ref readonly var p = ref published[slot];
+            if (p.Serial != v.Serial && p.Active && p.Clip is not null && p.Clip.FrameCount > 0)
+            {
+                v.Clip = p.Clip;
+                v.Serial = p.Serial;
+                v.Position = 0;
+                v.Playing = true;
+                v.Fresh = true;
+            }
+            if (!v.Playing)
+            {
+                _realFlags[slot] = 0;
+                continue;
+            }
+            float target = Audible(p, v) ? p.Estimate * _buses[BusOf(p)].Gain : 0f;
+            // A voice that is still sounding keeps its place for one more buffer so it can fade out.
+            float current = v.WasReal ? v.Dry + MathF.Max(v.Left, v.Right) : 0f;
+            _rankKeys[count] = -MathF.Max(target, current);
+            _rankSlots[count] = slot;
+            count++;
+        }
+        _rankKeys.AsSpan(0, count).Sort(_rankSlots.AsSpan(0, count));
+        return count;
+    }
+
+    private int BusOf(in VoiceParams p) => p.Bus > 0 && p.Bus < _params.BusCount ? p.Bus : 0;
+
+    private static bool Audible(in VoiceParams p, in VoiceState v) =>
+        p.Active && !p.Paused && p.Serial == v.Serial && p.Pitch > HeldPitch;
+
+    private void MixVoice(int slot)
+    {
+        ref var v = ref _voices[slot];
+        ref readonly var p = ref _params.Voices[slot];
+        var clip = v.Clip!;
+        bool audible = Audible(p, v);
+        float dry1 = audible ? p.Dry : 0f, left1 = audible ? p.SpatialLeft : 0f, right1 = audible ? p.SpatialRight : 0f;
+        float step1 = TargetStep(p, v);
+        // A voice promoted from virtual mid-clip fades in; a fresh start opens at its gains, its clip shapes the attack.
+        bool ramp = v.WasReal && !v.Fresh;
+        float dry0 = ramp ? v.Dry : v.Fresh ? dry1 : 0f, left0 = ramp ? v.Left : v.Fresh ? left1 : 0f, right0 = ramp ? v.Right : v.Fresh ? right1 : 0f;
+        float step0 = ramp ? v.Step : step1;
+        bool loop = p.Loop && p.Serial == v.Serial;
+        var target = _buses[BusOf(p)].Buffer;
+
+        var samples = clip.Samples;
+        int length = clip.FrameCount;
+        double pos = v.Position;
+        const float Inv = 1f / BufferFrames;
+        bool ended = false;
+        if (clip.Channels == 1)
+        {
+            for (int i = 0; i < BufferFrames; i++)
+            {
+                float t = (i + 1) * Inv;
+                int i0 = (int)pos;
+                float frac = (float)(pos - i0);
+                int i1 = i0 + 1;
+                float next = i1 < length ? samples[i1] : loop ? samples[0] : 0f;
+                float s = samples[i0] + (next - samples[i0]) * frac;
+                float dry = dry0 + (dry1 - dry0) * t;
+                target[2 * i] += s * (dry + left0 + (left1 - left0) * t);
+                target[2 * i + 1] += s * (dry + right0 + (right1 - right0) * t);
+                pos += step0 + (step1 - step0) * t;
+                if (pos >= length)
+                {
+                    if (!loop)
+                    {
+                        ended = true;
+                        break;
+                    }
+                    pos -= length;
+                    if (pos >= length) pos %= length;
+                }
+            }
+        }
+        else
+        {
+            for (int i = 0; i < BufferFrames; i++)
+            {
+                float t = (i + 1) * Inv;
+                int i0 = (int)pos;
+                float frac = (float)(pos - i0);
+                int i1 = i0 + 1;
+                if (i1 >= length) i1 = loop ? 0 : -1;
+                float l0 = samples[2 * i0], r0 = samples[2 * i0 + 1];
+                float l = l0 + ((i1 >= 0 ? samples[2 * i1] : 0f) - l0) * frac;
+                float r = r0 + ((i1 >= 0 ? samples[2 * i1 + 1] : 0f) - r0) * frac;
+                float mono = (l + r) * 0.5f;
+                float dry = dry0 + (dry1 - dry0) * t;
+                target[2 * i] += l * dry + mono * (left0 + (left1 - left0) * t);
+                target[2 * i + 1] += r * dry + mono * (right0 + (right1 - right0) * t);
+                pos += step0 + (step1 - step0) * t;
+                if (pos >= length)
+                {
+                    if (!loop)
+                    {
+                        ended = true;
+                        break;
+                    }
+                    pos -= length;
+                    if (pos >= length) pos %= length;
+                }
+            }
+        }
+        v.Position = pos;
+        v.Dry = dry1;
+        v.Left = left1;
+        v.Right = right1;
+        v.Step = step1;
+        v.WasReal = true;
+        v.Fresh = false;
+        if (ended) Finish(slot, ref v);
+        else if (!p.Active || p.Serial != v.Serial) Release(ref v);
+    }
+
+    private void AdvanceVirtual(int slot)
+    {
+        ref var v = ref _voices[slot];
+        ref readonly var p = ref _params.Voices[slot];
+        v.WasReal = false;
+        v.Fresh = false;
+        v.Dry = v.Left = v.Right = 0f;
+        if (!p.Active || p.Serial != v.Serial)
+        {
+            Release(ref v);
+            return;
+        }
+        float step = TargetStep(p, v);
+        v.Step = step;
+        if (p.Paused) return;
+        int length = v.Clip!.FrameCount;
+        v.Position += (double)step * BufferFrames;
+        if (v.Position < length) return;
+        if (p.Loop) v.Position %= length;
+        else Finish(slot, ref v);
+    }
+
+    private static float TargetStep(in VoiceParams p, in VoiceState v) =>
+        p.Pitch > HeldPitch && !p.Paused ? p.Pitch * v.Clip!.SampleRate / SampleRate : 0f;
+
+    private void Finish(int slot, ref VoiceState v)
+    {
+        Volatile.Write(ref _ended[slot], v.Serial);
+        Release(ref v);
+    }
+
+    private static void Release(ref VoiceState v)
+    {
+        v.Playing = false;
+        v.WasReal = false;
+        v.Clip = null;
+        v.Dry = v.Left = v.Right = v.Step = 0f;
+    }
+}
