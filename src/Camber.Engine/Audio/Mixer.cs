@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Camber.Engine.Audio;
 
 /// <summary>
@@ -35,6 +38,8 @@ public sealed class Mixer
     public const float AudibleThreshold = 1e-4f;
 
     private const float HeldPitch = 0.01f;
+    private const double FixedOne = 4294967296.0;
+    private const float FixedInverse = 1f / 4294967296f;
 
     private readonly SnapshotRing _ring = new();
     private readonly MixSnapshot _params = new();
@@ -221,67 +226,80 @@ public sealed class Mixer
         bool loop = p.Loop && p.Serial == v.Serial;
         var target = _buses[BusOf(p)].Buffer;
 
-        var samples = clip.Samples;
         int length = clip.FrameCount;
-        double pos = v.Position;
+        // 32.32 fixed point keeps the loop-carried chain to one integer add per frame.
+        long end = (long)length << 32;
+        long pos = (long)(v.Position * FixedOne);
+        if (pos >= end || pos < 0) pos = 0;
         const float Inv = 1f / BufferFrames;
+        long step = (long)(step0 * FixedOne), stepDelta = (long)((step1 - step0) * Inv * FixedOne);
         bool ended = false;
+        // Positions are kept inside the clip by the wrap below and the output has BufferFrames frames, so the reads
+        // and writes skip bounds checks in this, the mixer's hottest loop.
+        ref float src = ref MemoryMarshal.GetArrayDataReference(clip.Samples);
+        ref float dst = ref MemoryMarshal.GetArrayDataReference(target);
         if (clip.Channels == 1)
         {
+            float gl = dry0 + left0, gr = dry0 + right0;
+            float glDelta = (dry1 + left1 - gl) * Inv, grDelta = (dry1 + right1 - gr) * Inv;
+            float first = src;
             for (int i = 0; i < BufferFrames; i++)
             {
-                float t = (i + 1) * Inv;
-                int i0 = (int)pos;
-                float frac = (float)(pos - i0);
-                int i1 = i0 + 1;
-                float next = i1 < length ? samples[i1] : loop ? samples[0] : 0f;
-                float s = samples[i0] + (next - samples[i0]) * frac;
-                float dry = dry0 + (dry1 - dry0) * t;
-                target[2 * i] += s * (dry + left0 + (left1 - left0) * t);
-                target[2 * i + 1] += s * (dry + right0 + (right1 - right0) * t);
-                pos += step0 + (step1 - step0) * t;
-                if (pos >= length)
+                gl += glDelta;
+                gr += grDelta;
+                step += stepDelta;
+                int index = (int)(pos >> 32);
+                float frac = (uint)pos * FixedInverse;
+                float a = Unsafe.Add(ref src, index);
+                float b = index + 1 < length ? Unsafe.Add(ref src, index + 1) : loop ? first : 0f;
+                float x = a + (b - a) * frac;
+                Unsafe.Add(ref dst, 2 * i) += x * gl;
+                Unsafe.Add(ref dst, 2 * i + 1) += x * gr;
+                pos += step;
+                if (pos >= end)
                 {
                     if (!loop)
                     {
                         ended = true;
                         break;
                     }
-                    pos -= length;
-                    if (pos >= length) pos %= length;
+                    pos %= end;
                 }
             }
         }
         else
         {
+            float dry = dry0, left = left0, right = right0;
+            float dryDelta = (dry1 - dry0) * Inv, leftDelta = (left1 - left0) * Inv, rightDelta = (right1 - right0) * Inv;
             for (int i = 0; i < BufferFrames; i++)
             {
-                float t = (i + 1) * Inv;
-                int i0 = (int)pos;
-                float frac = (float)(pos - i0);
-                int i1 = i0 + 1;
-                if (i1 >= length) i1 = loop ? 0 : -1;
-                float l0 = samples[2 * i0], r0 = samples[2 * i0 + 1];
-                float l = l0 + ((i1 >= 0 ? samples[2 * i1] : 0f) - l0) * frac;
-                float r = r0 + ((i1 >= 0 ? samples[2 * i1 + 1] : 0f) - r0) * frac;
+                dry += dryDelta;
+                left += leftDelta;
+                right += rightDelta;
+                step += stepDelta;
+                int index = (int)(pos >> 32);
+                float frac = (uint)pos * FixedInverse;
+                int next = index + 1 < length ? index + 1 : loop ? 0 : -1;
+                float la = Unsafe.Add(ref src, 2 * index), ra = Unsafe.Add(ref src, 2 * index + 1);
+                float lb = next >= 0 ? Unsafe.Add(ref src, 2 * next) : 0f, rb = next >= 0 ? Unsafe.Add(ref src, 2 * next + 1) : 0f;
+                float l = la + (lb - la) * frac;
+                float r = ra + (rb - ra) * frac;
                 float mono = (l + r) * 0.5f;
-                float dry = dry0 + (dry1 - dry0) * t;
-                target[2 * i] += l * dry + mono * (left0 + (left1 - left0) * t);
-                target[2 * i + 1] += r * dry + mono * (right0 + (right1 - right0) * t);
-                pos += step0 + (step1 - step0) * t;
-                if (pos >= length)
+                Unsafe.Add(ref dst, 2 * i) += l * dry + mono * left;
+                Unsafe.Add(ref dst, 2 * i + 1) += r * dry + mono * right;
+                pos += step;
+                if (pos >= end)
                 {
                     if (!loop)
                     {
                         ended = true;
                         break;
                     }
-                    pos -= length;
-                    if (pos >= length) pos %= length;
+                    pos %= end;
                 }
             }
         }
-        v.Position = pos;
+        v.Position = pos / FixedOne;
         v.Dry = dry1;
         v.Left = left1;
         v.Right = right1;
