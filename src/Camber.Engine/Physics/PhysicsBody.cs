@@ -514,16 +514,26 @@ public sealed class PhysicsBody : Component
         d.AngularVelocity = w.ToJ();
     }
 
-    /// <summary>Gravity as an impulse right before the solver, after the wheel pass (so no step lags).</summary>
+    /// <summary>Gravity for one Jitter2 sub-step of <paramref name="dt"/> seconds, straight to the velocity.</summary>
     internal void ApplyGravity(Vector3 gravity, float dt)
     {
-        if (!_affectedByGravity || !IsDynamicAwake) return;
+        if (!_affectedByGravity || Rigid is null || _isKinematic || !Rigid.IsActive) return;
         ref RigidBodyData d = ref Rigid!.Data;
         d.Velocity = (d.Velocity.ToNumerics() + gravity * dt).ToJ();
     }
 
-    /// <summary>Clears the per-step wake request once Jitter2 ran its step.</summary>
-    internal void EndStep() => _wakeRequested = false;
+    /// <summary>
+    /// After Jitter2's step: clears the wake request, and zeroes the velocities of a body that went to sleep at
+    /// the start of the step, which kept the impulses applied before the solver ran without integrating them.
+    /// </summary>
+    internal void EndStep()
+    {
+        _wakeRequested = false;
+        if (Rigid is null || _isKinematic || Rigid.IsActive) return;
+        ref RigidBodyData d = ref Rigid.Data;
+        d.Velocity = JVector.Zero;
+        d.AngularVelocity = JVector.Zero;
+    }
 
     /// <summary>Kinematic: sets the velocities that land on the move targets after <paramref name="dt"/>.</summary>
     internal void BeginKinematicMove(float dt)

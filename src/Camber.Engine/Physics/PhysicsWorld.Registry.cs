@@ -54,7 +54,6 @@ public sealed partial class PhysicsWorld
         body.World = null;
         _bodies.Remove(body);
         _bodiesByDepth.Remove(body);
-        OnBodyRemoved(body);
         _membershipDirty = true;
     }
 
@@ -193,7 +192,7 @@ public sealed partial class PhysicsWorld
         var rb = c.OwnerBody?.Rigid ?? c.OwnerStatic?.Rigid;
         foreach (var s in c.Shapes)
         {
-            _shapeOwners.Remove(s);
+            _shapeOwners.Remove(s.ShapeId);
             if (rb is not null && s.RigidBody == rb) rb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
         c.Shapes.Clear();

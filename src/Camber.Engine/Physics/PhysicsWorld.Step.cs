@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -46,7 +47,6 @@ public sealed partial class PhysicsWorld
         {
             var b = bodies[i];
             if (b.Wheels.Count > 0 && b.IsDynamicAwake) PhysicsWheel.RunPass(b, b.Wheels, dt);
-            b.ApplyGravity(_gravity, dt);
         }
         BeginStepEvents();
         _world.Step(dt, false);
@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
             ClampAngularSpeed(b);
         }
         WriteSimulatedPoses();
-        EndStepEvents(dt);
+        EndStepEvents();
     }
 
     /// <summary>Writes render poses between the last two simulated poses (alpha in [0, 1]).</summary>
@@ -91,6 +91,17 @@ public sealed partial class PhysicsWorld
                 b.SimVersion = obj.WorldVersion;
             }
         }
+    }
+
+    /// <summary>
+    /// Gravity enters each Jitter2 sub-step as a velocity change, after the wheel pass and before the solver, so
+    /// contact impulses carry the weight; Jitter2's own gravity would act one step late after every wake-up.
+    /// </summary>
+    private void ApplyGravity(TimeStep step)
+    {
+        float h = step.SubstepDt;
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].ApplyGravity(_gravity, h);
     }
 
     private void SyncTransforms(bool restoreInterpolated)
@@ -283,7 +294,7 @@ public sealed partial class PhysicsWorld
             ShapeBuilder.Build(c, rp, rq, scale, newOffset, c.Shapes);
             foreach (var s in c.Shapes)
             {
-                _shapeOwners[s] = c;
+                _shapeOwners[s.ShapeId] = c;
                 rb.AddShape(s, MassInertiaUpdateMode.Preserve);
             }
         }
@@ -318,7 +329,7 @@ public sealed partial class PhysicsWorld
             c.BuiltRelativeRotation = Quaternion.Identity;
             c.BuiltScale = scale;
             ShapeBuilder.Build(c, Vector3.Zero, Quaternion.Identity, scale, Vector3.Zero, c.Shapes);
-            foreach (var shape in c.Shapes) _shapeOwners[shape] = c;
+            foreach (var shape in c.Shapes) _shapeOwners[shape.ShapeId] = c;
             if (c.Shapes.Count > 0) rb.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         }
     }

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _colliders = [];
     private readonly Dictionary<SceneObject, StaticCompound> _statics = [];
     private readonly List<StaticCompound> _staticList = [];
-    private readonly Dictionary<Shape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly List<PhysicsBody> _dirtyBodies = [];
     private readonly HashSet<long> _ignoredBodyPairs = [];
     private readonly HashSet<long> _ignoredColliderPairs = [];
@@ -38,13 +38,14 @@ public sealed partial class PhysicsWorld : IDisposable
         Array.Fill(_layerMatrix, uint.MaxValue);
         _world = new World
         {
-            // Gravity is applied by the engine as an impulse: Jitter2's own would act one step late after every wake-up.
+            // The engine applies gravity itself at each sub-step (see ApplyGravity).
             Gravity = JVector.Zero,
             SubstepCount = 2,
             AllowDeactivation = true,
         };
         _world.BroadPhaseFilter = new BroadFilter(this);
         _world.NarrowPhaseFilter = new NarrowFilter(this);
+        _world.PreSubStep += ApplyGravity;
         host.Batches.BeforeDispatch = FlushTransforms;
         host.StructureChanged += OnStructureChanged;
     }
@@ -135,7 +136,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     internal Collider? ColliderOf(IDynamicTreeProxy proxy) =>
-        proxy is Shape s && _shapeOwners.TryGetValue(s, out var c) ? c : null;
+        proxy is Shape s && _shapeOwners.TryGetValue(s.ShapeId, out var c) ? c : null;
 
     /// <summary>Whether two colliders may touch: layers, pair ignores and trigger rules (not the body rules).</summary>
     internal bool PairAllowed(Collider a, Collider b)

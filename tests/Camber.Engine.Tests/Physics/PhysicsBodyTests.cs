@@ -63,14 +63,12 @@ public sealed class PhysicsBodyTests
         var body = PhysicsFixtures.Box(host.Scene, new Vector3(0f, 5f, 0f), Vector3.One, mass: 3f);
         var holder = body.Object.Add<ForceEveryStep>();
         holder.Force = new Vector3(0f, 9.81f * 3f, 0f);
-        host.Step(5);
-        float v0 = body.Velocity.Y;
-        float y0 = body.Position.Y;
 
-        host.Step(50);
+        // Long enough for the body to fall asleep and be woken by the force again.
+        host.Step(80);
 
-        Assert.Equal(v0, body.Velocity.Y, 4);
-        Assert.Equal(y0 + v0 * 1f, body.Position.Y, 3);
+        Assert.Equal(0f, body.Velocity.Y, 4);
+        Assert.InRange(body.Position.Y, 5f, 5.1f);
     }
 
     [Fact]
