@@ -31,7 +31,7 @@ public sealed class Contact
     /// <summary>Other body's linear velocity minus the receiver's, both from before the step (world m/s); a head-on hit gives dot(RelativeVelocity, Normal) &gt; 0.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
-    /// <summary>Sum of the normal impulses on the receiver over the step (world N·s, receiver's orientation); about m·g·step at rest.</summary>
+    /// <summary>Sum of the normal impulses on the receiver over all sub-steps of the step (world N·s, toward the receiver); about m·g·step at rest.</summary>
     public Vector3 Impulse { get; internal set; }
 
     /// <summary>The receiving body's collider.</summary>

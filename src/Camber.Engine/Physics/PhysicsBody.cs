@@ -514,10 +514,10 @@ public sealed class PhysicsBody : Component
         d.AngularVelocity = w.ToJ();
     }
 
-    /// <summary>Gravity for one Jitter2 sub-step of <paramref name="dt"/> seconds, straight to the velocity.</summary>
+    /// <summary>Gravity for the whole step as one velocity change, right before the solver (after the wheel pass).</summary>
     internal void ApplyGravity(Vector3 gravity, float dt)
     {
-        if (!_affectedByGravity || Rigid is null || _isKinematic || !Rigid.IsActive) return;
+        if (!_affectedByGravity || !IsDynamicAwake) return;
         ref RigidBodyData d = ref Rigid!.Data;
         d.Velocity = (d.Velocity.ToNumerics() + gravity * dt).ToJ();
     }

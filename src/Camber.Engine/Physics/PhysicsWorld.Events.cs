@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2;
 using Jitter2.Dynamics;
 
 namespace Camber.Engine.Physics;
@@ -15,6 +17,7 @@ public sealed partial class PhysicsWorld
     private Dictionary<long, ContactPair> _touchingNext = new(64);
     private readonly List<bool> _contactIsNew = new(64);
 
+    private readonly Dictionary<ArbiterKey, ImpulseSum> _impulseSums = new(256);
     private readonly List<TriggerPair> _triggerPairs = new(32);
     private readonly HashSet<long> _triggerInside = new(32);
     private readonly HashSet<long> _triggerSeen = new(32);
@@ -37,6 +40,7 @@ public sealed partial class PhysicsWorld
 
     private void BeginStepEvents()
     {
+        _impulseSums.Clear();
         _triggerSeen.Clear();
         _triggerSeenList.Clear();
     }
@@ -45,6 +49,24 @@ public sealed partial class PhysicsWorld
     {
         BuildContacts();
         DiffTriggers();
+    }
+
+    /// <summary>
+    /// After each Jitter2 sub-step: sums the normal impulses per contact point, since the engine's impulses
+    /// (gravity, forces, wheels) enter before the first sub-step and its solver absorbs most of them there.
+    /// </summary>
+    private void SumContactImpulses(TimeStep step)
+    {
+        var raw = _world.RawData.ActiveContacts;
+        for (int i = 0; i < raw.Length; i++)
+        {
+            ref ContactData cd = ref raw[i];
+            ref ImpulseSum sum = ref CollectionsMarshal.GetValueRefOrAddDefault(_impulseSums, cd.Key, out _);
+            sum.P0 += cd.Contact0.Impulse;
+            sum.P1 += cd.Contact1.Impulse;
+            sum.P2 += cd.Contact2.Impulse;
+            sum.P3 += cd.Contact3.Impulse;
+        }
     }
 
     /// <summary>Called from the narrow phase (single-threaded step) for every overlapping trigger pair.</summary>
@@ -81,7 +103,6 @@ public sealed partial class PhysicsWorld
         _contactByKey.Clear();
         _contactIsNew.Clear();
         int poolUsed = 0;
-        int substeps = _world.SubstepCount;
         var raw = _world.RawData.ActiveContacts;
         for (int i = 0; i < raw.Length; i++)
         {
@@ -96,6 +117,7 @@ public sealed partial class PhysicsWorld
             Vector3 p2 = r2.Data.Position.ToNumerics();
             var b1 = c1.OwnerBody;
             var b2 = c2.OwnerBody;
+            _impulseSums.TryGetValue(cd.Key, out var sums);
             Contact? rec1 = null;
             Contact? rec2 = null;
             for (int k = 0; k < 4; k++)
@@ -106,7 +128,7 @@ public sealed partial class PhysicsWorld
                 Vector3 w1 = p1 + pt.RelativePosition1.ToNumerics();
                 Vector3 w2 = p2 + pt.RelativePosition2.ToNumerics();
                 float separation = Vector3.Dot(w2 - w1, n);
-                float impulse = pt.Impulse;
+                float impulse = k switch { 0 => sums.P0, 1 => sums.P1, 2 => sums.P2, _ => sums.P3 };
                 if (separation > TouchSlop && impulse <= 0f) continue;
                 Vector3 mid = (w1 + w2) * 0.5f;
                 // Jitter2's normal points from body 1 to body 2; each receiver gets it pointing toward itself.
@@ -115,14 +137,14 @@ public sealed partial class PhysicsWorld
                     rec1 ??= Record(b1, c1, c2, b2, ref poolUsed);
                     rec1.PointList.Add(new ContactPoint(mid, -n, separation));
                     rec1.NormalSum -= n;
-                    rec1.Impulse -= n * (impulse * substeps);
+                    rec1.Impulse -= n * impulse;
                 }
                 if (b2 is not null)
                 {
                     rec2 ??= Record(b2, c2, c1, b1, ref poolUsed);
                     rec2.PointList.Add(new ContactPoint(mid, n, separation));
                     rec2.NormalSum += n;
-                    rec2.Impulse += n * (impulse * substeps);
+                    rec2.Impulse += n * impulse;
                 }
             }
         }
@@ -265,6 +287,14 @@ public sealed partial class PhysicsWorld
     }
 
     private static long DirectedKey(int self, int other) => ((long)self << 32) | (uint)other;
+
+    private struct ImpulseSum
+    {
+        public float P0;
+        public float P1;
+        public float P2;
+        public float P3;
+    }
 
     private readonly record struct ContactPair(PhysicsBody Receiver, PhysicsBody? Other);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -47,6 +46,7 @@ public sealed partial class PhysicsWorld
         {
             var b = bodies[i];
             if (b.Wheels.Count > 0 && b.IsDynamicAwake) PhysicsWheel.RunPass(b, b.Wheels, dt);
+            b.ApplyGravity(_gravity, dt);
         }
         BeginStepEvents();
         _world.Step(dt, false);
@@ -91,17 +91,6 @@ public sealed partial class PhysicsWorld
                 b.SimVersion = obj.WorldVersion;
             }
         }
-    }
-
-    /// <summary>
-    /// Gravity enters each Jitter2 sub-step as a velocity change, after the wheel pass and before the solver, so
-    /// contact impulses carry the weight; Jitter2's own gravity would act one step late after every wake-up.
-    /// </summary>
-    private void ApplyGravity(TimeStep step)
-    {
-        float h = step.SubstepDt;
-        var bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].ApplyGravity(_gravity, h);
     }
 
     private void SyncTransforms(bool restoreInterpolated)

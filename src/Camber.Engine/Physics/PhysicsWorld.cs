@@ -38,14 +38,14 @@ public sealed partial class PhysicsWorld : IDisposable
         Array.Fill(_layerMatrix, uint.MaxValue);
         _world = new World
         {
-            // The engine applies gravity itself at each sub-step (see ApplyGravity).
+            // Gravity is an engine impulse after the wheel pass: Jitter2's own acts one step late after every wake-up.
             Gravity = JVector.Zero,
             SubstepCount = 2,
             AllowDeactivation = true,
         };
         _world.BroadPhaseFilter = new BroadFilter(this);
         _world.NarrowPhaseFilter = new NarrowFilter(this);
-        _world.PreSubStep += ApplyGravity;
+        _world.PostSubStep += SumContactImpulses;
         host.Batches.BeforeDispatch = FlushTransforms;
         host.StructureChanged += OnStructureChanged;
     }
