@@ -64,4 +64,22 @@ public sealed class AeroAndMassTests
         var car = Cars.Spawn(host.Scene, Cars.Default());
         Assert.Equal(new Vector3(0f, 0.45f, 0.1f), car.Body.CenterOfMass);
     }
+
+    [Fact]
+    public void DownforceBehindTheCentreOfMass_PushesTheTailDown()
+    {
+        using var host = GameHosts.Create();
+        host.LoadScene("void", Tracks.Void);
+        var template = Cars.Default();
+        template.ChildAt("AeroFront")!.Destroy();
+        var rear = template.ChildAt("AeroRear")!.Find<AerodynamicForce>()!;
+        rear.MaxUpForce = -20000f;
+        var car = Cars.Spawn(host.Scene, template);
+        car.Body.AffectedByGravity = false;
+        car.Body.Velocity = new Vector3(0f, 0f, 40f);
+        host.Step(5);
+        // +x pitches the nose down, so a tail pushed down turns the car about −x.
+        Assert.True(car.Body.AngularVelocity.X < -0.05f, $"pitch rate {car.Body.AngularVelocity.X}");
+        Assert.True(car.Body.Velocity.Y < -0.5f, $"vertical speed {car.Body.Velocity.Y}");
+    }
 }
