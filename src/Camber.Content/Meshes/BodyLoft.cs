@@ -1,0 +1,243 @@
+using System.Numerics;
+using Camber.Content.Cars;
+using Camber.Engine.Services;
+
+namespace Camber.Content.Meshes;
+
+/// <summary>
+/// Lofts a car body from its archetype's key cross-sections. Sections are interpolated along z by monotone cubic
+/// curves and resampled so edges are about 0.2 m long, which keeps collision dents smooth; wheel arches are raised
+/// out of the lower body; the glass band becomes separate panes. Car frame: origin on the ground between the axles.
+/// </summary>
+public sealed class BodyLoft
+{
+    /// <summary>Target edge length (m) of the shell grid.</summary>
+    public const float EdgeLength = 0.2f;
+
+    private const int BeltPoint = 5, GlassTopPoint = 6;
+
+    private readonly CarData _car;
+    private readonly ArchetypeData _arch;
+    private readonly Curve[] _x, _y;
+    private readonly float _zTail, _length, _halfWidth, _bottom, _span;
+
+    public BodyLoft(CarData car, ArchetypeData arch)
+    {
+        _car = car;
+        _arch = arch;
+        var b = car.Body;
+        _length = b.Length;
+        _zTail = -b.Wheelbase / 2f - (b.Length - b.Wheelbase - b.FrontOverhang);
+        _halfWidth = b.Width / 2f;
+        _bottom = b.RideHeight;
+        _span = b.Height - b.RideHeight;
+        int points = arch.Sections[0].Points.Length;
+        _x = new Curve[points];
+        _y = new Curve[points];
+        for (int j = 0; j < points; j++)
+        {
+            _x[j] = Curve.Smooth([.. arch.Sections.Select(s => (ZAt(s.Z), s.Points[j].X))]);
+            _y[j] = Curve.Smooth([.. arch.Sections.Select(s => (ZAt(s.Z), s.Points[j].Y))]);
+        }
+    }
+
+    /// <summary>Body z (m) of a fraction of the length from the tail.</summary>
+    public float ZAt(float fraction) => _zTail + fraction * _length;
+
+    /// <summary>The nose and tail z (m).</summary>
+    public (float Tail, float Nose) Ends => (_zTail, _zTail + _length);
+
+    /// <summary>A half-profile point at z (before arches): x ≥ 0 right side.</summary>
+    public Vector3 ProfilePoint(int j, float z) =>
+        new(_x[j].Evaluate(z) * _halfWidth, _bottom + _y[j].Evaluate(z) * _span, z);
+
+    /// <summary>Builds the shell, glass and hull.</summary>
+    public CarBodyMeshes Build()
+    {
+        float[] stations = Stations();
+        var (tParams, ringParams) = RingParameters(stations);
+        int m = ringParams.Length;
+        var grid = new Vector3[stations.Length, m];
+        for (int s = 0; s < stations.Length; s++)
+        {
+            for (int k = 0; k < m; k++)
+            {
+                grid[s, k] = Arches(RingPoint(ringParams[k], stations[s]));
+            }
+        }
+
+        var shell = new MeshBuilder();
+        var windscreen = new MeshBuilder();
+        var rear = new MeshBuilder();
+        var left = new MeshBuilder();
+        var right = new MeshBuilder();
+        var c = _arch.Cabin;
+        float roofRear = ZAt(c.RoofRear), roofFront = ZAt(c.RoofFront), rearBase = ZAt(c.RearBase), screenBase = ZAt(c.WindscreenBase);
+        for (int s = 0; s + 1 < stations.Length; s++)
+        {
+            float zMid = 0.5f * (stations[s] + stations[s + 1]);
+            for (int k = 0; k < m; k++)
+            {
+                int k1 = (k + 1) % m;
+                float t = 0.5f * (tParams[k] + (k1 == 0 ? 0f : tParams[k1]));
+                bool rightSide = k < m / 2;
+                MeshBuilder target = shell;
+                shell.Slot(CarBodyMeshes.PaintSlot);
+                if (t > GlassTopPoint && zMid > roofFront && zMid < screenBase) target = windscreen;
+                else if (t > GlassTopPoint && zMid > rearBase && zMid < roofRear) target = rear;
+                else if (t > BeltPoint && t < GlassTopPoint && zMid > roofRear && zMid < roofFront) target = rightSide ? right : left;
+                else if (t > GlassTopPoint && zMid >= roofRear && zMid <= roofFront) shell.Slot(CarBodyMeshes.AccentSlot);
+                else if (t < 1f) shell.Slot(CarBodyMeshes.TrimSlot);
+                // Ring order runs up the right side and down the left, so (ring step) × (z step) points outward.
+                target.FlatQuad(grid[s, k], grid[s, k1], grid[s + 1, k1], grid[s + 1, k]);
+            }
+        }
+        shell.Slot(CarBodyMeshes.PaintSlot);
+        Cap(shell, grid, 0, m, tail: true);
+        Cap(shell, grid, stations.Length - 1, m, tail: false);
+
+        return new CarBodyMeshes(shell.Build("Body"), windscreen.Build("Windscreen"), rear.Build("RearWindow"),
+            left.Build("Window_L"), right.Build("Window_R"), Hull());
+    }
+
+    /// <summary>Arch circle of an axle: centre (z, y) and radius (m), clear of the tyre at full compression.</summary>
+    public (float Z, float Y, float Radius) Arch(bool front)
+    {
+        float r = _car.Wheels.Radius;
+        return (front ? _car.Body.Wheelbase / 2f : -_car.Body.Wheelbase / 2f, r + 0.6f * _car.Wheels.SuspensionDistance * (1f - _car.Wheels.TargetPosition), r + 0.06f);
+    }
+
+    private float[] Stations()
+    {
+        var (tail, nose) = Ends;
+        var keys = new SortedSet<float> { tail, nose };
+        foreach (var s in _arch.Sections) keys.Add(ZAt(s.Z));
+        var c = _arch.Cabin;
+        foreach (float f in new[] { c.RearBase, c.RoofRear, c.RoofFront, c.WindscreenBase }) keys.Add(ZAt(f));
+        foreach (bool front in new[] { true, false })
+        {
+            var (az, _, radius) = Arch(front);
+            foreach (float dz in new[] { -radius, -0.5f * radius, 0f, 0.5f * radius, radius }) keys.Add(Math.Clamp(az + dz, tail, nose));
+        }
+        var ordered = keys.Where(z => z >= tail && z <= nose).ToArray();
+        var result = new List<float>();
+        for (int i = 0; i + 1 < ordered.Length; i++)
+        {
+            float a = ordered[i], b = ordered[i + 1];
+            if (b - a < 0.04f && i + 1 < ordered.Length - 1) continue;
+            int n = Math.Max(1, (int)MathF.Ceiling((b - a) / EdgeLength));
+            for (int j = 0; j < n; j++) result.Add(a + (b - a) * j / n);
+        }
+        result.Add(nose);
+        return [.. result];
+    }
+
+    // Each half-profile segment gets the same number of subdivisions at every station (from its longest length),
+    // so glass boundaries lie on grid lines. tParams: position along the half profile (0 = bottom centre,
+    // last = roof centre) of every ring point; the left half runs back down.
+    private (float[] T, float[] Ring) RingParameters(float[] stations)
+    {
+        int points = _x.Length;
+        var half = new List<float>();
+        for (int j = 0; j + 1 < points; j++)
+        {
+            float longest = 0f;
+            foreach (float z in stations) longest = MathF.Max(longest, Vector3.Distance(ProfilePoint(j, z), ProfilePoint(j + 1, z)));
+            int n = Math.Max(1, (int)MathF.Ceiling(longest / EdgeLength));
+            for (int i = 0; i < n; i++) half.Add(j + (float)i / n);
+        }
+        half.Add(points - 1);
+        var t = new List<float>(half);
+        var ring = new List<float>(half);
+        for (int i = half.Count - 2; i >= 1; i--)
+        {
+            t.Add(half[i]);
+            ring.Add(-half[i]);
+        }
+        return ([.. t], [.. ring]);
+    }
+
+    // A ring parameter: positive = right side, negative = mirrored left side, magnitude along the half profile.
+    private Vector3 RingPoint(float param, float z)
+    {
+        float t = MathF.Abs(param);
+        int j = Math.Min((int)t, _x.Length - 2);
+        float f = t - j;
+        var p = Vector3.Lerp(ProfilePoint(j, z), ProfilePoint(j + 1, z), f);
+        if (param < 0f) p.X = -p.X;
+        return p;
+    }
+
+    // Raises the lower body over each wheel: inside an arch circle the heights below the arch top are squeezed
+    // upward in order, so the shell stays closed and no face folds over another.
+    private Vector3 Arches(Vector3 p)
+    {
+        foreach (bool front in new[] { true, false })
+        {
+            var (az, ay, radius) = Arch(front);
+            float dz = p.Z - az;
+            if (MathF.Abs(dz) >= radius) continue;
+            float arc = ay + MathF.Sqrt(radius * radius - dz * dz);
+            float limit = ay + radius + 0.1f;
+            if (arc <= _bottom || p.Y >= limit) continue;
+            p.Y = arc + (p.Y - _bottom) * (limit - arc) / (limit - _bottom);
+        }
+        return p;
+    }
+
+    private static void Cap(MeshBuilder b, Vector3[,] grid, int s, int m, bool tail)
+    {
+        var centre = Vector3.Zero;
+        for (int k = 0; k < m; k++) centre += grid[s, k];
+        centre /= m;
+        for (int k = 0; k < m; k++)
+        {
+            var a = grid[s, k];
+            var c = grid[s, (k + 1) % m];
+            if (tail) b.Flat(centre, c, a);
+            else b.Flat(centre, a, c);
+        }
+    }
+
+    // The convex collider's point cloud: the key sections' profiles only, a closed coarse loft with shared
+    // vertices (60–150 points), so the physics hull stays small.
+    private Camber.Engine.Rendering.Mesh Hull()
+    {
+        var b = new MeshBuilder();
+        var zs = new SortedSet<float>(_arch.Sections.Select(s => ZAt(s.Z))).ToArray();
+        int points = _x.Length;
+        var ring = new List<float>();
+        for (int j = 0; j < points; j++) ring.Add(j);
+        for (int j = points - 2; j >= 1; j--) ring.Add(-j);
+        int m = ring.Count;
+        var index = new int[zs.Length, m];
+        var centres = new Vector3[2];
+        for (int s = 0; s < zs.Length; s++)
+        {
+            for (int k = 0; k < m; k++)
+            {
+                var p = RingPoint(ring[k], zs[s]);
+                index[s, k] = b.Vertex(p, Vector3.Normalize(new Vector3(p.X, p.Y - _bottom - _span / 2f, 0.001f)));
+                if (s == 0) centres[0] += p / m;
+                if (s == zs.Length - 1) centres[1] += p / m;
+            }
+        }
+        for (int s = 0; s + 1 < zs.Length; s++)
+        {
+            for (int k = 0; k < m; k++)
+            {
+                int k1 = (k + 1) % m;
+                b.Triangle(index[s, k], index[s, k1], index[s + 1, k1]);
+                b.Triangle(index[s, k], index[s + 1, k1], index[s + 1, k]);
+            }
+        }
+        int tailCentre = b.Vertex(centres[0], -Vector3.UnitZ), noseCentre = b.Vertex(centres[1], Vector3.UnitZ);
+        for (int k = 0; k < m; k++)
+        {
+            int k1 = (k + 1) % m;
+            b.Triangle(tailCentre, index[0, k1], index[0, k]);
+            b.Triangle(noseCentre, index[zs.Length - 1, k], index[zs.Length - 1, k1]);
+        }
+        return b.Build("BodyHull");
+    }
+}
