@@ -129,6 +129,7 @@ public sealed class AudioSystem
         r.Serial = NextSerial();
         r.OneShot = false;
         r.VolumeScale = 1f;
+        if (r.Paused) s.PausedVoiceCount--;
         r.Paused = false;
     }
 
@@ -142,23 +143,16 @@ public sealed class AudioSystem
         r.OneShot = true;
         r.VolumeScale = volumeScale;
         r.StartPitch = s.Pitch;
-        r.Paused = false;
-    }
-
-    internal bool HasUnpausedVoice(SoundSource s)
-    {
-        for (int i = 0; i < _records.Length; i++)
-        {
-            if (ReferenceEquals(_records[i].Owner, s) && !_records[i].Paused) return true;
-        }
-        return false;
     }
 
     internal void SetPaused(SoundSource s, bool paused)
     {
         for (int i = 0; i < _records.Length; i++)
         {
-            if (ReferenceEquals(_records[i].Owner, s)) _records[i].Paused = paused;
+            ref var r = ref _records[i];
+            if (!ReferenceEquals(r.Owner, s) || r.Paused == paused) continue;
+            r.Paused = paused;
+            s.PausedVoiceCount += paused ? 1 : -1;
         }
     }
 
@@ -180,6 +174,8 @@ public sealed class AudioSystem
         r.Clip = null;
         _freeSlots[_freeCount++] = slot;
         owner.VoiceCount--;
+        if (r.Paused) owner.PausedVoiceCount--;
+        r.Paused = false;
         if (owner.MainSlot == slot) owner.MainSlot = -1;
         if (owner.DestroyWhenDone && owner.VoiceCount == 0 && owner.Object.IsAlive()) owner.Object.Destroy();
     }

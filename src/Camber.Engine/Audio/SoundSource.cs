@@ -21,6 +21,7 @@ public sealed class SoundSource : Component
 
     [NotCloned] internal int MainSlot = -1;
     [NotCloned] internal int VoiceCount;
+    [NotCloned] internal int PausedVoiceCount;
     [NotCloned] internal bool DestroyWhenDone;
     [NotCloned] private bool _autoPlayed;
     [NotCloned] private Vector3 _lastPosition;
@@ -96,10 +97,10 @@ public sealed class SoundSource : Component
     public MixerBus? Bus { get; set; }
 
     /// <summary>True while the clip or one of the source's one-shots plays (false when paused or stopped).</summary>
-    public bool IsPlaying => VoiceCount > 0 && Scene is not null && Audio.HasUnpausedVoice(this);
+    public bool IsPlaying => VoiceCount > PausedVoiceCount;
 
     /// <summary>True while the source has voices that are all paused.</summary>
-    public bool IsPaused => VoiceCount > 0 && Scene is not null && !Audio.HasUnpausedVoice(this);
+    public bool IsPaused => VoiceCount > 0 && PausedVoiceCount == VoiceCount;
 
     /// <summary>True when the source's main voice plays but was not mixed in the latest buffer (too quiet, or beyond the 64 loudest).</summary>
     public bool IsVirtual => MainSlot >= 0 && Scene is not null && !Audio.Mixer.IsReal(MainSlot);
@@ -127,7 +128,7 @@ public sealed class SoundSource : Component
     public void Play()
     {
         if (!IsRunning) return;
-        if (IsPaused)
+        if (PausedVoiceCount > 0)
         {
             Audio.SetPaused(this, false);
             return;
