@@ -1,0 +1,8 @@
+namespace Camber.Game.Hud;
+
+public enum RpmState
+{
+    Low,
+    Medium,
+    High,
+}
