@@ -1,20 +1,36 @@
 using Camber.Engine;
+using Camber.Engine.Audio;
+using Camber.Engine.Input;
+using Camber.Engine.Raylib;
 
 namespace Camber;
 
 /// <summary>Runs the game in a desktop window.</summary>
 internal static class WindowRun
 {
-    public const string NoDisplay = "No X display: DISPLAY is not set. Run under xvfb-run or set DISPLAY.";
-
     public static int Run(GameOptions options, ILog log)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var window = RaylibHost.Create(new RaylibHostOptions
         {
-            throw new HostUnavailableException(NoDisplay);
+            Log = log,
+            BuildHost = (render, clock) => GameSetup.CreateHost(options, log, render, new NullAudioSink(), new ScriptedInput(), clock),
+            Setup = host =>
+            {
+                if (host.Scenes.Registry.Entries.Count == 0)
+                {
+                    host.Scenes.Registry.Register(DemoScene.Name, DemoScene.Build);
+                    host.Scenes.Load(DemoScene.Name);
+                }
+                else if (!GameSetup.LoadStartScene(host, options))
+                {
+                    host.App.Quit();
+                }
+            },
+        });
+        using (window)
+        {
+            int frames = options.Frames ?? 0;
+            return window.Run(frames, options.ScreenshotFile);
         }
-        log.Error("The window host is not part of this build yet; use --headless.");
-        return 1;
     }
 }

@@ -61,7 +61,7 @@ public static class Cloner
         {
             if (c.Destroyed) continue;
             var cc = map.Get(c);
-            foreach (var f in FieldsOf(c.GetType())) f.SetValue(cc, CopyValue(f.GetValue(c), map, f.FieldType));
+            foreach (var f in FieldsOf(c.GetType())) CopyField(f, c, cc, map);
         }
         foreach (var child in source.Children)
         {
@@ -79,6 +79,14 @@ public static class Cloner
         {
             if (!child.Destroyed) CallOnCloned(child, map);
         }
+    }
+
+    private static void CopyField(FieldInfo field, object source, object copy, CloneMap map)
+    {
+        object? value = field.GetValue(source);
+        // Run-time state types (callback lists, buffers) keep the fresh instance the copy's constructor made.
+        if (value is not null && value.GetType().IsDefined(typeof(NotClonedAttribute), false)) return;
+        field.SetValue(copy, CopyValue(value, map, field.FieldType));
     }
 
     private static object? CopyValue(object? value, CloneMap map, Type declared)
@@ -134,7 +142,7 @@ public static class Cloner
         if (type.IsDefined(typeof(CopyOnCloneAttribute), true))
         {
             var dst = RuntimeHelpers.GetUninitializedObject(type);
-            foreach (var f in FieldsOf(type)) f.SetValue(dst, CopyValue(f.GetValue(value), map, f.FieldType));
+            foreach (var f in FieldsOf(type)) CopyField(f, value, dst, map);
             return dst;
         }
         _ = declared;

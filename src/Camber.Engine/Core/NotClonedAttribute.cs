@@ -1,5 +1,8 @@
 namespace Camber.Engine;
 
-/// <summary>A field that a clone starts with at its default value (run-time state such as native handles).</summary>
-[AttributeUsage(AttributeTargets.Field)]
+/// <summary>
+/// A field (or every field of a class type) that a clone leaves at the value its own constructor gave it: run-time
+/// state such as native handles, subscriber lists and scratch buffers.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Class)]
 public sealed class NotClonedAttribute : Attribute;

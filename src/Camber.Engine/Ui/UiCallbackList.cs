@@ -4,6 +4,7 @@ namespace Camber.Engine.Ui;
 /// Listeners without arguments, raised in subscription order. A listener that throws is logged and the rest still run.
 /// Adding or removing during a raise takes effect from the next raise.
 /// </summary>
+[NotCloned]
 public sealed class UiCallbackList
 {
     private readonly List<Action> _listeners = [];

@@ -4,6 +4,7 @@ namespace Camber.Engine.Ui;
 /// Listeners taking one value, raised in subscription order. A listener that throws is logged and the rest still run.
 /// Adding or removing during a raise takes effect from the next raise.
 /// </summary>
+[NotCloned]
 public sealed class UiCallbackList<T>
 {
     private readonly List<Action<T>> _listeners = [];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Camber.Engine;
+using Camber.Engine.Ui;
 
 namespace Camber.Game.Common;
 
@@ -40,6 +41,15 @@ public static class TransformExtensions
         var p = t.LocalPosition;
         t.LocalPosition = new Vector3(p.X, p.Y, value);
     }
+
+    /// <summary>Replaces the x of the element's 2D anchored position.</summary>
+    public static void SetAnchoredX(this UiRect rect, float value) => rect.AnchorOffset = new Vector2(value, rect.AnchorOffset.Y);
+
+    /// <summary>Replaces the y of the element's 2D anchored position.</summary>
+    public static void SetAnchoredY(this UiRect rect, float value) => rect.AnchorOffset = new Vector2(rect.AnchorOffset.X, value);
+
+    /// <summary>Replaces the z of the element's 3D anchored position.</summary>
+    public static void SetAnchoredZ(this UiRect rect, float value) => rect.AnchorOffsetZ = value;
 
     /// <summary>True when <paramref name="parent"/> is a strict ancestor of <paramref name="transform"/>.</summary>
     public static bool CheckParent(this SceneObject transform, SceneObject parent)

@@ -11,13 +11,13 @@ public class CustomButton : UiButton
     /// <summary>The toolkit's pressed state: active, interactive and a pointer held down on it.</summary>
     public bool Pressed => IsPressed;
 
-    protected internal override void OnPointerEntered(UiPointerEvent pointer)
+    protected override void OnPointerEntered(UiPointerEvent pointer)
     {
         base.OnPointerEntered(pointer);
         IsPointerInside = true;
     }
 
-    protected internal override void OnPointerExited(UiPointerEvent pointer)
+    protected override void OnPointerExited(UiPointerEvent pointer)
     {
         base.OnPointerExited(pointer);
         IsPointerInside = false;

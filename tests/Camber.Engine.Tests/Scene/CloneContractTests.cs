@@ -17,6 +17,12 @@ public sealed class CloneContractTests
         public SceneObject? Marker;
     }
 
+    [NotCloned]
+    private sealed class Subscribers
+    {
+        public List<Action> Listeners = [];
+    }
+
     private sealed class Sibling : Component;
 
     private sealed class Holder : Component
@@ -31,6 +37,7 @@ public sealed class CloneContractTests
         public Config Settings = new();
         public Action? Callback;
         [NotCloned] public object Handle = new();
+        public Subscribers Clicked = new();
     }
 
     [Fact]
@@ -53,6 +60,7 @@ public sealed class CloneContractTests
         holder.Settings.Marker = wheel;
         holder.Callback = () => { };
         var templateHandle = holder.Handle;
+        holder.Clicked.Listeners.Add(() => { });
 
         var copy = host.Scene.Clone(holder, new Vector3(1, 2, 3), Quaternion.Identity);
         var copyWheel = copy.Object.ChildAt("wheel")!;
@@ -69,6 +77,8 @@ public sealed class CloneContractTests
         Assert.Same(copyWheel, copy.Settings.Marker);
         Assert.Null(copy.Callback);
         Assert.NotSame(templateHandle, copy.Handle);
+        Assert.NotSame(holder.Clicked, copy.Clicked);
+        Assert.Empty(copy.Clicked.Listeners);
         Assert.Equal(new Vector3(1, 2, 3), copy.Object.Position);
         Assert.Null(template.Scene);
     }
