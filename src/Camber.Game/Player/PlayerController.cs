@@ -1,3 +1,4 @@
+using Camber.Engine;
 using Camber.Game.Vehicles;
 
 namespace Camber.Game.Player;
