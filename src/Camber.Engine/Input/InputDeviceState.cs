@@ -22,6 +22,9 @@ public sealed class InputDeviceState
     /// <summary>Mouse position in screen pixels, bottom-left origin, y up.</summary>
     public Vector2 MousePosition { get; set; }
 
+    /// <summary>The window's drawable size in pixels; zero when the source has no screen (the UI keeps its size).</summary>
+    public Vector2 ScreenSize { get; set; }
+
     /// <summary>Mouse movement since the previous poll, pixels, y up (still reported while the cursor is locked).</summary>
     public Vector2 MouseDelta { get; set; }
 
@@ -79,6 +82,7 @@ public sealed class InputDeviceState
         Array.Clear(_padAxes);
         Array.Clear(_padButtons);
         MouseDelta = Vector2.Zero;
+        ScreenSize = Vector2.Zero;
         Scroll = Vector2.Zero;
         Touches.Clear();
         HasTouchScreen = false;

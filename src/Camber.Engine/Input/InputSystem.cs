@@ -88,6 +88,7 @@ public sealed class InputSystem
         _devices.Reset();
         _devices.CursorLockRequested = CursorLocked;
         source.Poll(_devices);
+        if (_devices.ScreenSize != Vector2.Zero) Host.Ui.ScreenSize = _devices.ScreenSize;
 
         Array.Copy(_keys, _keysBefore, _keys.Length);
         for (int k = 0; k < _keys.Length; k++) _keys[k] = _devices[(Key)k];
