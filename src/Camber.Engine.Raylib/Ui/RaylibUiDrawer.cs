@@ -12,9 +12,9 @@ namespace Camber.Engine.Raylib.Ui;
 /// <summary>
 /// Draws the UI canvases over the 3D frame: images (solid or textured, tinted, with fills), text, button tints,
 /// sliders, drop-downs and colour pickers, in the UI system's draw order, with an open drop-down list on top.
-/// Call <see cref="Draw"/> between the window's begin and end of drawing, after the 3D pass.
+/// The window's renderer calls <see cref="Draw"/> inside the frame's drawing, after the 3D pass.
 /// </summary>
-public sealed class RaylibUiDrawer : IDisposable
+public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
 {
     private const int FontBaseSize = 64;
     private const int RingSegments = 72;
@@ -56,8 +56,8 @@ public sealed class RaylibUiDrawer : IDisposable
         var open = ui.OpenDropDown;
         if (open.IsAlive() && open!.IsRunning) DrawOpenList(open);
         Rlgl.DrawRenderBatchActive();
+        // Depth testing stays off, as 2D drawing expects; culling is the library's default again.
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
     }
 
     public void Dispose()

@@ -6,7 +6,7 @@ public sealed class ButtonTests
 {
     private sealed class EdgeRecorder : Component
     {
-        public List<string> Log { get; } = [];
+        public List<string> Seen { get; } = [];
 
         protected internal override void OnPhysicsStep() => Record("step");
 
@@ -14,8 +14,8 @@ public sealed class ButtonTests
 
         private void Record(string phase)
         {
-            if (Input.Pressed("NextGear")) Log.Add(phase + " pressed " + Time.FrameIndex);
-            if (Input.Released("NextGear")) Log.Add(phase + " released " + Time.FrameIndex);
+            if (Input.Pressed("NextGear")) Seen.Add(phase + " pressed " + Time.FrameIndex);
+            if (Input.Released("NextGear")) Seen.Add(phase + " released " + Time.FrameIndex);
         }
     }
 
@@ -32,7 +32,7 @@ public sealed class ButtonTests
         host.Step(2);
         host.Input.Tap(Key.E);
         host.Step(4);
-        Assert.Equal(expected.Split('|'), probe.Log);
+        Assert.Equal(expected.Split('|'), probe.Seen);
     }
 
     [Fact]
