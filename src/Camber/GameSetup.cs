@@ -12,6 +12,17 @@ internal static class GameSetup
     public const string DefaultScene = "proving_ground";
     public const string MenuScene = "m";
 
+    /// <summary>
+    /// The input the host reads: the devices (or nothing headless), with the <c>--input</c> script played on top.
+    /// <paramref name="now"/> is read at each poll, so it may refer to a host made afterwards.
+    /// </summary>
+    public static IInputSource CreateInput(GameOptions options, IInputSource? devices, Func<double> now)
+    {
+        if (options.InputFile is null) return devices ?? new ScriptedInput();
+        var script = InputScript.Load(options.InputFile);
+        return ScriptedInputOverlay.Create(script, options.InputFile, devices, now);
+    }
+
     public static GameHost CreateHost(GameOptions options, ILog log, IRenderBackend render, IAudioSink sink, IInputSource input, IHostClock clock)
     {
         var prefs = options.PrefsDir is not null
@@ -42,7 +53,7 @@ internal static class GameSetup
         return [];
     }
 
-    /// <summary>Requests the start scene; false (after a message) when it does not exist.</summary>
+    /// <summary>Requests the start scene and starts telemetry; false (after a message) when the scene does not exist.</summary>
     public static bool LoadStartScene(GameHost host, GameOptions options)
     {
         string scene = options.Scene ?? (host.Scenes.Registry.Find(MenuScene) is not null ? MenuScene : DefaultScene);
@@ -51,6 +62,13 @@ internal static class GameSetup
             var known = host.Scenes.Registry.Entries.Select(e => e.Name).ToArray();
             Console.Error.WriteLine($"camber: unknown scene \"{scene}\". Known scenes: {(known.Length == 0 ? "(none)" : string.Join(", ", known))}.");
             return false;
+        }
+        if (options.TelemetryFile is not null)
+        {
+            var recorder = host.ActiveScene.CreateObject("Telemetry");
+            recorder.SurvivesSceneLoad = true;
+            var telemetry = new TelemetryRecorder { Path = options.TelemetryFile };
+            recorder.Add(telemetry);
         }
         host.Scenes.Load(scene);
         return true;

@@ -12,9 +12,20 @@ internal static class HeadlessRun
 
     public static int Run(GameOptions options, ILog log)
     {
-        var input = new ScriptedInput();
         var clock = new ManualClock();
+        GameHost? made = null;
+        IInputSource input;
+        try
+        {
+            input = GameSetup.CreateInput(options, null, () => made?.Time.NowPrecise ?? 0);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"camber: {e.Message}");
+            return 1;
+        }
         using var host = GameSetup.CreateHost(options, log, new NullRenderBackend(), new NullAudioSink(), input, clock);
+        made = host;
         if (options.ListScenes)
         {
             foreach (var e in host.Scenes.Registry.Entries) Console.WriteLine(e.Name);

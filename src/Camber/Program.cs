@@ -30,6 +30,11 @@ internal static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"camber: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>Invariant text for the few numbers the executable prints.</summary>
