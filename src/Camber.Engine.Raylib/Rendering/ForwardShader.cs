@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Material = Camber.Engine.Rendering.Material;
 
 namespace Camber.Engine.Raylib.Rendering;
 
@@ -39,6 +40,11 @@ internal sealed unsafe class ForwardShader
         _lightCosInner = Loc("lightCosInner[0]");
     }
 
+    private int _lastLightCount = -1;
+    private Material? _lastSurface;
+    private Color _lastColor;
+    private Color _lastEmission;
+
     public Shader Shader { get; }
 
     public bool IsLit { get; }
@@ -60,6 +66,8 @@ internal sealed unsafe class ForwardShader
     public void Begin(in FrameLighting frame)
     {
         Rlgl.EnableShader(Shader.Id);
+        _lastLightCount = -1;
+        _lastSurface = null;
         int slot = 0;
         Rlgl.SetUniform(_texture, &slot, (int)ShaderUniformDataType.Int, 1);
         if (IsInstanced) SetMatrix(_viewProj, frame.ViewProjection);
@@ -84,9 +92,15 @@ internal sealed unsafe class ForwardShader
         Rlgl.SetUniformMatrix(_normal, inverse);
     }
 
-    /// <summary>Sets colour, emission (HDR) and glossiness.</summary>
-    public void SetSurface(Color color, Color emission, float glossiness)
+    /// <summary>Sets colour, emission (HDR) and glossiness of <paramref name="material"/> as drawn (overrides applied).</summary>
+    public void SetSurface(Material material, Color color, Color emission)
     {
+        // Draws come grouped by material, so most of these would repeat the previous draw's values.
+        if (ReferenceEquals(material, _lastSurface) && color == _lastColor && emission == _lastEmission) return;
+        _lastSurface = material;
+        _lastColor = color;
+        _lastEmission = emission;
+        float glossiness = material.Glossiness;
         var c = new Vector4(color.R, color.G, color.B, color.A);
         Rlgl.SetUniform(_color, &c, (int)ShaderUniformDataType.Vec4, 1);
         SetVec3(_emission, new Vector3(emission.R, emission.G, emission.B));
@@ -98,6 +112,8 @@ internal sealed unsafe class ForwardShader
     {
         if (!IsLit) return;
         int n = lights.Count;
+        if (n == 0 && _lastLightCount == 0) return;
+        _lastLightCount = n;
         Rlgl.SetUniform(_lightCount, &n, (int)ShaderUniformDataType.Int, 1);
         if (n == 0) return;
         fixed (Vector3* p = lights.Positions, d = lights.Directions, c = lights.Colors)

@@ -87,13 +87,14 @@ internal sealed unsafe class GpuMesh
         }
     }
 
-    /// <summary>Draws index range [start, start + count) with the bound shader.</summary>
+    /// <summary>Binds the vertex array for <see cref="Draw"/> calls.</summary>
+    public void Bind() => Rlgl.EnableVertexArray(_mesh.VaoId);
+
+    /// <summary>Draws index range [start, start + count) with the bound shader; the vertex array must be bound.</summary>
     public void Draw(int indexStart, int indexCount, int instances = 0)
     {
-        Rlgl.EnableVertexArray(_mesh.VaoId);
         if (instances > 0) Rlgl.DrawVertexArrayElementsInstanced(indexStart, indexCount, null, instances);
         else Rlgl.DrawVertexArrayElements(indexStart, indexCount, null);
-        Rlgl.DisableVertexArray();
     }
 
     public void Release()

@@ -37,6 +37,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly Texture2D _dot;
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private string? _screenshotPath;
+    private uint _boundTexture;
     private long _frame;
     private bool _disposed;
 
@@ -172,6 +173,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetCullFace(CullFront);
 
         var frame = Lighting(rs, camera, viewProjection);
+        _boundTexture = uint.MaxValue;
         _list.Build(rs, camera);
         int draws = DrawOpaque(host, frame);
         draws += DrawTransparent(host, frame);
@@ -218,16 +220,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 _lights.Pick(host.Rendering.Lights, frame.Eye, 0f, maxLights);
                 bound!.SetLights(_lights);
                 SetSurface(bound, first.Material, null);
+                gpu.Bind();
                 gpu.Draw(start, count, batch.Count);
+                Rlgl.DisableVertexArray();
                 draws++;
                 continue;
             }
             Bind(ref bound, _shader, frame);
+            gpu.Bind();
             for (int i = 0; i < batch.Count; i++)
             {
                 DrawSingle(host, bound!, items[batch.Start + i], gpu, start, count, frame, maxLights);
                 draws++;
             }
+            Rlgl.DisableVertexArray();
         }
         return draws;
     }
@@ -246,7 +252,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (gpu is null) continue;
             Bind(ref bound, _shader, frame);
             var (start, count) = Range(item.Mesh, item.SubMesh);
+            gpu.Bind();
             DrawSingle(host, bound!, item, gpu, start, count, frame, host.App.LightsPerObject);
+            Rlgl.DisableVertexArray();
             draws++;
         }
         Rlgl.EnableDepthMask();
@@ -268,9 +276,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var color = overrides?.ColorOf(material) ?? material.Color;
         var emission = overrides?.EmissionOf(material) ?? material.EmissionColor;
         var texture = overrides is null ? material.MainTexture : overrides.MainTextureOf(material);
-        shader.SetSurface(color, emission, material.Glossiness);
+        shader.SetSurface(material, color, emission);
+        uint id = _textures.Get(texture, _frame);
+        if (id == _boundTexture) return;
+        _boundTexture = id;
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_textures.Get(texture, _frame));
+        Rlgl.EnableTexture(id);
     }
 
     private static void Bind(ref ForwardShader? bound, ForwardShader shader, in FrameLighting frame)
