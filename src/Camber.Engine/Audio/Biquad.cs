@@ -59,14 +59,14 @@ internal struct Biquad
             r2 = b2 * x - a2 * y;
             buffer[i + 1] = y;
         }
-        // Denormals would slow the filter to a crawl on a silent bus.
+        // Denormals would slow the filter to a crawl on a silent bus, and a NaN would keep it silent for good.
         _l1 = Flush(l1);
         _l2 = Flush(l2);
         _r1 = Flush(r1);
         _r2 = Flush(r2);
     }
 
-    private static float Flush(float v) => MathF.Abs(v) < 1e-20f ? 0f : v;
+    internal static float Flush(float v) => float.IsFinite(v) && MathF.Abs(v) >= 1e-20f ? v : 0f;
 
     private void Set(float b0, float b1, float b2, float a0, float a1, float a2)
     {

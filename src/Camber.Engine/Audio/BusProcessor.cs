@@ -15,7 +15,7 @@ internal sealed class BusProcessor
     /// <summary>Frames per equaliser update while its gains move.</summary>
     private const int EqSegment = 64;
 
-    private static readonly float ClosedLowPass = 1f - MathF.Exp(-2f * MathF.PI * OffLoadCornerHz / Mixer.SampleRate);
+    private static readonly float _closedLowPass = 1f - MathF.Exp(-2f * MathF.PI * OffLoadCornerHz / Mixer.SampleRate);
 
     private Biquad _low;
     private Biquad _mid;
@@ -65,13 +65,13 @@ internal sealed class BusProcessor
             buffer[2 * i] = l * g;
             buffer[2 * i + 1] = r * g;
         }
-        _lowPassLeft = MathF.Abs(l) < 1e-20f ? 0f : l;
-        _lowPassRight = MathF.Abs(r) < 1e-20f ? 0f : r;
+        _lowPassLeft = Biquad.Flush(l);
+        _lowPassRight = Biquad.Flush(r);
         _current = target;
     }
 
     /// <summary>One-pole coefficient: 1.5 kHz corner at p = 0, rising linearly in the coefficient to fully open at p = 1.</summary>
-    internal static float LowPassCoefficient(float offLoad) => ClosedLowPass + (1f - ClosedLowPass) * offLoad;
+    internal static float LowPassCoefficient(float offLoad) => _closedLowPass + (1f - _closedLowPass) * offLoad;
 
     private void ProcessEq(in BusParams from, in BusParams to, Span<float> buffer, int frames)
     {

@@ -9,7 +9,7 @@ internal sealed class FeedbackDelayReverb
 {
     private const int Lines = 4;
     private const int MaxLineLength = 4096;
-    private static readonly int[] BaseLengths = [2039, 2371, 2633, 2953];
+    private static readonly int[] _baseLengths = [2039, 2371, 2633, 2953];
 
     private readonly float[][] _lines = new float[Lines][];
     private readonly int[] _lengths = new int[Lines];
@@ -100,6 +100,12 @@ internal sealed class FeedbackDelayReverb
             cursor = (cursor + 1) & Mask;
         }
         _cursor = cursor;
+        if (!float.IsFinite(s0 + s1 + s2 + s3))
+        {
+            // A non-finite input would ring in the loops for ever.
+            foreach (var line in _lines) Array.Clear(line);
+            s0 = s1 = s2 = s3 = 0f;
+        }
         _damp[0] = s0;
         _damp[1] = s1;
         _damp[2] = s2;
@@ -123,7 +129,7 @@ internal sealed class FeedbackDelayReverb
         _dampCoefficient = 1f - MathF.Exp(-2f * MathF.PI * dampHz / Mixer.SampleRate);
         for (int i = 0; i < Lines; i++)
         {
-            _lengths[i] = Math.Clamp((int)(BaseLengths[i] * size), 64, MaxLineLength - 1);
+            _lengths[i] = Math.Clamp((int)(_baseLengths[i] * size), 64, MaxLineLength - 1);
             _feedback[i] = MathF.Pow(10f, -3f * _lengths[i] / (decay * Mixer.SampleRate));
         }
     }

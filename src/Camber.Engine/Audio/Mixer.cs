@@ -170,7 +170,11 @@ public sealed class Mixer
         }
         _buses[0].Process(_params.Buses[0], BufferFrames);
         _reverb.Process(master, BufferFrames, _params.Reverb, _params.ReverbSend);
-        master.AsSpan().CopyTo(_block);
+        for (int i = 0; i < master.Length; i++)
+        {
+            float x = master[i];
+            _block[i] = float.IsFinite(x) ? x : 0f;
+        }
     }
 
     /// <summary>Applies the published state to every slot and orders the playing ones by estimated gain, loudest first.</summary>

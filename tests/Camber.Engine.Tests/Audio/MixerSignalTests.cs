@@ -208,4 +208,22 @@ public sealed class MixerSignalTests
         Assert.Equal(send, rig.Audio.ReverbSend, 3);
         if (send > 0f) Assert.Equal(ReverbPreset.Tunnel, rig.Audio.ReverbPreset);
     }
+
+    [Fact]
+    public void NonFiniteSamples_DoNotSilenceTheBusOrReverbAfterwards()
+    {
+        using var rig = AudioRig.Create();
+        rig.Host.Scene.CreateObject("hall").Add(new ReverbZone { Preset = ReverbPreset.Hall });
+        var bus = rig.Audio.Bus("eq");
+        bus.SetParameter("LowFrequency", 2f);
+        bus.SetParameter("OffLoadSimulation", 0.3f);
+        var source = rig.Source(Tones.Sine(300f, 1f, 0.4f), Vector3.Zero, blend: 0f, setup: s => s.Bus = bus);
+        source.PlayOnce(new SoundClip("broken", [0.1f, float.NaN, float.PositiveInfinity, 0.1f]));
+        var during = rig.Render(0.1f);
+        var after = rig.Render(0.5f);
+
+        Assert.All(during.ToArray(), x => Assert.True(float.IsFinite(x)));
+        Assert.All(after.ToArray(), x => Assert.True(float.IsFinite(x)));
+        Assert.True(Signal.Amplitude(after, 0, 300f, Settle) > 0.1f);
+    }
 }
