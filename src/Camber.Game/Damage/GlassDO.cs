@@ -59,5 +59,6 @@ public class GlassDO : DamageableObject
             ShardsParticles.Object.IsActive = true;
             ShardsParticles.Play();
         }
+        if (DestroyClip is not null) Audio.PlayAt(DestroyClip, Object.Position);
     }
 }

@@ -27,7 +27,9 @@ public sealed class GlassDOTests
         pane.GlassMaterialIndex = 1;
         pane.BrokenGlassMaterial = hasBrokenMaterial ? broken : null;
         pane.ShardsParticles = shards;
+        pane.DestroyClip = new Camber.Engine.Audio.SoundClip("glass_window", new float[4410]);
 
+        Assert.Null(host.Scene.RootNamed("PlayAt glass_window"));
         var live = host.Scene.Clone(template).Find<GlassDO>()!;
         var liveVisual = live.Object.Find<MeshVisual>()!;
         var liveShards = live.ShardsParticles!;
@@ -37,6 +39,7 @@ public sealed class GlassDOTests
 
         live.SetDamage(40f);
 
+        Assert.NotNull(host.Scene.RootNamed("PlayAt glass_window"));
         Assert.True(liveShards.Object.IsActive);
         Assert.True(liveShards.IsPlaying);
         Assert.Equal(!hasBrokenMaterial, !liveVisual.Enabled);

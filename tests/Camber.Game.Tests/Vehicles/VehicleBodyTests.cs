@@ -130,6 +130,50 @@ public sealed class VehicleBodyTests
         Assert.Equal(0f, car.Car.Size);
     }
 
+    [Fact]
+    public void Visibility_IsEvaluatedAtMostEveryHalfSecond()
+    {
+        using var host = GameHosts.Create();
+        host.LoadScene("pad", Tracks.Pad(100f));
+        var camera = host.Scene.CreateObject("Camera");
+        camera.LocalPosition = new Vector3(0f, 2f, -10f);
+        camera.Add<SceneCamera>();
+        var car = Cars.Spawn(host.Scene, Cars.Default());
+        host.RunFor(0.6f);
+        Assert.True(car.Car.VehicleIsVisible);
+        float checkedAt = car.Car.LastCheckVisibleTime;
+
+        camera.Rotation = Angles.FromEuler(0f, 180f, 0f);
+        host.RunFor(0.3f);
+        Assert.False(car.Car.BaseViews[0].IsVisible);
+        Assert.True(car.Car.VehicleIsVisible);
+        Assert.Equal(checkedAt, car.Car.LastCheckVisibleTime);
+
+        host.RunFor(0.3f);
+        Assert.False(car.Car.VehicleIsVisible);
+        Assert.True(car.Car.LastCheckVisibleTime > checkedAt + 0.5f);
+    }
+
+    [Fact]
+    public void Contacts_ReachTheCollisionLists_OnBeginAndWhileTheyLast()
+    {
+        using var host = GameHosts.Create();
+        host.LoadScene("pad", Tracks.Pad(100f));
+        var wall = host.Scene.CreateObject("Wall");
+        wall.LocalPosition = new Vector3(0f, 1f, 6f);
+        wall.Add<Camber.Engine.Physics.Collider>().SetBox(Vector3.Zero, new Vector3(10f, 2f, 1f));
+        var car = Cars.Spawn(host.Scene, Cars.Default(), new Vector3(0f, 0.05f, 0f));
+        host.RunFor(0.5f);
+        var begun = new List<string>();
+        int stays = 0;
+        car.Car.CollisionAction += (vehicle, contact) => begun.Add($"{(vehicle == car.Car ? "self" : "other")} {contact.OtherObject.Name}");
+        car.Car.CollisionStayAction += (_, _) => stays++;
+        car.Pedals.Acceleration = 0.5f;
+        host.RunFor(3f);
+        Assert.Equal(["self Wall"], begun);
+        Assert.True(stays > 10, $"{stays} stay calls");
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

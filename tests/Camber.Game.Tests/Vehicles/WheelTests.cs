@@ -99,6 +99,37 @@ public sealed class WheelTests
     }
 
     [Fact]
+    public void Burnout_HeatsTheSpinningTyres_WhichCoolAtTheirRateInTheAir()
+    {
+        using var host = GameHosts.Create();
+        host.LoadScene("pad", Tracks.Pad(200f, grip: 0.6f));
+        var car = Cars.Spawn(host.Scene, Cars.Default(automatic: false), new Vector3(0f, 0.05f, 0f));
+        host.RunFor(0.5f);
+        car.Car.CurrentGear = 1;
+        car.Pedals.Acceleration = 1f;
+        car.Pedals.BrakeReverse = 1f;
+        host.RunFor(3f);
+        var rear = car.Car.Wheels[2];
+        var front = car.Car.Wheels[0];
+        Assert.True(rear.HasForwardSlip, $"rear slip {rear.CurrentForwardSlip}");
+        Assert.True(rear.WheelTemperature > 0.1f, $"rear temperature {rear.WheelTemperature}");
+        Assert.Equal(0f, front.WheelTemperature);
+        Assert.Equal("Low grip", rear.CurrentGroundConfig!.Caption);
+        Assert.Equal(0.6f, rear.WheelCollider.ForwardFriction.Stiffness);
+
+        car.Pedals.Release();
+        car.Body.Position += new Vector3(0f, 8f, 0f);
+        host.Step(3);
+        Assert.False(rear.IsGrounded);
+        var temperatures = new List<float>();
+        car.Object.Add<StepProbe>().OnStep = () => temperatures.Add(rear.WheelTemperature);
+        host.Step(10);
+        Assert.All(temperatures.Zip(temperatures.Skip(1)), p => Assert.Equal(0.002f, p.First - p.Second, 5));
+        Assert.Equal(0f, rear.SuspensionPos);
+        Assert.Same(GameHosts.Asphalt, rear.CurrentGroundConfig);
+    }
+
+    [Fact]
     public void Death_DetachesTheVisualWheel_AndTheWheelStopsTouchingTheGround()
     {
         using var host = GameHosts.Create();
