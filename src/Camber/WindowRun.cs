@@ -1,7 +1,8 @@
 using Camber.Engine;
-using Camber.Engine.Audio;
-using Camber.Engine.Input;
 using Camber.Engine.Raylib;
+using Camber.Engine.Raylib.Audio;
+using Camber.Engine.Raylib.Input;
+using Camber.Engine.Raylib.Ui;
 
 namespace Camber;
 
@@ -11,11 +12,13 @@ internal static class WindowRun
     public static int Run(GameOptions options, ILog log)
     {
         GameHost? made = null;
-        var input = GameSetup.CreateInput(options, null, () => made?.Time.NowPrecise ?? 0);
+        var input = GameSetup.CreateInput(options, new RaylibInputSource(), () => made?.Time.NowPrecise ?? 0);
+        using var uiDrawer = new RaylibUiDrawer();
         var window = RaylibHost.Create(new RaylibHostOptions
         {
             Log = log,
-            BuildHost = (render, clock) => made = GameSetup.CreateHost(options, log, render, new NullAudioSink(), input, clock),
+            UiDrawer = uiDrawer,
+            BuildHost = (render, clock) => made = GameSetup.CreateHost(options, log, render, RaylibAudioSink.Create(log), input, clock),
             Setup = host =>
             {
                 if (options.Seconds is { } seconds)
