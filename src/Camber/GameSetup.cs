@@ -27,7 +27,7 @@ internal static class GameSetup
     {
         var prefs = options.PrefsDir is not null
             ? Prefs.InFolder(options.PrefsDir, log)
-            : options.Headless ? Prefs.InMemory(log) : Prefs.InFolder(Prefs.DefaultFolder(), log);
+            : options.Headless || options.SoakMinutes is not null ? Prefs.InMemory(log) : Prefs.InFolder(Prefs.DefaultFolder(), log);
         ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
         var host = new GameHost(new HostOptions
         {
@@ -42,7 +42,7 @@ internal static class GameSetup
         });
         host.App.IsMobile = options.Mobile || prefs.ReadInt("App.Mobile", 0) == 1;
         host.App.Platform = options.Platform switch { "android" => Platform.Android, "ios" => Platform.IOS, _ => Platform.Desktop };
-        host.App.HasWindow = !options.Headless;
+        host.App.HasWindow = !options.Headless && options.SoakMinutes is null;
         return host;
     }
 

@@ -21,6 +21,7 @@ internal static class Program
         var log = new TextWriterLog(Console.Out);
         try
         {
+            if (options.SoakMinutes is not null) return SoakRun.Run(options, log);
             return options.Headless || options.ListCars || options.ListScenes
                 ? HeadlessRun.Run(options, log)
                 : WindowRun.Run(options, log);
