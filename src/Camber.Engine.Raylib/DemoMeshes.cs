@@ -6,9 +6,10 @@ namespace Camber.Engine.Raylib;
 /// <summary>Plain meshes for the demo scene, window checks and the renderer benchmark.</summary>
 internal static class DemoMeshes
 {
-    /// <summary>An axis-aligned box centred on the origin with flat faces (24 vertices).</summary>
-    public static Mesh Box(Vector3 size, string name = "box")
+    /// <summary>An axis-aligned box centred on the origin with flat faces (24 vertices), tangents along +u if asked.</summary>
+    public static Mesh Box(Vector3 size, string name = "box", bool tangents = false)
     {
+        var tangentData = new Vector4[tangents ? 24 : 0];
         var h = size * 0.5f;
         var vertices = new Vector3[24];
         var normals = new Vector3[24];
@@ -27,13 +28,14 @@ internal static class DemoMeshes
                 vertices[f * 4 + k] = (n + u * a + w * b) * h;
                 normals[f * 4 + k] = n;
                 uv[f * 4 + k] = new Vector2((a + 1f) * 0.5f, (b + 1f) * 0.5f);
+                if (tangents) tangentData[f * 4 + k] = new Vector4(u, 1f);
             }
             int s = f * 4;
             int[] tri = [s, s + 1, s + 2, s, s + 2, s + 3];
             if (Vector3.Dot(Vector3.Cross(vertices[s + 1] - vertices[s], vertices[s + 2] - vertices[s]), n) < 0f) tri = [s, s + 2, s + 1, s, s + 3, s + 2];
             tri.CopyTo(indices, f * 6);
         }
-        var mesh = new Mesh(name) { Vertices = vertices, Normals = normals, Uv = uv, Indices = indices };
+        var mesh = new Mesh(name) { Vertices = vertices, Normals = normals, Uv = uv, Tangents = tangentData, Indices = indices };
         mesh.ComputeBounds();
         return mesh;
     }

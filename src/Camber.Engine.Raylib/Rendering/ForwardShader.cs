@@ -8,7 +8,7 @@ namespace Camber.Engine.Raylib.Rendering;
 internal sealed unsafe class ForwardShader
 {
     private readonly int _mvp, _model, _normal, _viewProj, _color, _emission, _gloss, _viewPos, _sunDir, _sunColor;
-    private readonly int _skyAmbient, _groundAmbient, _fogColor, _fogDensity, _texture, _lightCount;
+    private readonly int _skyAmbient, _groundAmbient, _fogColor, _fogDensity, _texture, _normalMap, _useNormalMap, _lightCount;
     private readonly int _lightPos, _lightDir, _lightColor, _lightRange, _lightCosOuter, _lightCosInner;
 
     private ForwardShader(Shader shader, bool lit, bool instanced)
@@ -31,6 +31,8 @@ internal sealed unsafe class ForwardShader
         _fogColor = Loc("fogColor");
         _fogDensity = Loc("fogDensity");
         _texture = Loc("texture0");
+        _normalMap = Loc("normalMap");
+        _useNormalMap = Loc("useNormalMap");
         _lightCount = Loc("lightCount");
         _lightPos = Loc("lightPos[0]");
         _lightDir = Loc("lightDir[0]");
@@ -41,6 +43,7 @@ internal sealed unsafe class ForwardShader
     }
 
     private int _lastLightCount = -1;
+    private int _lastUseNormalMap = -1;
     private Material? _lastSurface;
     private Color _lastColor;
     private Color _lastEmission;
@@ -68,8 +71,11 @@ internal sealed unsafe class ForwardShader
         Rlgl.EnableShader(Shader.Id);
         _lastLightCount = -1;
         _lastSurface = null;
+        _lastUseNormalMap = -1;
         int slot = 0;
         Rlgl.SetUniform(_texture, &slot, (int)ShaderUniformDataType.Int, 1);
+        slot = 1;
+        if (_normalMap >= 0) Rlgl.SetUniform(_normalMap, &slot, (int)ShaderUniformDataType.Int, 1);
         if (IsInstanced) SetMatrix(_viewProj, frame.ViewProjection);
         if (!IsLit) return;
         SetVec3(_viewPos, frame.Eye);
@@ -105,6 +111,15 @@ internal sealed unsafe class ForwardShader
         Rlgl.SetUniform(_color, &c, (int)ShaderUniformDataType.Vec4, 1);
         SetVec3(_emission, new Vector3(emission.R, emission.G, emission.B));
         if (IsLit) Rlgl.SetUniform(_gloss, &glossiness, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    /// <summary>Switches normal mapping (texture slot 1) on or off for the next draws.</summary>
+    public void SetNormalMapping(bool on)
+    {
+        int v = on ? 1 : 0;
+        if (!IsLit || _useNormalMap < 0 || v == _lastUseNormalMap) return;
+        _lastUseNormalMap = v;
+        Rlgl.SetUniform(_useNormalMap, &v, (int)ShaderUniformDataType.Int, 1);
     }
 
     /// <summary>Sets the point and spot lights of one draw.</summary>

@@ -38,6 +38,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private string? _screenshotPath;
     private uint _boundTexture;
+    private uint _boundNormalMap;
     private long _frame;
     private bool _disposed;
 
@@ -174,6 +175,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         var frame = Lighting(rs, camera, viewProjection);
         _boundTexture = uint.MaxValue;
+        _boundNormalMap = uint.MaxValue;
         _list.Build(rs, camera);
         int draws = DrawOpaque(host, frame);
         draws += DrawTransparent(host, frame);
@@ -219,7 +221,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 gpu.SetInstances(_instances.AsSpan(0, batch.Count));
                 _lights.Pick(host.Rendering.Lights, frame.Eye, 0f, maxLights);
                 bound!.SetLights(_lights);
-                SetSurface(bound, first.Material, null);
+                SetSurface(bound, first.Material, null, first.Mesh);
                 gpu.Bind();
                 gpu.Draw(start, count, batch.Count);
                 Rlgl.DisableVertexArray();
@@ -267,12 +269,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var worldBounds = item.Mesh.Bounds.Transformed(item.World);
         _lights.Pick(host.Rendering.Lights, worldBounds.Center, worldBounds.Extents.Length(), maxLights);
         shader.SetLights(_lights);
-        SetSurface(shader, item.Material, item.Visual.Overrides);
+        SetSurface(shader, item.Material, item.Visual.Overrides, item.Mesh);
         gpu.Draw(start, count);
     }
 
-    private void SetSurface(ForwardShader shader, Material material, PropertyOverrides? overrides)
+    private void SetSurface(ForwardShader shader, Material material, PropertyOverrides? overrides, EngineMesh mesh)
     {
+        bool normalMapped = material.NormalMap is not null && mesh.Tangents.Length == mesh.VertexCount && mesh.VertexCount > 0;
+        shader.SetNormalMapping(normalMapped);
+        if (normalMapped)
+        {
+            uint normalId = _textures.Get(material.NormalMap, _frame);
+            if (normalId != _boundNormalMap)
+            {
+                _boundNormalMap = normalId;
+                Rlgl.ActiveTextureSlot(1);
+                Rlgl.EnableTexture(normalId);
+                Rlgl.ActiveTextureSlot(0);
+            }
+        }
         var color = overrides?.ColorOf(material) ?? material.Color;
         var emission = overrides?.EmissionOf(material) ?? material.EmissionColor;
         var texture = overrides is null ? material.MainTexture : overrides.MainTextureOf(material);

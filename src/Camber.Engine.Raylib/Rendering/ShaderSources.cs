@@ -18,6 +18,7 @@ internal static class ShaderSources
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         #ifdef INSTANCED
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 viewProj;
@@ -30,15 +31,18 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec4 fragTangent;
         void main()
         {
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragNormal = mat3(instanceTransform) * vertexNormal;
+            fragTangent = vec4(mat3(instanceTransform) * vertexTangent.xyz, vertexTangent.w);
             gl_Position = viewProj * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragNormal = mat3(matNormal) * vertexNormal;
+            fragTangent = vec4(mat3(matModel) * vertexTangent.xyz, vertexTangent.w);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPosition = world.xyz;
@@ -53,7 +57,10 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec4 fragTangent;
         uniform sampler2D texture0;
+        uniform sampler2D normalMap;
+        uniform int useNormalMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float glossiness;
@@ -76,6 +83,13 @@ internal static class ShaderSources
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
+            if (useNormalMap == 1 && dot(fragTangent.xyz, fragTangent.xyz) > 1e-6)
+            {
+                vec3 t = normalize(fragTangent.xyz - n * dot(n, fragTangent.xyz));
+                vec3 b = cross(n, t) * (fragTangent.w < 0.0 ? -1.0 : 1.0);
+                vec3 m = texture(normalMap, fragTexCoord).xyz * 2.0 - 1.0;
+                n = normalize(t * m.x + b * m.y + n * m.z);
+            }
             vec3 v = normalize(viewPos - fragPosition);
             float shininess = mix(6.0, 120.0, glossiness);
             vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
@@ -108,6 +122,7 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec4 fragTangent;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;

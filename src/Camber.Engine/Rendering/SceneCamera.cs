@@ -56,9 +56,6 @@ public sealed class SceneCamera : Component
     /// <summary>Marks the main camera (see <see cref="RenderSystem.PrimaryCamera"/>).</summary>
     public bool IsPrimary { get; set; }
 
-    /// <summary>Whether this camera draws the sky over its viewport first (false: it draws over what is there).</summary>
-    public bool DrawsSky { get; set; } = true;
-
     /// <summary>The far distance in effect (m): <see cref="Far"/> capped by the quality level.</summary>
     public float EffectiveFar => MathF.Max(_near * 2f, MathF.Min(_far, App.FarClip));
 

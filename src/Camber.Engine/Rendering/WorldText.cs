@@ -26,7 +26,7 @@ public sealed class WorldText : Component
     /// <summary>Height of a line of text (world m).</summary>
     public float Size { get; set; } = 0.5f;
 
-    /// <summary>Turned toward the camera (true) or lying in the object's x–y plane, readable from its back (−z) side.</summary>
+    /// <summary>Turned toward the camera (true), or fixed in the object's x–y plane, read by looking along the object's forward axis.</summary>
     public bool Billboard { get; set; } = true;
 
     /// <summary>Bumped when <see cref="Text"/> changes.</summary>

@@ -106,6 +106,34 @@ public sealed class WindowRenderTests : IDisposable
     }
 
     [SkippableFact]
+    public void NormalMap_TiltsTheShading_OnlyOnMeshesWithTangents()
+    {
+        Skip.If(!AppRunner.HasDisplay, AppRunner.NoDisplayReason);
+        string path = Path.Combine(_dir, "normals.png");
+        // Every texel says "tilted 45° toward +u", which turns the faces half away from a sun straight behind the camera.
+        var tilted = new Texture("tilted", 2, 2, [217, 128, 217, 255, 217, 128, 217, 255, 217, 128, 217, 255, 217, 128, 217, 255]);
+        using (var window = WindowScenes.Open(scene =>
+        {
+            WindowScenes.Stage(scene);
+            scene.RootNamed("sun")!.Rotation = Quaternion.Identity;
+            var plain = new Material("plain") { Color = Color.Gray, Glossiness = 0f };
+            var mapped = new Material("mapped") { Color = Color.Gray, Glossiness = 0f, NormalMap = tilted };
+            WindowScenes.Visual(scene, "plain", DemoMeshes.Box(new Vector3(2f), tangents: true), new Vector3(-3f, 2f, 0f), plain);
+            WindowScenes.Visual(scene, "mapped", DemoMeshes.Box(new Vector3(2f), tangents: true), new Vector3(0f, 2f, 0f), mapped);
+            WindowScenes.Visual(scene, "no tangents", DemoMeshes.Box(new Vector3(2f)), new Vector3(3f, 2f, 0f), mapped);
+        }))
+        {
+            Assert.Equal(0, window.Run(frames: 2, screenshotPath: path));
+        }
+
+        using var shot = new Screenshot(path);
+        // The faces at x = ±3 m, 9 m away, sit 16 % of the width either side of the centre.
+        int plainLevel = shot.At(0.5f - 0.1625f, 0.5f).G, mappedLevel = shot.At(0.5f, 0.5f).G, untangled = shot.At(0.5f + 0.1625f, 0.5f).G;
+        Assert.True(mappedLevel < plainLevel - 15, $"mapped {mappedLevel} darker than plain {plainLevel}");
+        Assert.InRange(untangled, plainLevel - 3, plainLevel + 3);
+    }
+
+    [SkippableFact]
     public void Create_ThrowsHostUnavailable_WithoutADisplay()
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
