@@ -105,13 +105,18 @@ public static class CarResolver
         float weightFront = arch.WeightFront;
         var com = new Vector3(0f, arch.ComHeight + (lifted ? 0.06f : 0f), wheelbase * (weightFront - 0.5f));
 
+        // Static sag g / (2πf)²: the travel and spring target are chosen so the softer axle rests at 55 % of
+        // the travel (the spring pushes only beyond its target), leaving room for bumps and for droop.
+        float sag = Gravity / MathF.Pow(2f * MathF.PI * MathF.Min(arch.SuspensionHz.X, arch.SuspensionHz.Y), 2f);
+        float travel = MathF.Max(arch.Travel + (lifted ? 0.05f : 0f), sag / 0.55f);
+        float target = MathF.Max(0f, (0.55f * travel - sag) / travel);
         var wheels = new CarWheelsData
         {
             Radius = radius,
             Width = arch.WheelWidth,
             Mass = 12f + 28f * radius,
-            SuspensionDistance = arch.Travel + (lifted ? 0.05f : 0f),
-            TargetPosition = 0.5f,
+            SuspensionDistance = travel,
+            TargetPosition = target,
             MaxSuspensionWheelAngle = 3f,
             MaxVisualDamageAngle = 5f,
             Health = 100f,

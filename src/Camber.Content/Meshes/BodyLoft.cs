@@ -100,11 +100,15 @@ public sealed class BodyLoft
             left.Build("Window_L"), right.Build("Window_R"), Hull());
     }
 
-    /// <summary>Arch circle of an axle: centre (z, y) and radius (m), clear of the tyre at full compression.</summary>
+    /// <summary>
+    /// Arch circle of an axle: centre (z, y) and radius (m). Wheels rest with at most 55 % of the travel used, so
+    /// at full compression the tyre centre is at most 0.45 × travel above its rest height; a circle 0.1 × travel
+    /// higher and 6 cm larger than the tyre clears it.
+    /// </summary>
     public (float Z, float Y, float Radius) Arch(bool front)
     {
         float r = _car.Wheels.Radius;
-        return (front ? _car.Body.Wheelbase / 2f : -_car.Body.Wheelbase / 2f, r + 0.6f * _car.Wheels.SuspensionDistance * (1f - _car.Wheels.TargetPosition), r + 0.06f);
+        return (front ? _car.Body.Wheelbase / 2f : -_car.Body.Wheelbase / 2f, r + 0.55f * _car.Wheels.SuspensionDistance, r + 0.06f);
     }
 
     private float[] Stations()

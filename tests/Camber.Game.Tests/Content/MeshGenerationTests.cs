@@ -88,7 +88,7 @@ public sealed class MeshGenerationTests
     {
         var car = Catalog.ByCode(code)!;
         var body = Body(code);
-        float r = car.Wheels.Radius, compressedCentre = r + car.Wheels.SuspensionDistance * (1f - car.Wheels.TargetPosition);
+        float r = car.Wheels.Radius, compressedCentre = r + 0.45f * car.Wheels.SuspensionDistance;
         float halfTrack = car.Body.FrontTrack / 2f, halfTyre = car.Wheels.Width / 2f;
 
         foreach (float axleZ in new[] { car.Body.Wheelbase / 2f, -car.Body.Wheelbase / 2f })

@@ -1,0 +1,54 @@
+using Camber.Content.Cars;
+using Camber.Content.Scenes;
+using Camber.Content.Sounds;
+using Camber.Content.Templates;
+using Camber.Engine;
+using Camber.Game.Common;
+using Camber.Game.Ground;
+using Camber.Game.Vehicles;
+using RK.GameBalance;
+
+namespace Camber.Content;
+
+/// <summary>
+/// The one entry point of the content layer: loads the data folder, reports its problems, and registers the
+/// scenes and the "Settings" resource (with the roster car templates) with a host.
+/// </summary>
+public static class ContentRegistry
+{
+    /// <summary>
+    /// Loads <paramref name="dataFolder"/> (tables and cars, with fallbacks), logs every data problem as an
+    /// error line, registers the scenes and the "Settings" resource, and returns the catalogue (its
+    /// <see cref="CarCatalog.Problems"/> feed the menu's problem list).
+    /// </summary>
+    /// <param name="host">The game host.</param>
+    /// <param name="dataFolder">The game's data folder (next to the executable: "data").</param>
+    /// <param name="sounds">Generate sounds (false for quick headless runs).</param>
+    public static CarCatalog RegisterAll(GameHost host, string dataFolder, bool sounds = true)
+    {
+        var library = sounds ? new SoundLibrary(host.RunSeed) : null;
+        var catalog = CarCatalog.Load(dataFolder, library is null ? null : library.Contains);
+        foreach (var problem in catalog.Problems) host.Log.Error("{0}", problem);
+        library?.RegisterFamilies(catalog.Tables.Engines.Values);
+        var ctx = new ContentContext(catalog.Tables, library is null ? null : id => library.Contains(id) ? library.Get(id) : null);
+
+        host.Resources.Register(B.SettingsResourceName, () => Settings(catalog, ctx));
+        host.Scenes.Registry.Register(ProvingGroundScene.Name, scene => ProvingGroundScene.Build(scene, ctx));
+        return catalog;
+    }
+
+    /// <summary>The settings asset: units, the roster templates in slot order and the default ground lookup.</summary>
+    public static Settings Settings(CarCatalog catalog, ContentContext ctx)
+    {
+        var detection = new SceneObject("GroundDetection").Add<GroundDetection>();
+        detection.DefaultGroundConfig = ctx.Ground("Asphalt");
+        var settings = new Settings();
+        settings.GameSettings.EnumMeasurementSystem = MeasurementSystem.KM;
+        foreach (var car in catalog.Cars)
+        {
+            settings.GameSettings.AvailableVehicles.Add(CarTemplate.Build(car, ctx).Find<CarController>()!);
+        }
+        settings.ResourcesSettings.DefaultGroundDetection = detection;
+        return settings;
+    }
+}

@@ -1,0 +1,311 @@
+using System.Numerics;
+using Camber.Content.Cars;
+using Camber.Content.Meshes;
+using Camber.Engine;
+using Camber.Engine.Maths;
+using Camber.Engine.Physics;
+using Camber.Engine.Rendering;
+using Camber.Game.Damage;
+using Camber.Game.Vehicles;
+
+namespace Camber.Content.Templates;
+
+/// <summary>
+/// Builds a roster car's template object tree from its resolved data: body, glass, lamps, engine, interior,
+/// wheels, markers, colliders, rigid body and the vehicle components with the file's values. The result is an
+/// inert template (no scene) to be cloned; the car frame's origin is on the ground between the axles.
+/// </summary>
+public static class CarTemplate
+{
+    /// <summary>Layer of every vehicle.</summary>
+    public const int VehicleLayer = 8;
+
+    /// <summary>Child names skipped by body deformation.</summary>
+    public static readonly IReadOnlyList<string> UndeformedChildren = ["Interior", "Airbags", "Wheels", "Effects"];
+
+    public static SceneObject Build(CarData car, ContentContext ctx)
+    {
+        var arch = ctx.Tables.Archetypes[car.Archetype];
+        var loft = new BodyLoft(car, arch);
+        var meshes = loft.Build();
+
+        var root = new SceneObject("Car_" + car.Code) { Tag = "Player", Layer = VehicleLayer };
+        var body = root.Add<PhysicsBody>();
+        body.Mass = car.RigidBody.Mass;
+        body.LinearDrag = car.RigidBody.LinearDrag;
+        body.AngularDrag = car.RigidBody.AngularDrag;
+        body.Interpolate = true;
+        root.Add<Collider>().SetConvexMesh(meshes.Hull);
+        var controller = root.Add<CarController>();
+
+        var com = Child(root, "COM", car.RigidBody.Com);
+
+        var shell = Child(root, "Body", Vector3.Zero);
+        var shellView = Visual(shell, meshes.Shell, ctx.Paint, ctx.Material("accent_" + car.Code, car.Body.Accent, 0.6f), Trim(ctx));
+        var glass = ctx.Material("glass", new Color(0.35f, 0.45f, 0.5f, 0.45f), 0.9f, transparent: true);
+        var broken = ctx.Material("glass_broken", new Color(0.55f, 0.6f, 0.62f, 0.75f), 0.2f, transparent: true);
+        foreach (var pane in new[] { meshes.Windscreen, meshes.RearWindow, meshes.WindowLeft, meshes.WindowRight })
+        {
+            var obj = Child(shell, pane.Name, Vector3.Zero);
+            Visual(obj, pane, glass);
+            var glassDo = obj.Add<GlassDO>();
+            glassDo.Health = 40f;
+            glassDo.BrokenGlassMaterial = broken;
+            glassDo.DestroyClip = ctx.Clip("glass_window");
+        }
+        AddLamps(shell, car, loft, ctx);
+
+        var (tail, _) = loft.Ends;
+        float bayZ = car.Body.Wheelbase / 2f + (car.RigidBody.Com.Z > 0f ? -0.1f : -0.6f);
+        var engineObj = Child(shell, "Engine", new Vector3(0f, car.Body.RideHeight + 0.35f, bayZ));
+        Visual(engineObj, CarPartMeshes.EngineBlock(MathF.Min(0.7f, car.Body.Width * 0.38f)), ctx.Material("engine", new Color(0.25f, 0.25f, 0.27f), 0.4f));
+        var engine = engineObj.Add<DamageableObject>();
+        engine.Health = car.Damage.EngineHealth;
+        engine.MaxDamage = car.Damage.EngineMaxDamage;
+
+        var (steerWheel, eye) = AddInterior(root, car, ctx);
+        var wheels = AddWheels(root, car, ctx);
+
+        AddAero(root, "AeroFront", car.Body.Wheelbase / 2f, car.Aero.FrontForce, car.Aero);
+        AddAero(root, "AeroRear", -car.Body.Wheelbase / 2f, car.Aero.RearForce, car.Aero);
+
+        var sounds = Child(root, "Sounds", new Vector3(0f, 0.5f, 0f));
+        Child(sounds, "EngineSource", new Vector3(0f, 0.2f, car.Body.Wheelbase / 2f));
+        foreach (string name in new[] { "WheelsFx", "Friction", "OneShots", "Turbo", "Boost" }) Child(sounds, name, Vector3.Zero);
+        var effects = Child(root, "Effects", Vector3.Zero);
+        Child(effects, "Exhaust", new Vector3(car.Body.Width * 0.3f, car.Body.RideHeight + 0.05f, tail - 0.02f));
+        if (car.Hitch) Child(root, "TowHitch", new Vector3(0f, 0.45f, tail - 0.08f));
+
+        controller.VehicleName = car.Code;
+        controller.Wheels = wheels;
+        controller.COM = com;
+        controller.BaseViews = [shellView];
+        controller.FirstPersonCameraPos = eye;
+        controller.SteerWheel = steerWheel;
+        controller.SteerWheelMaxAngle = car.Cabin.SteerWheelMaxAngle;
+        controller.EngineDamageableObject = engine;
+        controller.Engine = Engine(car.Engine);
+        controller.Gearbox = Gearbox(car.Gearbox);
+        controller.Steer = Steer(car.Steer);
+        return root;
+    }
+
+    /// <summary>The game's engine settings from the resolved data.</summary>
+    public static EngineConfig Engine(CarEngineData e) => new()
+    {
+        MaxMotorTorque = e.MaxMotorTorque,
+        MotorTorqueFromRpmCurve = e.MotorTorqueFromRpmCurve.ToCurve(),
+        MinRPM = e.MinRPM,
+        MaxRPM = e.MaxRPM,
+        CutOffRPM = e.CutOffRPM,
+        TargetCutOffRPM = e.TargetCutOffRPM,
+        CutOffTime = e.CutOffTime,
+        RPMEngineToRPMWheelsFast = e.RPMEngineToRPMWheelsFast,
+        RPMEngineToRPMWheelsSlow = e.RPMEngineToRPMWheelsSlow,
+        EnableTurbo = e.EnableTurbo,
+        TurboIncreaseSpeed = e.TurboIncreaseSpeed,
+        TurboDecreaseSpeed = e.TurboDecreaseSpeed,
+        TurboAdditionalTorque = e.TurboAdditionalTorque,
+        EnableBoost = e.EnableBoost,
+        BoostAmount = e.BoostAmount,
+        BoostAdditionalPower = e.BoostAdditionalPower,
+        ProbabilityBackfire = e.ProbabilityBackfire,
+        RPMToNextGear = e.RPMToNextGear,
+        RPMToPrevGearDiff = e.RPMToPrevGearDiff,
+    };
+
+    /// <summary>The game's gearbox settings from the resolved data.</summary>
+    public static GearboxConfig Gearbox(CarGearboxData g) => new()
+    {
+        ChangeUpGearTime = g.ChangeUpGearTime,
+        ChangeDownGearTime = g.ChangeDownGearTime,
+        AutomaticGearBox = g.AutomaticGearBox,
+        GearsRatio = [.. g.GearsRatio],
+        MainRatio = g.MainRatio,
+        HasRGear = g.HasRGear,
+        ReversGearRatio = g.ReversGearRatio,
+    };
+
+    /// <summary>The game's steering and assist settings from the resolved data.</summary>
+    public static SteerConfig Steer(CarSteerData s) => new()
+    {
+        MaxSteerAngle = s.MaxSteerAngle,
+        EnableSteerLimit = s.EnableSteerLimit,
+        SteerLimitCurve = s.SteerLimitCurve.ToCurve(),
+        SteerChangeSpeedToVelocity = s.SteerChangeSpeedToVelocity.ToCurve(),
+        SteerChangeSpeedFromVelocity = s.SteerChangeSpeedFromVelocity.ToCurve(),
+        MaxVelocityAngleForHelp = s.MaxVelocityAngleForHelp,
+        MinSpeedForHelp = s.MinSpeedForHelp,
+        HelpDriftIntensity = s.HelpDriftIntensity,
+        HandBrakeAngularHelpCurve = s.HandBrakeAngularHelpCurve.ToCurve(),
+        DriftResistanceCurve = s.DriftResistanceCurve.ToCurve(),
+        MaxSpeedForMaxAngularHelp = s.MaxSpeedForMaxAngularHelp,
+        ABS = s.ABS,
+        TCS = s.TCS,
+    };
+
+    private static Wheel[] AddWheels(SceneObject root, CarData car, ContentContext ctx)
+    {
+        var parent = Child(root, "Wheels", Vector3.Zero);
+        var w = car.Wheels;
+        var tyre = CarPartMeshes.Tyre(w.Radius, w.Width);
+        var rim = CarPartMeshes.Rim(car.Body.RimStyle, w.Radius, w.Width);
+        var disc = CarPartMeshes.BrakeDisc(w.Radius);
+        var rubber = ctx.Material("tyre", new Color(0.06f, 0.06f, 0.065f), 0.05f);
+        var rimMetal = ctx.Material("rim", new Color(0.7f, 0.72f, 0.75f), 0.8f);
+        var hubMetal = ctx.Material("brake", new Color(0.35f, 0.35f, 0.37f), 0.5f);
+        var result = new Wheel[4];
+        string[] names = ["Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR"];
+        for (int i = 0; i < 4; i++)
+        {
+            bool front = i < 2, left = i % 2 == 0;
+            var axle = front ? w.Front : w.Rear;
+            float track = front ? car.Body.FrontTrack : car.Body.RearTrack;
+            float z = front ? car.Body.Wheelbase / 2f : -car.Body.Wheelbase / 2f;
+            // The object sits at the full-compression centre; at rest the spring's sag puts the tyre centre one
+            // radius above the ground.
+            float sag = CarResolver.Gravity * car.RigidBody.Mass * (front ? 0.5f + car.RigidBody.Com.Z / car.Body.Wheelbase : 0.5f - car.RigidBody.Com.Z / car.Body.Wheelbase) / 2f / axle.Spring;
+            float restCompression = Math.Clamp(w.TargetPosition * w.SuspensionDistance + sag, 0f, w.SuspensionDistance);
+            var obj = Child(parent, names[i], new Vector3((left ? -1f : 1f) * track / 2f, w.Radius + w.SuspensionDistance - restCompression, z));
+            var physics = obj.Add<PhysicsWheel>();
+            physics.Radius = w.Radius;
+            physics.Mass = w.Mass;
+            physics.SuspensionDistance = w.SuspensionDistance;
+            physics.Spring = axle.Spring;
+            physics.Damper = axle.Damper;
+            physics.TargetPosition = w.TargetPosition;
+            physics.ForwardFriction = Tyre(w.ForwardFriction);
+            physics.SidewaysFriction = Tyre(w.SidewaysFriction);
+
+            var view = Child(obj, "WheelView", Vector3.Zero);
+            // Tyre and rim are built with their outer face toward +x; the left wheels turn them round.
+            var faceOut = left ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
+            var tyreObj = Child(view, "Tyre", Vector3.Zero);
+            tyreObj.LocalRotation = faceOut;
+            Visual(tyreObj, tyre, rubber);
+            var rimObj = Child(view, "Rim", Vector3.Zero);
+            rimObj.LocalRotation = faceOut;
+            Visual(rimObj, rim, rimMetal, rimMetal);
+            var hub = Child(obj, "WheelHub", new Vector3((left ? 1f : -1f) * w.Width * 0.3f, 0f, 0f));
+            Visual(hub, disc, hubMetal, hubMetal);
+
+            var wheel = obj.Add<Wheel>();
+            wheel.WheelView = view;
+            wheel.WheelHub = hub;
+            wheel.ViewChilds = [tyreObj, rimObj];
+            wheel.SteerPercent = axle.SteerPercent;
+            wheel.DriveWheel = axle.DriveWheel;
+            wheel.MaxBrakeTorque = axle.MaxBrakeTorque;
+            wheel.HandBrakeWheel = axle.HandBrakeWheel;
+            wheel.AntiRollBar = axle.AntiRollBar;
+            wheel.MaxSuspensionWheelAngle = w.MaxSuspensionWheelAngle;
+            wheel.DependentSuspension = axle.DependentSuspension;
+            wheel.MaxVisualDamageAngle = w.MaxVisualDamageAngle;
+            wheel.Health = w.Health;
+            wheel.MaxDamage = w.MaxDamage;
+            result[i] = wheel;
+        }
+        for (int i = 0; i < 4; i += 2)
+        {
+            result[i].AntiRollWheel = result[i + 1];
+            result[i + 1].AntiRollWheel = result[i];
+        }
+        return result;
+    }
+
+    private static (SceneObject SteeringWheel, SceneObject Eye) AddInterior(SceneObject root, CarData car, ContentContext ctx)
+    {
+        var interior = Child(root, "Interior", Vector3.Zero);
+        var trim = ctx.Material("interior", new Color(0.12f, 0.12f, 0.13f), 0.15f);
+        var eyePoint = car.Cabin.EyePoint;
+        float side = eyePoint.X;
+        var dash = Child(interior, "Dashboard", new Vector3(0f, eyePoint.Y - 0.35f, eyePoint.Z + 0.7f));
+        Visual(dash, CarPartMeshes.Dashboard(car.Body.Width - 0.3f), trim);
+        var dialFace = ctx.Material("dial", new Color(0.05f, 0.05f, 0.06f), 0.2f);
+        var needle = ctx.Material("needle", new Color(1f, 0.35f, 0.1f), 0.2f);
+        needle.EmissionColor = new Color(1f, 0.35f, 0.1f);
+        var dialMesh = CarPartMeshes.Dial(0.07f);
+        var needleMesh = CarPartMeshes.Needle(0.06f);
+        foreach (var (dial, arrow, dx) in new[] { ("SpeedDial", "SpeedArrow", -0.09f), ("RPMDial", "RPMArrow", 0.09f) })
+        {
+            var face = Child(dash, dial, new Vector3(side + dx, 0.14f, -0.18f));
+            Visual(face, dialMesh, dialFace);
+            Visual(Child(face, arrow, new Vector3(0f, 0f, -0.01f)), needleMesh, needle);
+        }
+        var wheelObj = Child(interior, "SteeringWheel", new Vector3(side, eyePoint.Y - 0.38f, eyePoint.Z + 0.42f));
+        wheelObj.LocalRotation = Angles.AngleAxis(car.Cabin.SteerWheelTilt, Vector3.UnitX);
+        Visual(wheelObj, CarPartMeshes.SteeringWheel(car.Archetype is "SC" or "MU" ? 0.18f : 0.19f), trim);
+        var seats = Child(interior, "Seats", Vector3.Zero);
+        var seat = CarPartMeshes.Seat();
+        float seatY = car.Body.RideHeight + 0.25f;
+        Visual(Child(seats, "Seat_FL", new Vector3(-0.37f, seatY, eyePoint.Z - 0.1f)), seat, trim);
+        Visual(Child(seats, "Seat_FR", new Vector3(0.37f, seatY, eyePoint.Z - 0.1f)), seat, trim);
+        if (car.Cabin.Seats > 2)
+        {
+            Visual(Child(seats, "Seat_RL", new Vector3(-0.37f, seatY, eyePoint.Z - 0.95f)), seat, trim);
+            Visual(Child(seats, "Seat_RR", new Vector3(0.37f, seatY, eyePoint.Z - 0.95f)), seat, trim);
+        }
+        Visual(Child(interior, "DriverFigure", new Vector3(side, seatY + 0.06f, eyePoint.Z - 0.1f)), CarPartMeshes.Driver(), ctx.Material("driver", new Color(0.2f, 0.25f, 0.35f), 0.1f));
+        var eye = Child(interior, "FirstPersonCameraPos", eyePoint);
+        return (wheelObj, eye);
+    }
+
+    private static void AddLamps(SceneObject shell, CarData car, BodyLoft loft, ContentContext ctx)
+    {
+        var (tail, nose) = loft.Ends;
+        float noseY = loft.ProfilePoint(4, nose).Y - 0.06f, tailY = loft.ProfilePoint(4, tail).Y - 0.08f;
+        float noseX = loft.ProfilePoint(4, nose).X - 0.2f, tailX = loft.ProfilePoint(4, tail).X - 0.16f;
+        var style = car.Body.LampStyle == LampStyle.PopUp ? LampStyle.Rectangle : car.Body.LampStyle;
+        var head = CarPartMeshes.Lamp(style, new Vector2(0.26f, 0.12f));
+        var small = CarPartMeshes.Lamp(LampStyle.Rectangle, new Vector2(0.08f, 0.05f));
+        var rear = CarPartMeshes.Lamp(style == LampStyle.Round ? LampStyle.Round : LampStyle.Rectangle, new Vector2(0.22f, 0.1f));
+        var white = ctx.LampMaterial("lamp_white", new Color(0.9f, 0.9f, 0.85f), Color.Black);
+        var red = ctx.LampMaterial("lamp_red", new Color(0.55f, 0.05f, 0.05f), Color.Black);
+        var amber = ctx.LampMaterial("lamp_amber", new Color(0.9f, 0.5f, 0.05f), Color.Black);
+        var back = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        foreach (float sx in new[] { -1f, 1f })
+        {
+            string s = sx < 0f ? "L" : "R";
+            var headlamp = Child(shell, "Headlamp_" + s, new Vector3(sx * noseX, car.Lamps.PopUp ? noseY + 0.1f : noseY, nose));
+            Visual(headlamp, head, white);
+            var beam = Child(headlamp, "LightGO", Vector3.Zero).Add<LightSource>();
+            beam.Kind = LightKind.Spot;
+            beam.Range = car.Lamps.HeadlampRange;
+            beam.SpotAngle = car.Lamps.HeadlampAngle;
+            beam.Intensity = car.Lamps.Intensity;
+            beam.Enabled = car.Lamps.EnableOnStart;
+            Visual(Child(shell, "Indicator_F" + s, new Vector3(sx * (noseX + 0.17f), noseY, nose - 0.03f)), small, amber);
+            Visual(Child(shell, "TailLamp_" + s, new Vector3(sx * tailX, tailY, tail), back), rear, red);
+            Visual(Child(shell, "BrakeLamp_" + s, new Vector3(sx * (tailX - 0.18f), tailY, tail), back), small, red);
+            Visual(Child(shell, "ReverseLamp_" + s, new Vector3(sx * (tailX - 0.18f), tailY - 0.07f, tail), back), small, white);
+            Visual(Child(shell, "Indicator_R" + s, new Vector3(sx * (tailX + 0.14f), tailY, tail + 0.02f), back), small, amber);
+        }
+    }
+
+    private static void AddAero(SceneObject root, string name, float z, float force, CarAeroData aero)
+    {
+        var a = Child(root, name, new Vector3(0f, 0.5f, z)).Add<AerodynamicForce>();
+        a.MaxUpForce = force;
+        a.MaxSpeed = aero.MaxSpeed;
+        a.MaxForvardForce = aero.MaxForvardForce;
+    }
+
+    private static Material Trim(ContentContext ctx) => ctx.Material("trim", new Color(0.04f, 0.04f, 0.045f), 0.1f);
+
+    private static TyreCurve Tyre(TyreFrictionData f) => new(f.ExtremumSlip, f.ExtremumValue, f.AsymptoteSlip, f.AsymptoteValue, 1f);
+
+    private static SceneObject Child(SceneObject parent, string name, Vector3 position, Quaternion? rotation = null)
+    {
+        var obj = new SceneObject(name, parent) { LocalPosition = position, Layer = parent.Layer };
+        if (rotation is Quaternion r) obj.LocalRotation = r;
+        return obj;
+    }
+
+    private static MeshVisual Visual(SceneObject obj, Mesh mesh, params Material[] slots)
+    {
+        var v = obj.Add<MeshVisual>();
+        v.Mesh = mesh;
+        v.MaterialSlots = slots;
+        return v;
+    }
+}
