@@ -583,6 +583,17 @@ public sealed class PhysicsBody : Component
         w = _angularVelocity;
     }
 
+    /// <summary>A point local to the object (object units) in the simulated pose (world m).</summary>
+    internal Vector3 SimPointToWorld(Vector3 local) => SimPosition + Vector3.Transform(local * Object.WorldScale, SimRotation);
+
+    /// <summary>A world point (m) local to the object in the simulated pose (object units).</summary>
+    internal Vector3 SimPointToLocal(Vector3 world)
+    {
+        Vector3 p = Vector3.Transform(world - SimPosition, Quaternion.Inverse(SimRotation));
+        Vector3 s = Object.WorldScale;
+        return new Vector3(MathF.Abs(s.X) > 1e-12f ? p.X / s.X : 0f, MathF.Abs(s.Y) > 1e-12f ? p.Y / s.Y : 0f, MathF.Abs(s.Z) > 1e-12f ? p.Z / s.Z : 0f);
+    }
+
     internal void SetComputedCenter(Vector3 localCenter) => _centerOfMass = localCenter;
 
     internal bool HasPendingKinematicTarget => _hasMoveTarget || _hasRotateTarget;

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
     {
         DispatchTriggers();
         DispatchContacts();
+        DispatchJointBreaks();
     }
 
     private void BeginStepEvents()
@@ -45,10 +46,11 @@ public sealed partial class PhysicsWorld
         _triggerSeenList.Clear();
     }
 
-    private void EndStepEvents()
+    private void EndStepEvents(float dt)
     {
         BuildContacts();
         DiffTriggers();
+        CheckJoints(dt);
     }
 
     /// <summary>
@@ -67,6 +69,7 @@ public sealed partial class PhysicsWorld
             sum.P2 += cd.Contact2.Impulse;
             sum.P3 += cd.Contact3.Impulse;
         }
+        AccumulateJointImpulses();
     }
 
     /// <summary>Called from the narrow phase (single-threaded step) for every overlapping trigger pair.</summary>

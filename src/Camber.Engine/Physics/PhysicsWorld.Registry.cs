@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
             c.OwnerBody = null;
         }
         body.Colliders.Clear();
+        OnBodyRemovedFromJoints(body);
         if (body.Rigid is not null) _world.Remove(body.Rigid);
         body.Rigid = null;
         body.World = null;

@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
             b.ApplyGravity(_gravity, dt);
         }
         BeginStepEvents();
+        JointsBeforeStep(dt);
         _world.Step(dt, false);
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -58,7 +59,7 @@ public sealed partial class PhysicsWorld
             ClampAngularSpeed(b);
         }
         WriteSimulatedPoses();
-        EndStepEvents();
+        EndStepEvents(dt);
     }
 
     /// <summary>Writes render poses between the last two simulated poses (alpha in [0, 1]).</summary>
@@ -154,16 +155,19 @@ public sealed partial class PhysicsWorld
             if (s.Dirty) RebuildStatic(s);
         }
 
-        if (_dirtyBodies.Count > 0)
+        if (_dirtyBodies.Count > 0) RebuildDirtyBodies();
+        if (_dirtyJoints.Count > 0) BuildDirtyJoints();
+    }
+
+    private void RebuildDirtyBodies()
+    {
+        for (int i = 0; i < _dirtyBodies.Count; i++)
         {
-            for (int i = 0; i < _dirtyBodies.Count; i++)
-            {
-                var b = _dirtyBodies[i];
-                b.InDirtyList = false;
-                if (b.Rigid is not null && b.ShapesDirty) RebuildBody(b);
-            }
-            _dirtyBodies.Clear();
+            var b = _dirtyBodies[i];
+            b.InDirtyList = false;
+            if (b.Rigid is not null && b.ShapesDirty) RebuildBody(b);
         }
+        _dirtyBodies.Clear();
     }
 
     private void Teleport(PhysicsBody b)
