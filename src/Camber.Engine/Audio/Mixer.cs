@@ -38,6 +38,9 @@ public sealed class Mixer
     public const float AudibleThreshold = 1e-4f;
 
     private const float HeldPitch = 0.01f;
+
+    /// <summary>Voices restarted in one buffer whose old sound still fades out.</summary>
+    private const int MaxTails = 16;
     private const double FixedOne = 4294967296.0;
     private const float FixedInverse = 1f / 4294967296f;
 
@@ -46,6 +49,7 @@ public sealed class Mixer
     private readonly VoiceState[] _voices = new VoiceState[VoiceSlots];
     private readonly BusProcessor[] _buses = new BusProcessor[MaxBuses];
     private readonly FeedbackDelayReverb _reverb = new();
+    private readonly VoiceState[] _tails = new VoiceState[MaxTails];
     private readonly int[] _ended = new int[VoiceSlots];
     private readonly int[] _realFlags = new int[VoiceSlots];
     private readonly float[] _rankKeys = new float[VoiceSlots];
@@ -55,6 +59,7 @@ public sealed class Mixer
     private int _blockRead = BufferFrames;
     private double _pendingFrames;
     private int _realCount;
+    private int _tailCount;
     private long _framesRendered;
 
     public Mixer()
@@ -159,6 +164,7 @@ public sealed class Mixer
             Volatile.Write(ref _realFlags[slot], mix ? 1 : 0);
         }
         Volatile.Write(ref _realCount, real);
+        MixTails();
 
         var master = _buses[0].Buffer;
         for (int b = 1; b < busCount; b++)
@@ -188,6 +194,7 @@ public sealed class Mixer
             ref readonly var p = ref published[slot];
             if (p.Serial != v.Serial && p.Active && p.Clip is not null && p.Clip.FrameCount > 0)
             {
+                if (v.Playing && v.WasReal && _tailCount < MaxTails) _tails[_tailCount++] = v;
                 v.Clip = p.Clip;
                 v.Serial = p.Serial;
                 v.Position = 0;
@@ -219,7 +226,6 @@ public sealed class Mixer
     {
         ref var v = ref _voices[slot];
         ref readonly var p = ref _params.Voices[slot];
-        var clip = v.Clip!;
         bool audible = Audible(p, v);
         float dry1 = audible ? p.Dry : 0f, left1 = audible ? p.SpatialLeft : 0f, right1 = audible ? p.SpatialRight : 0f;
         float step1 = TargetStep(p, v);
@@ -228,12 +234,45 @@ public sealed class Mixer
         float dry0 = ramp ? v.Dry : v.Fresh ? dry1 : 0f, left0 = ramp ? v.Left : v.Fresh ? left1 : 0f, right0 = ramp ? v.Right : v.Fresh ? right1 : 0f;
         float step0 = ramp ? v.Step : step1;
         bool loop = p.Loop && p.Serial == v.Serial;
-        var target = _buses[BusOf(p)].Buffer;
+        int bus = BusOf(p);
 
+        bool ended = Resample(v.Clip!, ref v.Position, dry0, left0, right0, dry1, left1, right1, step0, step1, loop, _buses[bus].Buffer);
+        v.Dry = dry1;
+        v.Left = left1;
+        v.Right = right1;
+        v.Step = step1;
+        v.Loop = loop;
+        v.Bus = bus;
+        v.WasReal = true;
+        v.Fresh = false;
+        if (ended) Finish(slot, ref v);
+        else if (!p.Active || p.Serial != v.Serial) Release(ref v);
+    }
+
+    /// <summary>Fades out, over this buffer, what restarted or reassigned voices were still sounding.</summary>
+    private void MixTails()
+    {
+        for (int i = 0; i < _tailCount; i++)
+        {
+            ref var t = ref _tails[i];
+            Resample(t.Clip!, ref t.Position, t.Dry, t.Left, t.Right, 0f, 0f, 0f, t.Step, t.Step, t.Loop, _buses[t.Bus < _params.BusCount ? t.Bus : 0].Buffer);
+            t.Clip = null;
+        }
+        _tailCount = 0;
+    }
+
+    /// <summary>
+    /// Adds one buffer of <paramref name="clip"/> into <paramref name="target"/> from <paramref name="position"/>
+    /// (clip frames), moving gains and rate linearly from the first set of values to the second; true when a
+    /// non-looping clip reached its end.
+    /// </summary>
+    private static bool Resample(SoundClip clip, ref double position, float dry0, float left0, float right0,
+        float dry1, float left1, float right1, float step0, float step1, bool loop, float[] target)
+    {
         int length = clip.FrameCount;
         // 32.32 fixed point keeps the loop-carried chain to one integer add per frame.
         long end = (long)length << 32;
-        long pos = (long)(v.Position * FixedOne);
+        long pos = (long)(position * FixedOne);
         if (pos >= end || pos < 0) pos = 0;
         const float Inv = 1f / BufferFrames;
         long step = (long)(step0 * FixedOne), stepDelta = (long)((step1 - step0) * Inv * FixedOne);
@@ -303,15 +342,8 @@ public sealed class Mixer
                 }
             }
         }
-        v.Position = pos / FixedOne;
-        v.Dry = dry1;
-        v.Left = left1;
-        v.Right = right1;
-        v.Step = step1;
-        v.WasReal = true;
-        v.Fresh = false;
-        if (ended) Finish(slot, ref v);
-        else if (!p.Active || p.Serial != v.Serial) Release(ref v);
+        position = pos / FixedOne;
+        return ended;
     }
 
     private void AdvanceVirtual(int slot)

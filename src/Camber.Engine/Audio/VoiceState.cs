@@ -24,6 +24,11 @@ internal struct VoiceState
 
     public float Right;
 
+    /// <summary>Whether the voice looped and which bus it fed in the previous buffer.</summary>
+    public bool Loop;
+
+    public int Bus;
+
     /// <summary>Clip frames advanced per output frame at the end of the previous buffer.</summary>
     public float Step;
 }

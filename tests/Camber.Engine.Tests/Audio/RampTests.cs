@@ -48,4 +48,30 @@ public sealed class RampTests
         s.MinDistance = 100f;
         s.Object.Position = new Vector3(x, 0, 0);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Restart_FadesTheOldSoundOut_InsteadOfCuttingIt(bool slotTakenByAnotherSource)
+    {
+        using var rig = AudioRig.Create(capture: true);
+        // Both clips start at zero, so any jump comes from cutting the old sound.
+        var clip = Tones.Sine(230f, 2f);
+        var source = rig.Source(clip, Vector3.Zero, blend: 0f, loop: false);
+        rig.Host.Step(7);
+        if (slotTakenByAnotherSource)
+        {
+            source.Stop();
+            rig.Source(clip, Vector3.Zero, blend: 0f, loop: false);
+        }
+        else
+        {
+            source.Play();
+        }
+        rig.Host.Step(5);
+
+        float slope = 2f * MathF.PI * 230f / Mixer.SampleRate * 0.5f;
+        Assert.Equal(1, rig.Audio.ActiveVoiceCount);
+        Assert.True(Signal.MaxStep(rig.Capture!.Samples, 0) < 2.2f * slope, $"step {Signal.MaxStep(rig.Capture!.Samples, 0)}");
+    }
 }
