@@ -16,6 +16,7 @@ public class WheelPassBenchmarks
     private const float Spacing = 16f;
 
     private HeadlessHost _host = null!; // created in Setup
+    private readonly List<PhysicsBody> _bodies = [];
 
     public enum Floor
     {
@@ -48,13 +49,33 @@ public class WheelPassBenchmarks
         });
         // Settle and get every car onto its circle before measuring.
         _host.RunFor(3f);
+        _host.Scene.FindAll(_bodies);
     }
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
+    /// <summary>A whole physics step: wheel pass, solver, poses and events.</summary>
     [Benchmark]
     public void PhysicsStep() => _host.Step();
+
+    /// <summary>
+    /// The wheel pass alone (probes and sub-steps of every car). The body velocities are put back after each pass
+    /// so that repeated passes without a solver step keep measuring a car in steady motion.
+    /// </summary>
+    [Benchmark]
+    public void WheelPassOnly()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Wheels.Count == 0) continue;
+            Vector3 v = body.LinearVelocityRaw, w = body.AngularVelocityRaw;
+            PhysicsWheel.RunPass(body, body.Wheels, 0.02f);
+            body.LinearVelocityRaw = v;
+            body.AngularVelocityRaw = w;
+        }
+    }
 
     /// <summary>Keeps a car driving a tight circle at about 6 m/s so it stays awake and on its patch of floor.</summary>
     private sealed class Circler : Component

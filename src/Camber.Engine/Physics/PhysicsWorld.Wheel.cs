@@ -4,6 +4,8 @@ using Jitter2.LinearMath;
 
 namespace Camber.Engine.Physics;
 
+// Ground probes of the wheel pass. The pass runs inside Simulate, right after the step's sync, so these skip the
+// transform flush that every public query makes (with many cars it would walk every body for every wheel).
 public sealed partial class PhysicsWorld
 {
     private static readonly DynamicTree.SweepCastFilterPre SpherePre = static proxy => Query.Accepts(proxy);
@@ -12,27 +14,53 @@ public sealed partial class PhysicsWorld
     private static readonly DynamicTree.SweepCastFilterPost SpherePost = static result => result.Lambda > 0f;
 
     /// <summary>
-    /// Closest non-trigger hit of a sphere swept from <paramref name="origin"/> along <paramref name="direction"/>
+    /// Closest non-trigger hit of a ray of unit <paramref name="direction"/> (world m), skipping every collider of
+    /// <paramref name="ignore"/> and colliders containing the origin.
+    /// </summary>
+    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, PhysicsBody ignore, out RayHit hit)
+    {
+        hit = default;
+        if (!(maxDistance > 0f) || !MathUtil.IsFinite(origin) || !MathUtil.IsFinite(direction)) return false;
+        var q = Query;
+        q.Begin(this, layerMask, ignore.Rigid);
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        try
+        {
+            found = _world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, RayPre, RayPost, out proxy, out normal, out lambda);
+        }
+        finally
+        {
+            q.End();
+        }
+        if (!found || proxy is null) return false;
+        var c = ColliderOf(proxy);
+        if (c is null) return false;
+        hit = new RayHit(origin + direction * lambda, Vector3.Normalize(normal.ToNumerics()), lambda, c, c.OwnerBody);
+        return true;
+    }
+
+    /// <summary>
+    /// Closest non-trigger hit of a sphere swept from <paramref name="origin"/> along unit <paramref name="direction"/>
     /// (world m), skipping every collider of <paramref name="ignore"/> and colliders the sphere overlaps at its
     /// start. The hit's <see cref="RayHit.Distance"/> is the sweep distance of the sphere's centre, its point lies
     /// on the hit surface and its normal faces against the sweep.
     /// </summary>
-    internal bool SweepSphere(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, PhysicsBody? ignore, out RayHit hit)
+    internal bool SweepWheelSphere(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, PhysicsBody ignore, out RayHit hit)
     {
         hit = default;
-        float len = direction.Length();
-        if (!(len > 1e-12f) || !(maxDistance > 0f) || !(radius > 0f) || !MathUtil.IsFinite(origin) || !float.IsFinite(len)) return false;
-        FlushTransforms();
-        Vector3 dir = direction / len;
+        if (!(maxDistance > 0f) || !(radius > 0f) || !MathUtil.IsFinite(origin) || !MathUtil.IsFinite(direction)) return false;
         var q = Query;
-        q.Begin(this, layerMask, ignore?.Rigid);
+        q.Begin(this, layerMask, ignore.Rigid);
         bool found;
         IDynamicTreeProxy? proxy;
         JVector pointOnHit, normal;
         float lambda;
         try
         {
-            found = _world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), dir.ToJ(), maxDistance, SpherePre, SpherePost,
+            found = _world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), direction.ToJ(), maxDistance, SpherePre, SpherePost,
                 out proxy, out _, out pointOnHit, out normal, out lambda);
         }
         finally
@@ -43,8 +71,8 @@ public sealed partial class PhysicsWorld
         var c = ColliderOf(proxy);
         if (c is null) return false;
         Vector3 n = normal.ToNumerics();
-        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
-        if (Vector3.Dot(n, dir) > 0f) n = -n;
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -direction;
+        if (Vector3.Dot(n, direction) > 0f) n = -n;
         hit = new RayHit(pointOnHit.ToNumerics(), n, lambda, c, c.OwnerBody);
         return true;
     }

@@ -94,10 +94,10 @@ public sealed partial class PhysicsWheel
     /// One sub-step of suspension and tyre forces for a grounded wheel, kept as one impulse. Every wheel of the body
     /// computes from the same velocities before any impulse lands, so the result does not depend on wheel order.
     /// </summary>
-    private void ComputeImpulse(PhysicsBody body, float h, float massShare, Vector3 fallen)
+    private void ComputeImpulse(PhysicsBody body, in WheelBodyState state, float h, float massShare, Vector3 fallen)
     {
         if (!_grounded) return;
-        Vector3 vc = ContactVelocity(body, fallen);
+        Vector3 vc = ContactVelocity(in state, fallen);
         float load = WheelMath.SuspensionForce(Spring, Damper, TargetPosition, _suspensionDistance, _compression,
             -Vector3.Dot(vc, _up), _overshoot);
         float vx = Vector3.Dot(vc, _forwardDir);
@@ -151,15 +151,15 @@ public sealed partial class PhysicsWheel
     }
 
     /// <summary>Applies this sub-step's impulse to the body (and the opposite one to a dynamic ground body).</summary>
-    private void ApplyImpulse(PhysicsBody body)
+    private void ApplyImpulse(ref WheelBodyState state)
     {
         if (!_grounded) return;
-        body.ApplyImpulseAt(_impulse, _applyAt);
+        state.ApplyImpulseAt(_impulse, _applyAt);
         if (_pushGround) _groundBody!.ApplyImpulseAt(-_impulse, _applyAt);
     }
 
     /// <summary>Integrates the spin over one sub-step from the velocities after this sub-step's impulses.</summary>
-    private void StepSpin(PhysicsBody body, float h, Vector3 fallen)
+    private void StepSpin(PhysicsBody body, in WheelBodyState state, float h, Vector3 fallen)
     {
         if (!_grounded)
         {
@@ -167,7 +167,7 @@ public sealed partial class PhysicsWheel
             _spinDeg += _omega * h * (180f / MathF.PI);
             return;
         }
-        Vector3 vc = ContactVelocity(body, fallen);
+        Vector3 vc = ContactVelocity(in state, fallen);
         float vx = Vector3.Dot(vc, _forwardDir);
         _omega = WheelMath.IntegrateSpin(_omega, h, Inertia, _motorTorque, BrakeTorque, DampingRate, _tyreForce, _radius, vx);
         _spinDeg += _omega * h * (180f / MathF.PI);
@@ -197,7 +197,7 @@ public sealed partial class PhysicsWheel
     /// body has <paramref name="fallen"/> (m/s) within this step and not yet received; a ground body that gets
     /// gravity too falls along.
     /// </summary>
-    private Vector3 ContactVelocity(PhysicsBody body, Vector3 fallen)
+    private Vector3 ContactVelocity(in WheelBodyState body, Vector3 fallen)
     {
         Vector3 v = body.VelocityAt(_point) + fallen;
         if (_groundBody is null) return v;
@@ -267,20 +267,20 @@ public sealed partial class PhysicsWheel
         Vector3 down = -_up;
         float length = travel + _radius;
         _probeCount++;
-        if (Probe == WheelProbe.Sphere && Physics.SweepSphere(origin, _radius, down, travel, GroundMask, body, out hit))
+        if (Probe == WheelProbe.Sphere && Physics.SweepWheelSphere(origin, _radius, down, travel, GroundMask, body, out hit))
         {
             distance = hit.Distance + _radius;
             return true;
         }
         if (Probe == WheelProbe.Sphere) _probeCount++;
-        if (Physics.CastRay(origin, down, length, GroundMask, body, out hit))
+        if (Physics.CastWheelRay(origin, down, length, GroundMask, body, out hit))
         {
             distance = hit.Distance;
             return true;
         }
         Vector3 aside = (Vector3.Transform(Vector3.UnitZ, rotation) + Vector3.Transform(Vector3.UnitX, rotation)) * SeamRetryOffset;
         _probeCount++;
-        if (Physics.CastRay(origin + aside, down, length, GroundMask, body, out hit))
+        if (Physics.CastWheelRay(origin + aside, down, length, GroundMask, body, out hit))
         {
             distance = hit.Distance;
             return true;

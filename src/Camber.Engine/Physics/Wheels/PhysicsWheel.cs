@@ -194,14 +194,19 @@ public sealed partial class PhysicsWheel : Component
         // acted over the sub-steps already done; otherwise the dampers would see the pass's own upward ramp as
         // motion and a car at rest would sag by a tenth more than its weight over the spring rate.
         Vector3 gravityPerStep = body.AffectedByGravity ? wheels[0].Physics.Gravity * h : Vector3.Zero;
+        var state = WheelBodyState.Of(body);
         for (int s = 0; s < steps; s++)
         {
             Vector3 fallen = gravityPerStep * s;
-            for (int i = 0; i < wheels.Count; i++) wheels[i].ComputeImpulse(body, h, massShare, fallen);
-            for (int i = 0; i < wheels.Count; i++) wheels[i].ApplyImpulse(body);
-            for (int i = 0; i < wheels.Count; i++) wheels[i].StepSpin(body, h, fallen + gravityPerStep);
+            for (int i = 0; i < wheels.Count; i++) wheels[i].ComputeImpulse(body, in state, h, massShare, fallen);
+            for (int i = 0; i < wheels.Count; i++) wheels[i].ApplyImpulse(ref state);
+            for (int i = 0; i < wheels.Count; i++) wheels[i].StepSpin(body, in state, h, fallen + gravityPerStep);
         }
         for (int i = 0; i < wheels.Count; i++) wheels[i].EndStep(steps);
+        if (!state.WriteTo(body))
+        {
+            wheels[0].Log.Error("The wheels of '{0}' produced a non-finite velocity; the wheel pass was dropped for this step.", body.Object.Name);
+        }
     }
 
     protected internal override void OnEnabled()
