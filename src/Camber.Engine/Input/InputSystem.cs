@@ -120,15 +120,17 @@ public sealed class InputSystem
         if (reported.Add(name)) Host.Log.Error("Input {0} \"{1}\" is not defined; it reads as idle.", kind, name);
     }
 
+    /// <summary>A scripted name is reported only when it names neither an axis nor a button.</summary>
     private void ReportUnknownOverrides()
     {
         foreach (var name in _devices.AxisOverrides.Keys)
         {
-            if (Bindings.FindAxis(name) is null) ReportUnknown(_unknownAxes, "axis", name);
+            if (Bindings.FindAxis(name) is null && Bindings.FindButton(name) is null) ReportUnknown(_unknownAxes, "axis", name);
         }
         foreach (var name in _devices.ButtonsHeld)
         {
-            if (Bindings.FindButton(name) is null) ReportUnknown(_unknownButtons, "button", name);
+            if (_devices.AxisOverrides.ContainsKey(name)) continue;
+            if (Bindings.FindAxis(name) is null && Bindings.FindButton(name) is null) ReportUnknown(_unknownButtons, "button", name);
         }
     }
 

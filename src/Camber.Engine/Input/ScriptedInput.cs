@@ -79,6 +79,24 @@ public sealed class ScriptedInput : IInputSource
         else _buttons.Remove(name);
     }
 
+    /// <summary>
+    /// Drives whatever <paramref name="name"/> names, as an input script line does: a <see cref="Key"/> member
+    /// (case-insensitive) is held while <paramref name="value"/> is not 0; any other name forces that axis to the
+    /// value and holds that button while the value is not 0 (the input system uses the one the name defines, and
+    /// reports a name that defines neither).
+    /// </summary>
+    public void Set(string name, float value)
+    {
+        if (name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None)
+        {
+            if (value != 0f) Hold(key);
+            else Release(key);
+            return;
+        }
+        SetAxis(name, value);
+        SetButton(name, value != 0f);
+    }
+
     /// <summary>Moves the mouse by <paramref name="delta"/> pixels.</summary>
     public void MoveMouse(Vector2 delta) => _mousePosition += delta;
 

@@ -20,6 +20,9 @@ public sealed class UiRect : Component
     private Vector2 _sizeOffset = new(100f);
     private Vector3 _writtenLocalPosition;
     [NotCloned] private Matrix3x2 _toScreen = Matrix3x2.Identity;
+    [NotCloned] private Matrix3x2 _fromScreen = Matrix3x2.Identity;
+    [NotCloned] private bool _invertible = true;
+    [NotCloned] private Vector2 _laidOutSize;
 
     /// <summary>Lower-left anchor, normalised in the parent rectangle (default centre).</summary>
     public Vector2 AnchorMin
@@ -95,15 +98,15 @@ public sealed class UiRect : Component
     public Vector2 LocalToScreen(Vector2 local) => Vector2.Transform(local, _toScreen);
 
     /// <summary>A normalised point of the rectangle (0…1, y up) in screen pixels, as of the last layout.</summary>
-    public Vector2 NormalizedToScreen(Vector2 normalized) => LocalToScreen((normalized - _pivot) * Size);
+    public Vector2 NormalizedToScreen(Vector2 normalized) => LocalToScreen((normalized - _pivot) * _laidOutSize);
 
-    /// <summary>A screen point in normalised rectangle coordinates; false when the rectangle is scaled to nothing.</summary>
+    /// <summary>A screen point in normalised rectangle coordinates (last layout); false when the rectangle is scaled to nothing.</summary>
     public bool TryScreenToNormalized(Vector2 screen, out Vector2 normalized)
     {
         normalized = default;
-        if (!Matrix3x2.Invert(_toScreen, out var inverse)) return false;
-        var size = Size;
-        var local = Vector2.Transform(screen, inverse);
+        if (!_invertible) return false;
+        var size = _laidOutSize;
+        var local = Vector2.Transform(screen, _fromScreen);
         normalized = new Vector2(size.X != 0f ? local.X / size.X : 0f, size.Y != 0f ? local.Y / size.Y : 0f) + _pivot;
         return float.IsFinite(normalized.X) && float.IsFinite(normalized.Y);
     }
@@ -140,6 +143,8 @@ public sealed class UiRect : Component
         Absorb();
         WriteObject();
         _toScreen = LocalMatrix(Object) * parentToScreen;
+        _invertible = Matrix3x2.Invert(_toScreen, out _fromScreen);
+        _laidOutSize = Size;
     }
 
     /// <summary>The object's own scale, rotation about z and position, as a 2D transform into its parent's frame.</summary>

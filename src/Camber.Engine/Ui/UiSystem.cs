@@ -28,7 +28,10 @@ public sealed class UiSystem
     /// <summary>The pointer router.</summary>
     public UiEvents Events { get; }
 
-    /// <summary>The screen in pixels; the window host sets it every frame (1280 × 720 headless).</summary>
+    /// <summary>
+    /// The screen in pixels; the window's input reader and UI drawer set it every frame (1280 × 720 headless).
+    /// Sizes under one pixel (a minimised window) are ignored, keeping the last real size.
+    /// </summary>
     public Vector2 ScreenSize
     {
         get => _screenSize;

@@ -114,6 +114,27 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void Set_DrivesKeysAxesAndButtonsByName()
+    {
+        using var host = HeadlessHost.Create();
+        var input = host.Host.Input;
+        host.Input.Set("space", 1);
+        host.Input.Set("Vertical", 0.7f);
+        host.Input.Set("NextGear", 1);
+        host.Step();
+        Assert.True(input.KeyHeld(Key.Space) && input.Held("HandBrake"));
+        Assert.Equal(0.7f, input.GetAxis("Vertical"));
+        Assert.True(input.Pressed("NextGear"));
+        host.Input.Set("Space", 0);
+        host.Input.Set("NextGear", 0);
+        host.Input.Set("Warp", 1);
+        host.Step();
+        Assert.True(input.Released("HandBrake") && input.Released("NextGear"));
+        host.Log.AssertLogged(LogLevel.Error, "\"Warp\"");
+        Assert.Equal(1, host.Log.Count(LogLevel.Error, "is not defined"));
+    }
+
+    [Fact]
     public void Mouse_ReportsButtonsScrollAndCursorLock()
     {
         using var host = HeadlessHost.Create();
