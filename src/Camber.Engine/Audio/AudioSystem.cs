@@ -186,7 +186,8 @@ public sealed class AudioSystem
     {
         float dt = Host.Time.FrameDelta;
         var listener = Listener;
-        listener?.TrackMotion(dt);
+        // Every enabled listener keeps its motion history, so one that takes over brings no velocity spike.
+        foreach (var l in _listeners) l.TrackMotion(dt);
         foreach (var s in _sources) s.TrackMotion(dt);
 
         var snapshot = Mixer.Ring.BeginWrite();

@@ -72,6 +72,28 @@ public sealed class SpatialTests
     }
 
     [Fact]
+    public void Doppler_StaysCalm_WhenAMovingListenerTakesOverAgain()
+    {
+        using var rig = AudioRig.Create();
+        var source = rig.Source(Tones.Sine(440f, 1f), new Vector3(0, 0, 400f), setup: s => s.MaxDistance = 1000f);
+        var car = rig.Listener!.Object;
+        rig.Host.Step(5);
+        var camera = rig.AddListener("camera", new Vector3(0, 5, -5));
+        for (int i = 0; i < 25; i++)
+        {
+            car.Position += new Vector3(0, 0, 0.2f);
+            rig.Host.Step();
+        }
+        camera.Enabled = false;
+        car.Position += new Vector3(0, 0, 0.2f);
+        rig.Host.Step();
+
+        // The car listener moves at 10 m/s toward the source: D = (343 + 10) / 343.
+        Assert.Same(car, rig.Audio.Listener!.Object);
+        Assert.InRange(source.EffectivePitch, 1.0f, 353f / 343f + 0.01f);
+    }
+
+    [Fact]
     public void Doppler_LeavesA2DSourceAlone()
     {
         using var rig = AudioRig.Create();
