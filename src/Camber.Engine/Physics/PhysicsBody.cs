@@ -247,7 +247,7 @@ public sealed class PhysicsBody : Component
     {
         get
         {
-            World?.FlushTransforms();
+            World?.FlushIfWritten(this);
             return Rigid is not null ? SimPosition : Object.Position;
         }
         set
@@ -267,7 +267,7 @@ public sealed class PhysicsBody : Component
     {
         get
         {
-            World?.FlushTransforms();
+            World?.FlushIfWritten(this);
             return Rigid is not null ? SimRotation : Object.Rotation;
         }
         set

@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
         if (body.World != this) return;
         foreach (var c in body.Colliders)
         {
-            UnmapShapes(c);
+            UnmapShapes(c, removeFromBody: false);
             c.OwnerBody = null;
         }
         body.Colliders.Clear();
@@ -152,7 +152,8 @@ public sealed partial class PhysicsWorld
 
     private void Detach(Collider c)
     {
-        UnmapShapes(c);
+        // A static compound is rebuilt with one ClearShapes (or removed): removing 80k triangles one by one is quadratic.
+        UnmapShapes(c, removeFromBody: c.OwnerBody is not null);
         if (c.OwnerBody is { } b)
         {
             b.Colliders.Remove(c);
@@ -187,10 +188,10 @@ public sealed partial class PhysicsWorld
         _world.Remove(s.Rigid);
     }
 
-    private void UnmapShapes(Collider c)
+    private void UnmapShapes(Collider c, bool removeFromBody)
     {
         if (c.Shapes.Count == 0) return;
-        var rb = c.OwnerBody?.Rigid ?? c.OwnerStatic?.Rigid;
+        var rb = removeFromBody ? c.OwnerBody?.Rigid : null;
         foreach (var s in c.Shapes)
         {
             _shapeOwners.Remove(s.ShapeId);

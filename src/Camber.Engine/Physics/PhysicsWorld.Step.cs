@@ -10,6 +10,8 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBodyShape> _scratchShapes = [];
     private readonly List<byte> _poseStates = [];
 
+    private bool _simulating;
+
     private const byte PoseUnchanged = 0;
     private const byte PoseInterpolated = 1;
     private const byte PoseWritten = 2;
@@ -23,14 +25,35 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void FlushTransforms()
     {
-        if (Host.Batches.IsRunning) return;
+        // Inside the simulation no game code runs, so the wheel pass's queries need no flush.
+        if (_simulating || Host.Batches.IsRunning) return;
         SyncTransforms(restoreInterpolated: false);
+    }
+
+    /// <summary>Flushes only when this body's object was written since the world last saw it (cheap pose reads).</summary>
+    internal void FlushIfWritten(PhysicsBody b)
+    {
+        long v = b.Object.WorldVersion;
+        if (v != b.SimVersion && v != b.InterpVersion) FlushTransforms();
     }
 
     /// <summary>Step part 3: forces, drag, wheel sub-steps, the solver, then simulated poses and contact records.</summary>
     internal void Simulate(float dt)
     {
         SyncTransforms(restoreInterpolated: false);
+        _simulating = true;
+        try
+        {
+            Step(dt);
+        }
+        finally
+        {
+            _simulating = false;
+        }
+    }
+
+    private void Step(float dt)
+    {
         var bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -238,7 +261,7 @@ public sealed partial class PhysicsWorld
         b.ShapesDirty = false;
         var rb = b.Rigid!;
         var obj = b.Object;
-        foreach (var c in b.Colliders) UnmapShapes(c);
+        foreach (var c in b.Colliders) UnmapShapes(c, removeFromBody: false);
         rb.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         if (b.MassDirty)
@@ -308,7 +331,7 @@ public sealed partial class PhysicsWorld
     {
         s.Dirty = false;
         var rb = s.Rigid;
-        foreach (var c in s.Colliders) UnmapShapes(c);
+        foreach (var c in s.Colliders) UnmapShapes(c, removeFromBody: false);
         rb.ClearShapes(MassInertiaUpdateMode.Preserve);
         s.Position = s.Object.Position;
         s.Rotation = s.Object.Rotation;
