@@ -196,6 +196,30 @@ public sealed class WheelBenchTests
         });
     }
 
+    [Theory]
+    [InlineData(1f, 30f)]
+    [InlineData(0.6f, -35f)]
+    public void ParkingSpeedTurn_FollowsTheSteering_ThroughTheLowSpeedHolds(float speed, float steerDeg)
+    {
+        using var rig = WheelRig.On(TestWorld.FlatGround(200f)).Settle();
+        foreach (var w in rig.Wheels.Take(2)) w.SteerAngle = steerDeg;
+        var controller = rig.Car.Add<CruiseControl>();
+        controller.Target = speed;
+        controller.Wheels = rig.RearWheels;
+        controller.Gain = 800f;
+
+        rig.RunFor(3f);
+        float sampled = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            rig.Step();
+            sampled += rig.Body.AngularVelocity.Y / (rig.ForwardSpeed * MathF.Tan(steerDeg * MathF.PI / 180f) / (2f * TestCars.HalfWheelbase));
+        }
+
+        // Equal steer on both front wheels scrubs a little, so the turn is somewhat wider than the geometric one.
+        Assert.InRange(sampled / 50f, 0.7f, 1.05f);
+    }
+
     [Fact]
     public void ReverseRolling_HasNegativeRpm_AndBrakingInReverseGivesSlipPlusOne()
     {
@@ -350,10 +374,13 @@ public sealed class WheelBenchTests
 
         public PhysicsWheel[] Wheels { get; set; } = [];
 
+        /// <summary>Torque per m/s of speed error (N·s).</summary>
+        public float Gain { get; set; } = 2000f;
+
         protected internal override void OnPhysicsStep()
         {
             var body = Object.Find<PhysicsBody>()!;
-            float torque = (Target - body.Velocity.Length()) * 2000f;
+            float torque = (Target - body.Velocity.Length()) * Gain;
             foreach (var w in Wheels) w.MotorTorque = torque;
         }
     }

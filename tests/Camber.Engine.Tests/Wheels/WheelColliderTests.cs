@@ -180,6 +180,20 @@ public sealed class WheelColliderTests
     }
 
     [Fact]
+    public void CloneOfARunningCar_DrivesOnItsOwnWheels()
+    {
+        using var rig = WheelRig.On(TestWorld.FlatGround(100f)).Settle();
+        var copy = rig.Host.Scene.Clone(rig.Car, new Vector3(5f, TestCars.RideHeight, 0f), Quaternion.Identity);
+        var copyBody = copy.Find<PhysicsBody>()!;
+        rig.RunFor(1f);
+
+        Assert.Equal(4, copyBody.Wheels.Count);
+        Assert.Equal(4, rig.Body.Wheels.Count);
+        Assert.All(TestCars.WheelsOf(copy), w => Assert.True(w.IsGrounded));
+        Assert.Equal(rig.Body.Position.Y, copyBody.Position.Y, 0.005f);
+    }
+
+    [Fact]
     public void WheelPass_AllocatesNothing()
     {
         using var rig = WheelRig.On(TestWorld.GridMesh(40f, 1f)).Settle();

@@ -192,7 +192,7 @@ public sealed partial class PhysicsWheel : Component
         float massShare = body.Mass / Math.Max(1, grounded);
         // The engine applies the step's gravity as one impulse right after this pass. Velocities are read as if it
         // acted over the sub-steps already done; otherwise the dampers would see the pass's own upward ramp as
-        // motion and a car at rest would sag by a tenth more than its weight over the spring rate.
+        // motion and a car at rest would sag about 13 % more than its weight over the spring rate.
         Vector3 gravityPerStep = body.AffectedByGravity ? wheels[0].Physics.Gravity * h : Vector3.Zero;
         var state = WheelBodyState.Of(body);
         for (int s = 0; s < steps; s++)
@@ -244,15 +244,15 @@ public sealed partial class PhysicsWheel : Component
     private bool RejectIfInvalid()
     {
         if (!IsRunning) return false;
-        string? problem =
-            !(_radius > 0f) ? $"Radius must be positive (is {_radius})" :
-            !(_mass > 0f) ? $"Mass must be positive (is {_mass})" :
-            !(_suspensionDistance >= 0f) ? $"SuspensionDistance must not be negative (is {_suspensionDistance})" :
-            !(_forwardFriction.ExtremumSlip > 0f) ? $"ForwardFriction.ExtremumSlip must be positive (is {_forwardFriction.ExtremumSlip})" :
-            !(_sidewaysFriction.ExtremumSlip > 0f) ? $"SidewaysFriction.ExtremumSlip must be positive (is {_sidewaysFriction.ExtremumSlip})" :
+        (string Field, string Rule, float Value)? problem =
+            !(_radius > 0f) ? ("Radius", "positive", _radius) :
+            !(_mass > 0f) ? ("Mass", "positive", _mass) :
+            !(_suspensionDistance >= 0f) ? ("SuspensionDistance", "zero or positive", _suspensionDistance) :
+            !(_forwardFriction.ExtremumSlip > 0f) ? ("ForwardFriction.ExtremumSlip", "positive", _forwardFriction.ExtremumSlip) :
+            !(_sidewaysFriction.ExtremumSlip > 0f) ? ("SidewaysFriction.ExtremumSlip", "positive", _sidewaysFriction.ExtremumSlip) :
             null;
-        if (problem is null) return false;
-        Log.Error("PhysicsWheel on '{0}': {1}; the wheel disables itself.", Object.Name, problem);
+        if (problem is not { } p) return false;
+        Log.Error("PhysicsWheel on '{0}': {1} must be {2} (is {3}); the wheel disables itself.", Object.Name, p.Field, p.Rule, p.Value);
         Enabled = false;
         return true;
     }
