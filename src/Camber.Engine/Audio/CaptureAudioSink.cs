@@ -37,6 +37,7 @@ public sealed class CaptureAudioSink : IAudioSink
     /// <summary>Captured seconds.</summary>
     public double Seconds => (double)FrameCount / Mixer.SampleRate;
 
+    /// <summary>Renders the frame's scaled, clamped duration <paramref name="frameDelta"/> (s) and appends it to the capture.</summary>
     public void Advance(Mixer mixer, float realDelta, float frameDelta)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);

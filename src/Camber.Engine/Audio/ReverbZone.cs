@@ -12,6 +12,7 @@ public sealed class ReverbZone : Component
     private float _minDistance = 10f;
     private float _maxDistance = 15f;
 
+    /// <summary>The character this zone gives the master reverb; may change at any time.</summary>
     public ReverbPreset Preset { get; set; } = ReverbPreset.Room;
 
     /// <summary>Radius of full effect (m).</summary>

@@ -81,6 +81,7 @@ public sealed class SoundSource : Component
         set => _maxDistance = float.IsFinite(value) ? MathF.Max(0f, value) : _maxDistance;
     }
 
+    /// <summary>How the 3D part fades between <see cref="MinDistance"/> and <see cref="MaxDistance"/>.</summary>
     public DistanceCurve DistanceCurve { get; set; } = DistanceCurve.Logarithmic;
 
     /// <summary>Strength of the Doppler shift, ≥ 0 (1 = physical).</summary>
