@@ -60,10 +60,12 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Frees the uploaded textures and the font; do it before the window closes (after that there is nothing to free).</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        if (!Rl.IsWindowReady()) return;
         foreach (var (gpu, _) in _textures.Values) Rl.UnloadTexture(gpu);
         _textures.Clear();
         if (_ownsFont) Rl.UnloadFont(_font);
@@ -85,7 +87,7 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
                     DrawImage(rect, image, button is null ? image.Color : image.Color * button.CurrentTint);
                     break;
                 case UiText { IsRunning: true } text:
-                    DrawTextBlock(rect, text.Text, text.FontSize, text.Color, text.Alignment, -rect.Pivot * rect.Size, rect.Size, text.Wrap ? text : null);
+                    DrawTextBlock(rect, text.Text, text.FontSize, text.Color, text.Alignment, -rect.Pivot * rect.Size, rect.Size, text);
                     break;
                 case UiSlider { IsRunning: true } slider:
                     DrawSlider(rect, slider);
@@ -274,14 +276,14 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
     }
 
     /// <summary>Draws lines of text in a box of the rectangle's pivot frame (design units, <paramref name="boxMin"/> = lower left).</summary>
-    private void DrawTextBlock(UiRect rect, string text, float fontSize, Color colour, UiTextAlignment alignment, Vector2 boxMin, Vector2 boxSize, UiText? wrapping)
+    private void DrawTextBlock(UiRect rect, string text, float fontSize, Color colour, UiTextAlignment alignment, Vector2 boxMin, Vector2 boxSize, UiText? owner)
     {
         if (string.IsNullOrEmpty(text) || colour.A <= 0f) return;
         float ppu = PixelsPerUnit(rect);
         float sizePx = fontSize * ppu;
         if (sizePx < 1f) return;
         float spacing = _ownsFont ? 0f : sizePx / 10f;
-        var lines = Lines(text, wrapping, boxSize.X * ppu, sizePx, spacing);
+        var lines = Lines(text, owner, boxSize.X * ppu, sizePx, spacing);
         var m = rect.LocalToScreenMatrix;
         float angleDeg = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
         float lineUnits = fontSize;
@@ -309,24 +311,33 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
         }
     }
 
-    /// <summary>The lines to draw, cached per text element while its text, width and size stay the same.</summary>
-    private List<string> Lines(string text, UiText? wrapping, float widthPx, float sizePx, float spacing)
+    /// <summary>
+    /// The lines to draw: split at '\n' and, for wrapping text, at spaces to fit <paramref name="widthPx"/>. Cached per
+    /// text element while its text, wrapping, width and size stay the same, so steady text costs no allocation.
+    /// </summary>
+    private List<string> Lines(string text, UiText? owner, float widthPx, float sizePx, float spacing)
     {
-        if (wrapping is null)
+        if (owner is null)
         {
             _scratchLines.Clear();
-            if (text.Contains('\n')) _scratchLines.AddRange(text.Split('\n'));
-            else _scratchLines.Add(text);
+            _scratchLines.Add(text);
             return _scratchLines;
         }
-        var cache = _lines.GetOrCreateValue(wrapping);
-        if (cache.Text == text && cache.WidthPx == widthPx && cache.SizePx == sizePx) return cache.Lines;
+        bool wrap = owner.Wrap;
+        var cache = _lines.GetOrCreateValue(owner);
+        if (cache.Text == text && cache.Wrap == wrap && (!wrap || (cache.WidthPx == widthPx && cache.SizePx == sizePx))) return cache.Lines;
         cache.Text = text;
+        cache.Wrap = wrap;
         cache.WidthPx = widthPx;
         cache.SizePx = sizePx;
         cache.Lines.Clear();
         foreach (var paragraph in text.Split('\n'))
         {
+            if (!wrap)
+            {
+                cache.Lines.Add(paragraph);
+                continue;
+            }
             string current = "";
             foreach (var word in paragraph.Split(' '))
             {
@@ -422,6 +433,8 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
     private sealed class TextLines
     {
         public string? Text { get; set; }
+
+        public bool Wrap { get; set; }
 
         public float WidthPx { get; set; }
 

@@ -25,6 +25,9 @@ public sealed class UiEvents
 
     internal UiEvents(UiSystem ui) => _ui = ui;
 
+    /// <summary>True when a pointer at <paramref name="screenPosition"/> (pixels, bottom-left origin) would hit a UI element.</summary>
+    public bool IsPointerOverUi(Vector2 screenPosition) => _ui.IsPointerOverUi(screenPosition);
+
     /// <summary>True while the pointer of that id is held down on some handler.</summary>
     public bool IsPointerPressing(int pointerId)
     {

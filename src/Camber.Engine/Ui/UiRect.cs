@@ -8,7 +8,8 @@ namespace Camber.Engine.Ui;
 /// from the anchor point (the point of the anchor box at the pivot's fraction). The object's
 /// <see cref="SceneObject.LocalPosition"/> is kept equal to the pivot relative to the parent's pivot (z =
 /// <see cref="AnchorOffsetZ"/>), and writing it moves <see cref="AnchorOffset"/> to match. The object's rotation
-/// about +z (+angle turns counter-clockwise on screen) and its scale apply about the pivot.
+/// about +z (+angle turns counter-clockwise on screen) and its scale apply about the pivot. A parent with neither
+/// a rectangle nor a canvas counts as an empty rectangle at its origin.
 /// </summary>
 public sealed class UiRect : Component
 {

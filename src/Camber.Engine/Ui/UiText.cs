@@ -7,11 +7,15 @@ public sealed class UiText : UiElement
 
     public string Text { get; set; } = "";
 
-    /// <summary>Line height in design units (default 32).</summary>
+    /// <summary>Line height in design units (default 32); must be positive.</summary>
     public float FontSize
     {
         get => _fontSize;
-        set => _fontSize = float.IsFinite(value) && value > 0f ? value : _fontSize;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A font size must be a positive number.");
+            _fontSize = value;
+        }
     }
 
     /// <summary>Text colour with alpha.</summary>

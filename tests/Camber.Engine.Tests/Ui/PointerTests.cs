@@ -290,5 +290,32 @@ public sealed class PointerTests
         Assert.Equal(["enter:0", "press:0"], r.Events);
     }
 
+    [Fact]
+    public void ClonedButton_StartsWithoutListenersOrPresses_AndKeepsItsPlace()
+    {
+        using var f = new UiFixture();
+        var original = f.Widget<UiButton>("b", new(-300, 0), new(200, 100));
+        int originalClicks = 0;
+        original.Clicked.Add(() => originalClicks++);
+        f.Finger(0, new(-300, 0), TouchPhase.Pressed);
+        f.Step();
+
+        var copy = f.Host.Scene.Clone(original, f.Canvas.Object);
+        copy.Rect.AnchorOffset += new Vector2(600, 0);
+        int copyClicks = 0;
+        copy.Clicked.Add(() => copyClicks++);
+        f.Step();
+        Assert.False(copy.IsPressed);
+        Assert.Equal(1, copy.Clicked.Count);
+        Assert.Equal(new Vector2(300, 0), copy.Rect.AnchorOffset);
+
+        f.Finger(0, new(-300, 0), TouchPhase.Lifted);
+        f.Finger(1, new(300, 0), TouchPhase.Pressed);
+        f.Step();
+        f.Finger(1, new(300, 0), TouchPhase.Lifted);
+        f.Step();
+        Assert.Equal((1, 1), (originalClicks, copyClicks));
+    }
+
     private static SceneObject? Hit(UiFixture f, Vector2 offset) => f.Ui.Raycast(f.Screen(offset));
 }
