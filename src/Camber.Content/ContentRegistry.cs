@@ -1,4 +1,5 @@
 using Camber.Content.Cars;
+using Camber.Content.Player;
 using Camber.Content.Scenes;
 using Camber.Content.Sounds;
 using Camber.Content.Templates;
@@ -37,7 +38,10 @@ public static class ContentRegistry
         return catalog;
     }
 
-    /// <summary>The settings asset: units, the roster templates in slot order and the default ground lookup.</summary>
+    /// <summary>
+    /// The settings asset: units, the roster templates in slot order, the desktop and mobile player templates and
+    /// the default ground lookup.
+    /// </summary>
     public static Settings Settings(CarCatalog catalog, ContentContext ctx)
     {
         var detection = new SceneObject("GroundDetection").Add<GroundDetection>();
@@ -49,6 +53,8 @@ public static class ContentRegistry
             settings.GameSettings.AvailableVehicles.Add(CarTemplate.Build(car, ctx).Find<CarController>()!);
         }
         settings.ResourcesSettings.DefaultGroundDetection = detection;
+        settings.ResourcesSettings.PlayerControllerPrefab = PlayerTemplates.BuildDesktop(ctx.Clip("wind_camera"));
+        settings.ResourcesSettings.PlayerControllerPrefab_ForMobile = PlayerTemplates.BuildMobile(ctx.Clip("wind_camera"));
         return settings;
     }
 }

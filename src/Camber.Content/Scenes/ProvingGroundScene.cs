@@ -1,5 +1,6 @@
 using System.Numerics;
 using Camber.Content.Meshes;
+using Camber.Content.Player;
 using Camber.Content.Templates;
 using Camber.Engine;
 using Camber.Engine.Maths;
@@ -102,6 +103,9 @@ public static class ProvingGroundScene
             p.Tag = "Respawn";
             p.Position = starts[i];
         }
+
+        // Game controller, pause menu and touch panel; the controller places the chosen car on the first start point.
+        DrivingKit.AddTo(scene);
     }
 
     private static void AddCones(Scene scene, ContentContext ctx)

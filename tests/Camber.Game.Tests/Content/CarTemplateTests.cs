@@ -56,6 +56,7 @@ public sealed class CarTemplateTests
     {
         using var host = GameHosts.Create();
         var ctx = new ContentContext(Catalog.Tables);
+        host.Host.Resources.Register(Camber.Game.Common.B.SettingsResourceName, () => ContentRegistry.Settings(Catalog, ctx));
         var scene = host.LoadScene(ProvingGroundScene.Name, s => ProvingGroundScene.Build(s, ctx));
         var respawns = new List<SceneObject>();
         scene.AllWithTag("Respawn", respawns);
@@ -87,5 +88,8 @@ public sealed class CarTemplateTests
         var settings = host.Host.Resources.Get<Settings>(Camber.Game.Common.B.SettingsResourceName)!;
         Assert.Equal(catalog.Cars.Select(c => c.Code), settings.GameSettings.AvailableVehicles.Select(v => v.VehicleName));
         Assert.Equal("Asphalt", settings.ResourcesSettings.DefaultGroundDetection!.DefaultGroundConfig.Caption);
+        var player = host.Scene.FindFirst<Camber.Game.Player.GameController>()!.PlayerCar1!;
+        Assert.Equal(catalog.Cars[0].Code, player.VehicleName);
+        Assert.True(Vector3.Distance(host.Scene.FirstWithTag("Respawn")!.Position, player.Object.Position) < 1f);
     }
 }
