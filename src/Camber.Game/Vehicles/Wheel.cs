@@ -146,6 +146,9 @@ public class Wheel : MoveableDO
         }
     }
 
+    /// <summary>The last ground contact reported by the physics wheel (default when none).</summary>
+    public WheelContact Hit => _hit;
+
     /// <summary>A copy of the last ground contact.</summary>
     public WheelContact GetHit => _hit;
 
