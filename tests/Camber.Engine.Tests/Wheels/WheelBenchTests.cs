@@ -221,6 +221,29 @@ public sealed class WheelBenchTests
     }
 
     [Fact]
+    public void RaisedForceHeight_LeansTheCarLessInATurn()
+    {
+        float RollInTurn(float forceHeight)
+        {
+            using var rig = WheelRig.On(TestWorld.FlatGround(800f), configure: w => w.ForceHeight = forceHeight).Settle();
+            Launch(rig, 12f);
+            foreach (var w in rig.Wheels.Take(2)) w.SteerAngle = 8f;
+            var controller = rig.Car.Add<CruiseControl>();
+            controller.Target = 12f;
+            controller.Wheels = rig.RearWheels;
+            rig.RunFor(3f);
+            // A right turn leans the car out of the turn: its left side goes down and its right axis tilts up.
+            return rig.Car.Right.Y;
+        }
+
+        float low = RollInTurn(0f);
+        float high = RollInTurn(TestCars.WheelRadius);
+
+        Assert.True(low > 0.005f, $"no body roll ({low})");
+        Assert.True(high < low * 0.9f, $"roll {low} at the contact patch, {high} at the wheel centre");
+    }
+
+    [Fact]
     public void ReverseRolling_HasNegativeRpm_AndBrakingInReverseGivesSlipPlusOne()
     {
         using var rig = WheelRig.On(TestWorld.FlatGround(800f)).Settle();

@@ -193,6 +193,34 @@ public sealed class WheelColliderTests
         Assert.Equal(rig.Body.Position.Y, copyBody.Position.Y, 0.005f);
     }
 
+    [Theory]
+    [InlineData(1.5f, 0f)]
+    [InlineData(0f, 1.5f)]
+    public void ParkedCar_RidesAlongOnAMovingPlatform(float vx, float vz)
+    {
+        using var host = HeadlessHost.Create();
+        PhysicsBody platform = null!, car = null!;
+        host.LoadScene("ferry", scene =>
+        {
+            var deck = scene.CreateObject("Deck");
+            deck.Add<Collider>().SetBox(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+            platform = deck.Add<PhysicsBody>();
+            platform.IsKinematic = true;
+            deck.Add<Conveyor>().Velocity = new Vector3(vx, 0f, vz);
+            var template = TestCars.FourWheel(WheelRig.CarMass);
+            foreach (var w in template.FindAllInSubtree<PhysicsWheel>()) w.BrakeTorque = 3000f;
+            car = scene.Clone(template, new Vector3(0f, TestCars.RideHeight, 0f), Quaternion.Identity).Find<PhysicsBody>()!;
+        });
+        host.RunFor(2f);
+        Vector3 aboard = car.Position - platform.Position;
+
+        host.RunFor(3f);
+
+        Vector3 drift = car.Position - platform.Position - aboard;
+        Assert.True(new Vector2(drift.X, drift.Z).Length() < 0.01f, $"the car slid {drift} m on the deck");
+        Assert.Equal(new Vector3(vx, 0f, vz).Length(), car.Velocity.Length(), 0.05f);
+    }
+
     [Fact]
     public void WheelPass_AllocatesNothing()
     {
@@ -207,5 +235,17 @@ public sealed class WheelColliderTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Moves a kinematic body at a constant velocity, one physics step at a time.</summary>
+    private sealed class Conveyor : Component
+    {
+        public Vector3 Velocity { get; set; }
+
+        protected internal override void OnPhysicsStep()
+        {
+            var body = Object.Find<PhysicsBody>()!;
+            body.MoveInterpolated(body.Position + Velocity * Time.FixedStep);
+        }
     }
 }
