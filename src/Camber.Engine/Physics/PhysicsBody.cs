@@ -349,7 +349,7 @@ public sealed class PhysicsBody : Component
         _wakeRequested = true;
     }
 
-    /// <summary>Accumulated; applied as an impulse F·dt at the start of the next simulation (N, world).</summary>
+    /// <summary>Accumulated; applied as an impulse F·dt at the start of the next simulation (N, world). Wakes the body.</summary>
     public void AddForce(Vector3 force)
     {
         if (!MathUtil.IsFinite(force))
@@ -358,6 +358,7 @@ public sealed class PhysicsBody : Component
             return;
         }
         _force += force;
+        if (force != Vector3.Zero) Wake();
     }
 
     /// <summary>Accumulated force at a world point (N, world m); adds the torque about the centre of mass.</summary>
@@ -370,6 +371,7 @@ public sealed class PhysicsBody : Component
         }
         _force += force;
         _torque += Vector3.Cross(worldPoint - WorldCenterOfMass, force);
+        if (force != Vector3.Zero) Wake();
     }
 
     /// <summary>Accumulated torque (N·m, world).</summary>
@@ -381,6 +383,7 @@ public sealed class PhysicsBody : Component
             return;
         }
         _torque += torque;
+        if (torque != Vector3.Zero) Wake();
     }
 
     /// <summary>Velocity of a world point carried by the body: v + ω × (p − centre) (world m/s).</summary>

@@ -254,6 +254,57 @@ public sealed class PhysicsBodyTests
         Assert.Equal(0.04f, body.Position.X, 4);
     }
 
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("force")]
+    [InlineData("wake")]
+    public void SleepingBody_WakesAndMovesInTheSameStep(string how)
+    {
+        using var host = HeadlessHost.Create();
+        PhysicsFixtures.Ground(host.Scene);
+        var body = PhysicsFixtures.Box(host.Scene, new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 2f);
+        host.RunUntil(() => body.IsAsleep, 10f, "asleep");
+        float y = body.Position.Y;
+
+        switch (how)
+        {
+            case "velocity": body.Velocity = new Vector3(0f, 5f, 0f); break;
+            case "force": body.AddForce(new Vector3(0f, 2f * 5f / 0.02f + 2f * 9.81f, 0f)); break;
+            default: body.Wake(); break;
+        }
+        Assert.False(body.IsAsleep);
+        host.Step();
+
+        if (how == "wake")
+        {
+            Assert.InRange(body.Position.Y, y - 0.01f, y + 0.01f);
+            return;
+        }
+        Assert.True(body.Position.Y > y + 0.05f, $"y {body.Position.Y} from {y}");
+        Assert.InRange(body.Velocity.Y, 4.5f, 5.01f);
+    }
+
+    [Fact]
+    public void SameSetup_GivesBitIdenticalRuns()
+    {
+        static (Vector3, Quaternion)[] Run()
+        {
+            using var host = HeadlessHost.Create(seed: 7);
+            PhysicsFixtures.Ground(host.Scene);
+            var bodies = new List<PhysicsBody>();
+            for (int i = 0; i < 12; i++)
+            {
+                var b = PhysicsFixtures.Box(host.Scene, new Vector3((i % 4) * 0.9f, 1f + i * 0.7f, (i / 4) * 0.6f), new Vector3(1f, 0.5f, 0.8f), 1f + i, "b" + i);
+                b.AngularVelocity = new Vector3(i * 0.3f, 1f, -i * 0.2f);
+                bodies.Add(b);
+            }
+            host.RunFor(3f);
+            return bodies.Select(b => (b.Position, b.Rotation)).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
     private sealed class ForceEveryStep : Component
     {
         public Vector3 Force { get; set; }
