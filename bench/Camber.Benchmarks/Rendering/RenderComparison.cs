@@ -12,8 +12,9 @@ namespace Camber.Benchmarks.Rendering;
 /// <summary>
 /// Draws the same grid of cubes through the engine renderer and through bare raylib calls (one DrawMesh per cube,
 /// default shader) in a real window, uncapped, and prints the frame costs and their ratio. Needs a display
-/// (run under xvfb-run). Usage: <c>--render-compare [--cubes N] [--frames F] [--shared]</c>; with
-/// <c>--shared</c> every engine cube uses one material, so the engine draws them instanced.
+/// (run under xvfb-run). Usage: <c>--render-compare [--cubes N] [--frames F] [--quality Q] [--shared]</c>; with
+/// <c>--shared</c> every engine cube uses one material, so the engine draws them instanced. The engine lights,
+/// fogs and (above quality 0) shadows its cubes; raylib's default shader does none of that.
 /// </summary>
 internal static class RenderComparison
 {
@@ -25,6 +26,7 @@ internal static class RenderComparison
         int cubes = Arg(args, "--cubes", 3000);
         int frames = Arg(args, "--frames", 300);
         bool shared = args.Contains("--shared");
+        int quality = Arg(args, "--quality", 2);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
@@ -42,6 +44,7 @@ internal static class RenderComparison
             Setup = host =>
             {
                 host.App.FrameCap = 0;
+                host.App.Quality = quality;
                 host.Scenes.Registry.Register("cubes", scene => BuildScene(scene, positions, shared));
                 host.Scenes.Load("cubes");
             },
@@ -60,7 +63,7 @@ internal static class RenderComparison
             bareMs = Math.Min(bareMs, Time(frames, bare.Frame));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"cubes {cubes}, frames {frames} x 3 rounds, {(shared ? "one shared material" : "a material per cube")}: engine {engineMs:F2} ms/frame ({1000 / engineMs:F0} FPS, {window.Host.Rendering.LastDrawCalls} draws), bare raylib {bareMs:F2} ms/frame ({1000 / bareMs:F0} FPS), engine / bare = {engineMs / bareMs:F2}"));
+            $"cubes {cubes}, frames {frames} x 3 rounds, quality {quality}, {(shared ? "one shared material" : "a material per cube")}: engine {engineMs:F2} ms/frame ({1000 / engineMs:F0} FPS, {window.Host.Rendering.LastDrawCalls} draws), bare raylib {bareMs:F2} ms/frame ({1000 / bareMs:F0} FPS), engine / bare = {engineMs / bareMs:F2}"));
         return 0;
     }
 

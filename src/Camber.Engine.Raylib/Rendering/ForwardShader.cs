@@ -9,6 +9,7 @@ internal sealed unsafe class ForwardShader
 {
     private readonly int _mvp, _model, _normal, _viewProj, _color, _emission, _gloss, _viewPos, _sunDir, _sunColor;
     private readonly int _skyAmbient, _groundAmbient, _fogColor, _fogDensity, _texture, _normalMap, _useNormalMap, _lightCount;
+    private readonly int _shadowOn, _lightViewProj, _shadowMap, _shadowTexel;
     private readonly int _lightPos, _lightDir, _lightColor, _lightRange, _lightCosOuter, _lightCosInner;
 
     private ForwardShader(Shader shader, bool lit, bool instanced)
@@ -34,6 +35,10 @@ internal sealed unsafe class ForwardShader
         _normalMap = Loc("normalMap");
         _useNormalMap = Loc("useNormalMap");
         _lightCount = Loc("lightCount");
+        _shadowOn = Loc("shadowOn");
+        _lightViewProj = Loc("lightViewProj");
+        _shadowMap = Loc("shadowMap");
+        _shadowTexel = Loc("shadowTexel");
         _lightPos = Loc("lightPos[0]");
         _lightDir = Loc("lightDir[0]");
         _lightColor = Loc("lightColor[0]");
@@ -86,6 +91,17 @@ internal sealed unsafe class ForwardShader
         SetVec3(_fogColor, frame.FogColor);
         float density = frame.FogDensity;
         Rlgl.SetUniform(_fogDensity, &density, (int)ShaderUniformDataType.Float, 1);
+        int shadows = frame.ShadowMap != 0 ? 1 : 0;
+        Rlgl.SetUniform(_shadowOn, &shadows, (int)ShaderUniformDataType.Int, 1);
+        if (shadows == 0) return;
+        slot = 2;
+        Rlgl.SetUniform(_shadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        float texel = frame.ShadowTexel;
+        Rlgl.SetUniform(_shadowTexel, &texel, (int)ShaderUniformDataType.Float, 1);
+        SetMatrix(_lightViewProj, frame.LightViewProjection);
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.EnableTexture(frame.ShadowMap);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     /// <summary>Sets the object matrices of one non-instanced draw (engine convention, row vectors).</summary>

@@ -13,4 +13,13 @@ internal struct FrameLighting
     public Vector3 GroundAmbient;
     public Vector3 FogColor;
     public float FogDensity;
+
+    /// <summary>Shadow map texture (GL id); 0 draws without sun shadows.</summary>
+    public uint ShadowMap;
+
+    /// <summary>Engine world to the shadow map's clip space.</summary>
+    public Matrix4x4 LightViewProjection;
+
+    /// <summary>One shadow-map texel in texture units.</summary>
+    public float ShadowTexel;
 }

@@ -35,6 +35,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly ForwardShader _shader;
     private readonly ForwardShader _instancedShader;
     private readonly Texture2D _dot;
+    private readonly SunShadows _shadows;
+    private readonly Func<EngineMesh, GpuMesh?> _resolve;
+    private bool _shadowsDrawn;
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private string? _screenshotPath;
     private uint _boundTexture;
@@ -63,6 +66,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _dot = Rl.LoadTextureFromImage(dot);
         Rl.UnloadImage(dot);
         _texts = new WorldTextCache();
+        _shadows = new SunShadows(log);
+        _resolve = Resolve;
     }
 
     /// <summary>False when the lighting shader fell back to the unlit one.</summary>
@@ -88,6 +93,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _texts.Update(rs.Texts, _frame);
 
         Rl.BeginDrawing();
+        _shadowsDrawn = _shader.IsLit && _shadows.Render(rs, rs.PrimaryCamera ?? FirstCulled(rs.Cameras), host.App.Quality, _resolve);
         Rl.ClearBackground(ToRl(rs.SkyHorizonColor));
         int draws = 0;
         var cameras = rs.Cameras;
@@ -135,6 +141,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _textures.Clear();
         _texts.Clear();
         Rl.UnloadTexture(_dot);
+        _shadows.Dispose();
         _shader.Unload();
         _instancedShader.Unload();
     }
@@ -174,6 +181,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetCullFace(CullFront);
 
         var frame = Lighting(rs, camera, viewProjection);
+        if (_shadowsDrawn)
+        {
+            frame.ShadowMap = _shadows.DepthTexture;
+            frame.LightViewProjection = _shadows.LightViewProjection;
+            frame.ShadowTexel = _shadows.Texel;
+        }
         _boundTexture = uint.MaxValue;
         _boundNormalMap = uint.MaxValue;
         _list.Build(rs, camera);
@@ -199,6 +212,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, renderW, renderH);
         return draws;
+    }
+
+    private static SceneCamera? FirstCulled(IReadOnlyList<SceneCamera> cameras)
+    {
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].CullSlot >= 0) return cameras[i];
+        }
+        return null;
     }
 
     private int DrawOpaque(GameHost host, in FrameLighting frame)

@@ -71,6 +71,10 @@ internal static class ShaderSources
         uniform vec3 groundAmbient;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform int shadowOn;
+        uniform mat4 lightViewProj;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
         uniform int lightCount;
         uniform vec3 lightPos[8];
         uniform vec3 lightDir[8];
@@ -79,6 +83,24 @@ internal static class ShaderSources
         uniform float lightCosOuter[8];
         uniform float lightCosInner[8];
         out vec4 finalColor;
+        float sunVisibility(float nl)
+        {
+            if (shadowOn == 0 || nl <= 0.0) return 1.0;
+            vec4 p = lightViewProj * vec4(fragPosition, 1.0);
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            // Steeper light needs more bias against self-shadowing stripes.
+            float bias = clamp(0.0002 + 0.0006 * sqrt(1.0 - nl * nl) / max(nl, 0.05), 0.0, 0.004);
+            float lit = 0.0;
+            for (int i = -1; i <= 1; i++)
+            {
+                for (int j = -1; j <= 1; j++)
+                {
+                    lit += c.z - bias > texture(shadowMap, c.xy + vec2(i, j) * shadowTexel).r ? 0.0 : 1.0;
+                }
+            }
+            return lit / 9.0;
+        }
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -96,8 +118,9 @@ internal static class ShaderSources
             vec3 spec = vec3(0.0);
             vec3 l = -sunDir;
             float nl = max(dot(n, l), 0.0);
-            light += sunColor * nl;
-            if (nl > 0.0) spec += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * glossiness;
+            vec3 sun = sunColor * sunVisibility(nl);
+            light += sun * nl;
+            if (nl > 0.0) spec += sun * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * glossiness;
             for (int i = 0; i < 8; i++)
             {
                 if (i >= lightCount) break;

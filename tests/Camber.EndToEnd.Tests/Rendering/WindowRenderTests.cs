@@ -1,5 +1,6 @@
 using System.Numerics;
 using Camber.Engine;
+using Camber.Engine.Maths;
 using Camber.Engine.Raylib;
 using Camber.Engine.Rendering;
 
@@ -131,6 +132,32 @@ public sealed class WindowRenderTests : IDisposable
         int plainLevel = shot.At(0.5f - 0.1625f, 0.5f).G, mappedLevel = shot.At(0.5f, 0.5f).G, untangled = shot.At(0.5f + 0.1625f, 0.5f).G;
         Assert.True(mappedLevel < plainLevel - 15, $"mapped {mappedLevel} darker than plain {plainLevel}");
         Assert.InRange(untangled, plainLevel - 3, plainLevel + 3);
+    }
+
+    [SkippableTheory]
+    [InlineData(2, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Sun_CastsAShadowUnderAFloatingPlate_AboveTheLowestQuality(int quality, bool shadowed)
+    {
+        Skip.If(!AppRunner.HasDisplay, AppRunner.NoDisplayReason);
+        string path = Path.Combine(_dir, $"shadow{quality}.png");
+        using (var window = WindowScenes.Open(scene =>
+        {
+            scene.Host.App.Quality = quality;
+            WindowScenes.Stage(scene);
+            scene.RootNamed("sun")!.Rotation = Angles.FromEuler(90f, 0f, 0f);
+            WindowScenes.Visual(scene, "plate", DemoMeshes.Box(new Vector3(4f, 0.2f, 4f)), new Vector3(0f, 6f, 5f), new Material("plate"));
+        }))
+        {
+            Assert.Equal(0, window.Run(frames: 2, screenshotPath: path));
+        }
+
+        using var shot = new Screenshot(path);
+        // Ground under the plate (0, 0, 5) and beside it (5, 0, 5), seen from (0, 2, −10).
+        int under = shot.At(0.5f, 0.6155f).G, beside = shot.At(0.6625f, 0.6155f).G;
+        if (shadowed) Assert.True(under < beside - 60, $"shadow {under} against sunlit {beside}");
+        else Assert.InRange(under, beside - 3, beside + 3);
     }
 
     [SkippableFact]
