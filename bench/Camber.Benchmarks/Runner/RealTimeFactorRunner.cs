@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Numerics;
+using Camber.Content;
+using Camber.Engine;
+using Camber.Engine.Maths;
+using Camber.Game.Common;
+using Camber.Game.Tests.TestKit;
+using Camber.Game.Vehicles;
+
+namespace Camber.Benchmarks.Runner;
+
+/// <summary>
+/// Runs a scene headless as fast as it can and prints the simulated/real time ratio with the mean and 99th-percentile
+/// frame cost and the gen-0 collections after warm-up:
+/// <c>--rtf [--scene NAME] [--cars N] [--seconds S] [--serial-batches]</c>.
+/// </summary>
+internal static class RealTimeFactorRunner
+{
+    public static int Run(string[] args)
+    {
+        string scene = "proving_ground";
+        int cars = 1;
+        float seconds = 60f;
+        bool serial = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--scene": scene = args[++i]; break;
+                case "--cars": cars = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--seconds": seconds = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--serial-batches": serial = true; break;
+                default:
+                    Console.Error.WriteLine($"unknown option {args[i]}");
+                    return 1;
+            }
+        }
+
+        var log = new TextWriterLog(Console.Out, LogLevel.Warning);
+        using var headless = HeadlessHost.Create(seed: 7, forward: log, serialBatches: serial);
+        headless.FailOnUnexpectedErrors = false;
+        var host = headless.Host;
+        GameStatics.ResetAll();
+        ContentRegistry.RegisterAll(host, Path.Combine(AppContext.BaseDirectory, "data"));
+        B.UseResources(host.Resources);
+        if (!host.Scenes.Load(scene)) return 1;
+        headless.Step();
+        SpawnTraffic(headless, cars - 1);
+
+        var clock = new RealClock();
+        int warmFrames = 100;
+        headless.Step(warmFrames);
+        int gen0 = GC.CollectionCount(0);
+        int frames = (int)(seconds / headless.FrameDelta);
+        var costs = new double[frames];
+        double start = clock.Seconds;
+        for (int f = 0; f < frames; f++)
+        {
+            double t0 = clock.Seconds;
+            headless.Step();
+            costs[f] = clock.Seconds - t0;
+        }
+        double wall = clock.Seconds - start;
+        Array.Sort(costs);
+        double mean = costs.Average() * 1000.0;
+        double p99 = costs[Math.Min(costs.Length - 1, (int)(costs.Length * 0.99))] * 1000.0;
+        int collections = GC.CollectionCount(0) - gen0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scene {scene}, cars {cars}: simulated {seconds:F1} s in {wall:F2} s wall (real-time factor {seconds / wall:F1}); frame mean {mean:F3} ms, p99 {p99:F3} ms; gen-0 collections after warm-up {collections}"));
+        return 0;
+    }
+
+    /// <summary>Extra cars driven in slow circles by scripted pedals, spread over the proving ground.</summary>
+    private static void SpawnTraffic(HeadlessHost headless, int count)
+    {
+        var templates = B.GameSettings.AvailableVehicles;
+        if (count <= 0 || templates.Count == 0) return;
+        for (int i = 0; i < count; i++)
+        {
+            var template = templates[i % templates.Count];
+            float x = -120f + (i % 20) * 12f, z = -60f + (i / 20) * 14f;
+            var car = headless.Scene.Clone(template, new Vector3(x, 0.5f, z), Angles.FromEuler(0f, i * 37f % 360f, 0f));
+            var pedals = car.Object.Add<Pedals>();
+            pedals.Acceleration = 0.35f;
+            pedals.Horizontal = (i % 3 - 1) * 0.6f;
+            car.CarControl = pedals;
+        }
+    }
+}
