@@ -28,9 +28,9 @@ public static class ContentRegistry
     public static CarCatalog RegisterAll(GameHost host, string dataFolder, bool sounds = true)
     {
         var library = sounds ? new SoundLibrary(host.RunSeed) : null;
-        var catalog = CarCatalog.Load(dataFolder, library is null ? null : library.Contains);
+        var catalog = CarCatalog.Load(dataFolder, library is null ? null : library.Contains,
+            tables => library?.RegisterFamilies(tables.Engines.Values));
         foreach (var problem in catalog.Problems) host.Log.Error("{0}", problem);
-        library?.RegisterFamilies(catalog.Tables.Engines.Values);
         var ctx = new ContentContext(catalog.Tables, library is null ? null : id => library.Contains(id) ? library.Get(id) : null);
 
         host.Resources.Register(B.SettingsResourceName, () => Settings(catalog, ctx));

@@ -3,6 +3,9 @@ using Camber.Engine.Audio;
 using Camber.Engine.Input;
 using Camber.Engine.Rendering;
 using Camber.Engine.Services;
+using Camber.Content;
+using Camber.Content.Cars;
+using Camber.Game.Common;
 
 namespace Camber;
 
@@ -43,14 +46,19 @@ internal static class GameSetup
         host.App.IsMobile = options.Mobile || prefs.ReadInt("App.Mobile", 0) == 1;
         host.App.Platform = options.Platform switch { "android" => Platform.Android, "ios" => Platform.IOS, _ => Platform.Desktop };
         host.App.HasWindow = !options.Headless && options.SoakMinutes is null;
+        B.UseResources(host.Resources);
+        Catalog = ContentRegistry.RegisterAll(host, Path.Combine(AppContext.BaseDirectory, "data"), sounds: !options.ListCars && !options.ListScenes);
         return host;
     }
+
+    /// <summary>The car catalogue of the last host made (for --list-cars and --car).</summary>
+    public static CarCatalog? Catalog { get; private set; }
 
     /// <summary>The ids of the cars the content offers.</summary>
     public static IEnumerable<string> CarIds(GameHost host)
     {
         _ = host;
-        return [];
+        return Catalog?.Cars.Select(c => c.Code) ?? [];
     }
 
     /// <summary>Requests the start scene and starts telemetry; false (after a message) when the scene does not exist.</summary>

@@ -13,7 +13,7 @@ internal static class WindowRun
     {
         GameHost? made = null;
         var input = GameSetup.CreateInput(options, new RaylibInputSource(), () => made?.Time.NowPrecise ?? 0);
-        using var uiDrawer = new RaylibUiDrawer();
+        var uiDrawer = new RaylibUiDrawer();
         var window = RaylibHost.Create(new RaylibHostOptions
         {
             Log = log,
@@ -41,7 +41,10 @@ internal static class WindowRun
         using (window)
         {
             int frames = options.Frames ?? 0;
-            return window.Run(frames, options.ScreenshotFile);
+            int code = window.Run(frames, options.ScreenshotFile);
+            // The drawer frees its GPU textures only while the window still exists.
+            uiDrawer.Dispose();
+            return code;
         }
     }
 }

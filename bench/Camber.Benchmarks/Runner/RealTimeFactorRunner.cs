@@ -83,7 +83,7 @@ internal static class RealTimeFactorRunner
             var pedals = car.Object.Add<Pedals>();
             pedals.Acceleration = 0.35f;
             pedals.Horizontal = (i % 3 - 1) * 0.6f;
-            car.CarControl = pedals;
+            if (car is CarController controlled) controlled.CarControl = pedals;
         }
     }
 }

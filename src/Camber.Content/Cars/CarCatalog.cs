@@ -34,10 +34,12 @@ public sealed class CarCatalog
     /// <summary>Reads <c>&lt;dataFolder&gt;/*.json</c> tables and <c>&lt;dataFolder&gt;/cars/*.json</c>.</summary>
     /// <param name="dataFolder">The game's data folder.</param>
     /// <param name="clipExists">Whether a clip id exists; null skips clip checks.</param>
-    public static CarCatalog Load(string dataFolder, Func<string, bool>? clipExists = null)
+    /// <param name="tablesLoaded">Called with the tables before the cars are checked (engine voices are registered there, so their clip ids exist).</param>
+    public static CarCatalog Load(string dataFolder, Func<string, bool>? clipExists = null, Action<ContentTables>? tablesLoaded = null)
     {
         var problems = new List<DataProblem>();
         var tables = ContentTables.Load(dataFolder, problems);
+        tablesLoaded?.Invoke(tables);
         string carsFolder = Path.Combine(dataFolder, "cars");
         var files = Directory.Exists(carsFolder)
             ? Directory.GetFiles(carsFolder, "*.json").Order(StringComparer.Ordinal).ToArray()
