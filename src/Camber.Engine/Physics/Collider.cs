@@ -18,6 +18,7 @@ public sealed class Collider : Component
     private float _height = 2f;
     private int _axis = 1;
     private Mesh? _mesh;
+    private TerrainData? _terrain;
     private bool _isTrigger;
 
     /// <summary>Run-time identity for pair tables; clones get their own.</summary>
@@ -50,11 +51,40 @@ public sealed class Collider : Component
     [NotCloned]
     internal Vector3 BuiltScale;
 
+    /// <summary>The terrain's <see cref="TerrainData.Version"/> the shapes were built from.</summary>
+    [NotCloned]
+    internal int BuiltTerrainVersion = -1;
+
     /// <summary>The object's <see cref="SceneObject.WorldVersion"/> last seen by the world.</summary>
     [NotCloned]
     internal long SeenVersion = -1;
 
     public ColliderShapeKind Kind => _kind;
+
+    /// <summary>The whole shape as one value; assigning rebuilds the shape at the next sync.</summary>
+    public ColliderShape Shape
+    {
+        get => new(_kind, _center, _size, _radius, _height, _axis, _mesh, _terrain);
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value.Axis);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value.Axis, 2);
+            if (value.Kind is ColliderShapeKind.ConvexMesh or ColliderShapeKind.TriangleMesh) ArgumentNullException.ThrowIfNull(value.Mesh);
+            if (value.Kind == ColliderShapeKind.Terrain) ArgumentNullException.ThrowIfNull(value.TerrainData);
+            _kind = value.Kind;
+            _center = value.Center;
+            _size = value.Size;
+            _radius = value.Radius;
+            _height = value.Height;
+            _axis = value.Axis;
+            _mesh = value.Mesh;
+            _terrain = value.TerrainData;
+            Changed();
+        }
+    }
+
+    /// <summary>Height field of a terrain collider; null for other shapes.</summary>
+    public TerrainData? TerrainData => _terrain;
 
     /// <summary>Box, sphere or capsule centre (local to the object, m).</summary>
     public Vector3 Center
@@ -183,6 +213,15 @@ public sealed class Collider : Component
     {
         _kind = ColliderShapeKind.TriangleMesh;
         _mesh = mesh;
+        Changed();
+    }
+
+    /// <summary>Static triangle chunks of 64 × 64 cells over the height field; the object's position is its minimum x/z corner (rotation and scale are ignored).</summary>
+    public void SetTerrain(TerrainData terrain)
+    {
+        ArgumentNullException.ThrowIfNull(terrain);
+        _kind = ColliderShapeKind.Terrain;
+        _terrain = terrain;
         Changed();
     }
 

@@ -172,9 +172,12 @@ public sealed partial class PhysicsWorld
                     s.Rotation = q;
                     s.Rigid.Position = p.ToJ();
                     s.Rigid.Orientation = q.ToJ();
+                    // A terrain ignores its object's rotation, so its chunks are rebuilt axis-aligned.
+                    if (HasTerrain(s)) s.Dirty = true;
                 }
                 if (ScaleChanged(s)) s.Dirty = true;
             }
+            if (TerrainChanged(s)) s.Dirty = true;
             if (s.Dirty) RebuildStatic(s);
         }
 
@@ -232,6 +235,24 @@ public sealed partial class PhysicsWorld
                 MarkBodyDirty(b, massChange: true);
             }
         }
+    }
+
+    private static bool HasTerrain(StaticCompound s)
+    {
+        foreach (var c in s.Colliders)
+        {
+            if (c.Kind == ColliderShapeKind.Terrain) return true;
+        }
+        return false;
+    }
+
+    private static bool TerrainChanged(StaticCompound s)
+    {
+        foreach (var c in s.Colliders)
+        {
+            if (c.Kind == ColliderShapeKind.Terrain && c.TerrainData is { } t && t.Version != c.BuiltTerrainVersion) return true;
+        }
+        return false;
     }
 
     private static bool ScaleChanged(StaticCompound s)
@@ -304,7 +325,9 @@ public sealed partial class PhysicsWorld
             c.SeenVersion = c.Object.WorldVersion;
             if (!ShapeBuilder.AllowedOnBody(c, b.IsKinematic))
             {
-                Host.Log.Error("Collider on '{0}' is a triangle mesh under the non-kinematic body '{1}'; it is ignored (use a convex mesh).", c.Object, obj);
+                Host.Log.Error(c.Kind == ColliderShapeKind.Terrain
+                    ? "Collider on '{0}' is a terrain under the body '{1}'; terrains are static, so it is ignored."
+                    : "Collider on '{0}' is a triangle mesh under the non-kinematic body '{1}'; it is ignored (use a convex mesh).", c.Object, obj);
                 continue;
             }
             ShapeBuilder.Build(c, rp, rq, scale, newOffset, c.Shapes);
@@ -344,7 +367,15 @@ public sealed partial class PhysicsWorld
             c.BuiltRelativePosition = Vector3.Zero;
             c.BuiltRelativeRotation = Quaternion.Identity;
             c.BuiltScale = scale;
-            ShapeBuilder.Build(c, Vector3.Zero, Quaternion.Identity, scale, Vector3.Zero, c.Shapes);
+            if (c.Kind == ColliderShapeKind.Terrain && c.TerrainData is { } terrain)
+            {
+                c.BuiltTerrainVersion = terrain.Version;
+                ShapeBuilder.BuildTerrain(terrain, s.Rotation, c.Shapes);
+            }
+            else
+            {
+                ShapeBuilder.Build(c, Vector3.Zero, Quaternion.Identity, scale, Vector3.Zero, c.Shapes);
+            }
             foreach (var shape in c.Shapes) _shapeOwners[shape.ShapeId] = c;
             if (c.Shapes.Count > 0) rb.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         }

@@ -63,7 +63,57 @@ internal static class ShapeBuilder
     }
 
     /// <summary>Whether the collider can give a shape under a body of this kind (triangle meshes need a static or kinematic owner).</summary>
-    public static bool AllowedOnBody(Collider c, bool kinematic) => c.Kind != ColliderShapeKind.TriangleMesh || kinematic;
+    public static bool AllowedOnBody(Collider c, bool kinematic) => c.Kind switch
+    {
+        ColliderShapeKind.TriangleMesh => kinematic,
+        ColliderShapeKind.Terrain => false,
+        _ => true,
+    };
+
+    /// <summary>Cells per side of one terrain chunk (one Jitter2 triangle mesh).</summary>
+    public const int TerrainChunkCells = 64;
+
+    /// <summary>
+    /// Appends the terrain's triangle chunks for a static owner rotated by <paramref name="ownerRotation"/>: the grid
+    /// stays axis-aligned in the world, starting at the owner's origin. Normals point up.
+    /// </summary>
+    public static void BuildTerrain(TerrainData t, Quaternion ownerRotation, List<RigidBodyShape> into)
+    {
+        int n = t.HeightResolution;
+        Vector2 cell = t.CellSize;
+        Quaternion inv = Quaternion.Inverse(ownerRotation);
+        for (int cx = 0; cx < n - 1; cx += TerrainChunkCells)
+        {
+            for (int cz = 0; cz < n - 1; cz += TerrainChunkCells)
+            {
+                int sx = Math.Min(TerrainChunkCells, n - 1 - cx);
+                int sz = Math.Min(TerrainChunkCells, n - 1 - cz);
+                var verts = new JVector[(sx + 1) * (sz + 1)];
+                for (int x = 0; x <= sx; x++)
+                {
+                    for (int z = 0; z <= sz; z++)
+                    {
+                        var p = new Vector3((cx + x) * cell.X, t.HeightAt(cx + x, cz + z), (cz + z) * cell.Y);
+                        verts[x * (sz + 1) + z] = Vector3.Transform(p, inv).ToJ();
+                    }
+                }
+                var idx = new int[sx * sz * 6];
+                int k = 0;
+                for (int x = 0; x < sx; x++)
+                {
+                    for (int z = 0; z < sz; z++)
+                    {
+                        int a = x * (sz + 1) + z, b = a + 1, c = a + sz + 2, d = a + sz + 1;
+                        // (x, z), (x, z+1), (x+1, z+1) and (x, z), (x+1, z+1), (x+1, z): fronts face +y.
+                        idx[k++] = a; idx[k++] = b; idx[k++] = c;
+                        idx[k++] = a; idx[k++] = c; idx[k++] = d;
+                    }
+                }
+                var tm = new TriangleMesh(verts, idx, true);
+                foreach (var tri in TriangleShape.CreateAllShapes(tm)) into.Add(tri);
+            }
+        }
+    }
 
     private static RigidBodyShape? CreateConvex(Collider c, Vector3 scale, out Quaternion shapeRot)
     {
