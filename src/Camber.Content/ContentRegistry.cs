@@ -47,7 +47,7 @@ public static class ContentRegistry
         var detection = new SceneObject("GroundDetection").Add<GroundDetection>();
         detection.DefaultGroundConfig = ctx.Ground("Asphalt");
         var settings = new Settings();
-        settings.GameSettings.EnumMeasurementSystem = MeasurementSystem.KM;
+        settings.GameSettings.EnumMeasurementSystem = catalog.Tables.Settings.EnumMeasurementSystem == "MPH" ? MeasurementSystem.Mile : MeasurementSystem.KM;
         foreach (var car in catalog.Cars)
         {
             settings.GameSettings.AvailableVehicles.Add(CarTemplate.Build(car, ctx).Find<CarController>()!);

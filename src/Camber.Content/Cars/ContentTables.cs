@@ -7,8 +7,9 @@ namespace Camber.Content.Cars;
 public sealed class ContentTables
 {
     internal ContentTables(Dictionary<string, ArchetypeData> archetypes, Dictionary<string, EngineFamilyData> engines,
-        Dictionary<string, GearboxData> gearboxes, Dictionary<string, GroundKindData> grounds)
+        Dictionary<string, GearboxData> gearboxes, Dictionary<string, GroundKindData> grounds, SettingsFileData settings)
     {
+        Settings = settings;
         Archetypes = archetypes;
         Engines = engines;
         Gearboxes = gearboxes;
@@ -21,17 +22,20 @@ public sealed class ContentTables
 
     public IReadOnlyDictionary<string, GearboxData> Gearboxes { get; }
 
+    /// <summary>Speed unit and quality level names from <c>settings.json</c> (or their defaults).</summary>
+    public SettingsFileData Settings { get; }
+
     /// <summary>Ground kinds by caption; "Asphalt" always exists.</summary>
     public IReadOnlyDictionary<string, GroundKindData> Grounds { get; }
 
     /// <summary>Reads the four table files of a data folder; faults go to <paramref name="problems"/>.</summary>
     public static ContentTables Load(string dataFolder, List<DataProblem> problems) =>
-        LoadFrom(name => ReadOrNull(dataFolder, name), problems);
+        LoadFrom(name => ReadOrNull(dataFolder, name), SettingsFileData.Load(dataFolder, problems), problems);
 
     /// <summary>The tables as shipped (the embedded copies), with no disk access.</summary>
-    public static ContentTables BuiltIn() => LoadFrom(BuiltInData.Read, []);
+    public static ContentTables BuiltIn() => LoadFrom(BuiltInData.Read, SettingsFileData.Default, []);
 
-    private static ContentTables LoadFrom(Func<string, byte[]?> read, List<DataProblem> problems)
+    private static ContentTables LoadFrom(Func<string, byte[]?> read, SettingsFileData settings, List<DataProblem> problems)
     {
         const string Dropped = "skipped with the cars that use it";
         var archetypes = TableReader.Read(read("archetypes.json"), "archetypes.json", "data/archetypes.json",
@@ -49,7 +53,7 @@ public sealed class ContentTables
         {
             grounds.TryAdd(caption, kind);
         }
-        return new ContentTables(archetypes, engines, gearboxes, grounds);
+        return new ContentTables(archetypes, engines, gearboxes, grounds, settings);
     }
 
     private static byte[]? ReadOrNull(string folder, string name)

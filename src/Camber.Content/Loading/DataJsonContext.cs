@@ -25,4 +25,5 @@ namespace Camber.Content.Loading;
 [JsonSerializable(typeof(EngineFamilyData))]
 [JsonSerializable(typeof(GearboxData))]
 [JsonSerializable(typeof(GroundKindData))]
+[JsonSerializable(typeof(SettingsFileData))]
 internal sealed partial class DataJsonContext : JsonSerializerContext;

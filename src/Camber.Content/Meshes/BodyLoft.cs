@@ -221,7 +221,7 @@ public sealed class BodyLoft
             for (int k = 0; k < m; k++)
             {
                 var p = RingPoint(ring[k], zs[s]);
-                index[s, k] = b.Vertex(p, Vector3.Normalize(new Vector3(p.X, p.Y - _bottom - _span / 2f, 0.001f)));
+                index[s, k] = b.Vertex(p, Vector3.UnitY);
                 if (s == 0) centres[0] += p / m;
                 if (s == zs.Length - 1) centres[1] += p / m;
             }
@@ -235,13 +235,15 @@ public sealed class BodyLoft
                 b.Triangle(index[s, k], index[s + 1, k1], index[s + 1, k]);
             }
         }
-        int tailCentre = b.Vertex(centres[0], -Vector3.UnitZ), noseCentre = b.Vertex(centres[1], Vector3.UnitZ);
+        int tailCentre = b.Vertex(centres[0], Vector3.UnitY), noseCentre = b.Vertex(centres[1], Vector3.UnitY);
         for (int k = 0; k < m; k++)
         {
             int k1 = (k + 1) % m;
             b.Triangle(tailCentre, index[0, k1], index[0, k]);
             b.Triangle(noseCentre, index[zs.Length - 1, k], index[zs.Length - 1, k1]);
         }
-        return b.Build("BodyHull");
+        var hull = b.Build("BodyHull");
+        hull.ComputeNormals();
+        return hull;
     }
 }

@@ -157,4 +157,27 @@ public sealed class CarDataLoadingTests
         Assert.Contains(catalog.Problems, p => p.File == "data/grounds.json" && p.Field.EndsWith("WheelStiffness", StringComparison.Ordinal));
         Assert.Equal(0.45f, catalog.Tables.Grounds["Sand"].WheelStiffness);
     }
+
+    [Theory]
+    [InlineData("{ \"EnumMeasurementSystem\": \"MPH\", \"QualityLevels\": [\"Low\"] }", "MPH", null)]
+    [InlineData("{ \"EnumMeasurementSystem\": \"KPH\", \"QualityLevels\": [\"Low\"] }", "KM", "EnumMeasurementSystem")]
+    [InlineData("{ \"EnumMeasurementSystem\": \"MPH\" }", "KM", "QualityLevels")]
+    [InlineData("{ \"EnumMeasurementSystem\": \"MPH\", \"QualityLevels\": [] }", "KM", "QualityLevels")]
+    public void SettingsFile_IsReadOrFallsBackToKmAndThreeLevels(string text, string units, string? faultyField)
+    {
+        using var scratch = new ContentData.Scratch();
+        scratch.Write("settings.json", text);
+
+        var catalog = CarCatalog.Load(scratch.Folder);
+
+        Assert.Equal(units, catalog.Tables.Settings.EnumMeasurementSystem);
+        if (faultyField is null)
+        {
+            Assert.Empty(catalog.Problems);
+            return;
+        }
+        var p = Assert.Single(catalog.Problems);
+        Assert.Equal(("data/settings.json", faultyField), (p.File, p.Field));
+        Assert.Equal(["Low", "Medium", "High"], catalog.Tables.Settings.QualityLevels);
+    }
 }

@@ -23,7 +23,18 @@ internal static class MeshChecks
         if (m.Vertices.Any(v => !float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))) return $"{m.Name}: non-finite vertex";
         if (m.Normals.Length != m.VertexCount) return $"{m.Name}: {m.Normals.Length} normals for {m.VertexCount} vertices";
         int degenerate = Triangles(m).Count(t => Vector3.Cross(t.B - t.A, t.C - t.A).Length() < 1e-8f);
-        return degenerate > 0 ? $"{m.Name}: {degenerate} degenerate triangles" : null;
+        if (degenerate > 0) return $"{m.Name}: {degenerate} degenerate triangles";
+        if (m.Normals.Any(n => MathF.Abs(n.Length() - 1f) > 1e-3f)) return $"{m.Name}: a normal is not unit length";
+        // Stored normals must lie on the front side of every triangle they shade, or lighting turns inside out.
+        for (int i = 0; i + 2 < m.Indices.Length; i += 3)
+        {
+            var face = Vector3.Cross(m.Vertices[m.Indices[i + 1]] - m.Vertices[m.Indices[i]], m.Vertices[m.Indices[i + 2]] - m.Vertices[m.Indices[i]]);
+            for (int k = 0; k < 3; k++)
+            {
+                if (Vector3.Dot(face, m.Normals[m.Indices[i + k]]) <= 0f) return $"{m.Name}: triangle {i / 3} has a vertex normal facing away from its front";
+            }
+        }
+        return null;
     }
 
     /// <summary>

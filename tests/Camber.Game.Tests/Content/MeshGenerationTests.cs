@@ -110,6 +110,21 @@ public sealed class MeshGenerationTests
     }
 
     [Fact]
+    public void Bodies_BuiltInParallel_EqualTheSerialBuild()
+    {
+        var codes = Catalog.Cars.Select(c => c.Code).ToArray();
+        var serial = codes.Select(Body).ToArray();
+        var parallel = new CarBodyMeshes[codes.Length];
+
+        Parallel.For(0, codes.Length, i => parallel[i] = Body(codes[i]));
+
+        for (int i = 0; i < codes.Length; i++)
+        {
+            Assert.All(serial[i].All.Zip(parallel[i].All), p => Assert.True(MeshChecks.Same(p.First, p.Second), $"{codes[i]} {p.First.Name}"));
+        }
+    }
+
+    [Fact]
     public void Ground_FacesUp_StaysUnderTheVertexLimit_AndSplitsByKind()
     {
         var chunks = GroundMeshes.Build(new Vector3(-100f, 0f, -100f), 50, 50, 4f, 25, (x, z) => x > 20f && z > 20f ? "Grass" : "Asphalt");
