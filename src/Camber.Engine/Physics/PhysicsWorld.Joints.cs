@@ -39,8 +39,8 @@ public sealed partial class PhysicsWorld
     {
         AssertMutable();
         SyncTransforms(restoreInterpolated: false);
-        _dirtyJoints.Remove(j);
-        TryBuild(j);
+        if (TryBuild(j)) _dirtyJoints.Remove(j);
+        else MarkJointDirty(j);
     }
 
     private void BuildDirtyJoints()

@@ -58,6 +58,13 @@ public sealed partial class PhysicsWorld
         _membershipDirty = true;
     }
 
+    internal void AddSteadyForce(SteadyForce f)
+    {
+        if (!_steadyForces.Contains(f)) _steadyForces.Add(f);
+    }
+
+    internal void RemoveSteadyForce(SteadyForce f) => _steadyForces.Remove(f);
+
     internal void AddCollider(Collider c)
     {
         AssertMutable();

@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
 
     private void Step(float dt)
     {
+        for (int i = 0; i < _steadyForces.Count; i++) _steadyForces[i].Apply();
         var bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++)
         {

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<StaticCompound> _staticList = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly List<PhysicsBody> _dirtyBodies = [];
+    private readonly List<SteadyForce> _steadyForces = [];
     private readonly HashSet<long> _ignoredBodyPairs = [];
     private readonly HashSet<long> _ignoredColliderPairs = [];
     private readonly uint[] _layerMatrix = new uint[32];

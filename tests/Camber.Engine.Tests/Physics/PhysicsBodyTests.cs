@@ -285,6 +285,27 @@ public sealed class PhysicsBodyTests
     }
 
     [Fact]
+    public void SteadyForce_PushesEveryStepInWorldAndLocalAxes()
+    {
+        using var host = HeadlessHost.Create();
+        var body = PhysicsFixtures.Box(host.Scene, new Vector3(0f, 10f, 0f), Vector3.One, mass: 2f);
+        body.AngularDrag = 0f;
+        // Yawed a quarter turn right: local forward is world +x.
+        body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var steady = body.Object.Add<SteadyForce>();
+        steady.WorldForce = new Vector3(0f, 2f * 9.81f, 0f);
+        steady.LocalForce = new Vector3(0f, 0f, 4f);
+
+        host.RunFor(1f);
+
+        Assert.True(Vector3.Distance(new Vector3(2f, 0f, 0f), body.Velocity) < 1e-3f, body.Velocity.ToString());
+
+        steady.Enabled = false;
+        host.RunFor(1f);
+        Assert.Equal(2f, body.Velocity.X, 3);
+    }
+
+    [Fact]
     public void SameSetup_GivesBitIdenticalRuns()
     {
         static (Vector3, Quaternion)[] Run()
