@@ -87,24 +87,60 @@ public sealed class SoundLibrary
     /// <summary>A band loop of a registered voice at the band's rpm.</summary>
     public EngineLoop BandLoop(string voice, EngineBand band, bool onLoad) => EngineLoopById(BandId(voice, band, onLoad));
 
-    /// <summary>Registers the voice and returns the car's clip set (engine loops, turbo, boost, backfires, thumps).</summary>
+    /// <summary>Registers the voice and returns a full clip set for it (engine loops, turbo, boost, backfires, thumps).</summary>
     public CarSoundSet CarSet(string voice, EngineVoiceParams parameters)
     {
         RegisterVoice(voice, parameters);
         var low = EngineLoop(voice, EngineTimbre.Soft);
+        var medium = EngineLoop(voice, EngineTimbre.Full).Clip;
         return new CarSoundSet
         {
             Voice = voice,
             ReferenceRpm = low.ReferenceRpm,
             LowEngine = low.Clip,
-            MediumEngine = EngineLoop(voice, EngineTimbre.Full).Clip,
+            MediumEngine = medium,
             HighEngine = EngineLoop(voice, EngineTimbre.Scream).Clip,
+            TemplateEngine = medium,
             MinEnginePitch = (float)(parameters.IdleRpm / low.ReferenceRpm),
             MaxEnginePitch = (float)(parameters.MaxRpm / low.ReferenceRpm),
             TurboWhistle = Get("turbo_whistle"),
             TurboBlowOff = Get("blowoff_short"),
             Boost = Get("boost_hiss"),
             BackFires = [Get("backfire_1"), Get("backfire_2"), Get("backfire_3")],
+            SuspensionLow = Get("susp_low"),
+            SuspensionMedium = Get("susp_med"),
+            SuspensionHigh = Get("susp_high"),
+        };
+    }
+
+    /// <summary>
+    /// A roster car's clip set from its resolved sound data. The car's family must be registered
+    /// (<see cref="RegisterFamilies"/>). Pitches come from the loops' real reference rpm, so they hold the firing
+    /// rate even where the data assumed another reference.
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">A clip id of the data does not exist.</exception>
+    public CarSoundSet CarSet(CarData car)
+    {
+        var sound = car.Sound;
+        var template = EngineLoopById(sound.EngineClips.Length == 3 ? sound.EngineClips[1] : EngineId(car.Family, EngineTimbre.Full));
+        SoundClip? Optional(string? id) => id is null ? null : Get(id);
+        return new CarSoundSet
+        {
+            Voice = car.Family,
+            ReferenceRpm = template.ReferenceRpm,
+            LowEngine = sound.EngineClips.Length == 3 ? Get(sound.EngineClips[0]) : null,
+            MediumEngine = sound.EngineClips.Length == 3 ? template.Clip : null,
+            HighEngine = sound.EngineClips.Length == 3 ? Get(sound.EngineClips[2]) : null,
+            TemplateEngine = template.Clip,
+            MinEnginePitch = (float)(car.Engine.MinRPM / template.ReferenceRpm),
+            MaxEnginePitch = (float)(car.Engine.MaxRPM / template.ReferenceRpm),
+            EngineVolume = sound.EngineVolume,
+            TurboWhistle = Optional(sound.TurboClip),
+            TurboBlowOff = Optional(sound.BlowOffClip),
+            MaxTurboVolume = sound.MaxTurboVolume,
+            MaxBlowOffVolume = sound.MaxBlowOffVolume,
+            Boost = Optional(sound.BoostClip),
+            BackFires = [.. sound.BackfireClips.Select(Get)],
             SuspensionLow = Get("susp_low"),
             SuspensionMedium = Get("susp_med"),
             SuspensionHigh = Get("susp_high"),

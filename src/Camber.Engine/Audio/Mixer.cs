@@ -350,6 +350,9 @@ public sealed class Mixer
     {
         ref var v = ref _voices[slot];
         ref readonly var p = ref _params.Voices[slot];
+        // Advance as far as a mixed voice would (its step ramps from the last buffer's), so voices of equal pitch stay
+        // sample-aligned whether or not they are mixed: cross-faded loops of one engine would otherwise drift apart.
+        float previous = v.Fresh ? TargetStep(p, v) : v.Step;
         v.WasReal = false;
         v.Fresh = false;
         v.Dry = v.Left = v.Right = 0f;
@@ -362,7 +365,7 @@ public sealed class Mixer
         v.Step = step;
         if (p.Paused) return;
         int length = v.Clip!.FrameCount;
-        v.Position += (double)step * BufferFrames;
+        v.Position += 0.5 * ((double)previous + step) * BufferFrames;
         if (v.Position < length) return;
         if (p.Loop) v.Position %= length;
         else Finish(slot, ref v);

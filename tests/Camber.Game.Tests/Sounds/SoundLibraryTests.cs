@@ -85,9 +85,9 @@ public class SoundLibraryTests
         Assert.Equal(2500, set.ReferenceRpm, 0.05);
         Assert.InRange(set.MinEnginePitch * set.ReferenceRpm / 650, 0.995, 1.005);
         Assert.InRange(set.MaxEnginePitch * set.ReferenceRpm / 6800, 0.995, 1.005);
-        Assert.Equal(["eng_F8_low", "eng_F8_med", "eng_F8_high"], [set.LowEngine.Name, set.MediumEngine.Name, set.HighEngine.Name]);
+        Assert.Equal(["eng_F8_low", "eng_F8_med", "eng_F8_high"], [set.LowEngine!.Name, set.MediumEngine!.Name, set.HighEngine!.Name]);
         Assert.Equal(3, set.BackFires.Count);
-        foreach (var clip in new[] { set.LowEngine, set.MediumEngine, set.HighEngine })
+        foreach (var clip in new[] { set.LowEngine, set.MediumEngine, set.HighEngine! })
         {
             Assert.Equal(set.ReferenceRpm * 8 / 120, Spectrum.DominantFrequency(clip.Samples, 10, 2500), set.ReferenceRpm * 8 / 120 * 0.03);
             LoopAssert.Seamless(clip.Samples);
