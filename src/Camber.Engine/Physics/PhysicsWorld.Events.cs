@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Camber.Engine.Physics;
 
@@ -23,6 +26,7 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<long> _triggerSeen = new(32);
     private readonly List<TriggerPair> _triggerSeenList = new(32);
     private readonly List<TriggerEvent> _triggerEvents = new(64);
+    private readonly List<IDynamicTreeProxy> _kinematicCandidates = new(32);
 
     private enum TriggerKind : byte
     {
@@ -49,6 +53,7 @@ public sealed partial class PhysicsWorld
     private void EndStepEvents(float dt)
     {
         BuildContacts();
+        DetectKinematicTriggers();
         DiffTriggers();
         CheckJoints(dt);
     }
@@ -204,6 +209,42 @@ public sealed partial class PhysicsWorld
             }
         }
         _contacts.Clear();
+    }
+
+    /// <summary>
+    /// Jitter2 tests no pair without a dynamic body, so trigger overlaps of kinematic colliders with static or
+    /// kinematic ones are found here, by the kinematic body's convex shapes.
+    /// </summary>
+    private void DetectKinematicTriggers()
+    {
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.IsKinematic || b.Rigid is null) continue;
+            foreach (var c in b.Colliders)
+            {
+                foreach (var shape in c.Shapes)
+                {
+                    if (shape is TriangleShape) continue;
+                    _kinematicCandidates.Clear();
+                    JBoundingBox box = shape.WorldBoundingBox;
+                    _world.DynamicTree.Query(_kinematicCandidates, box);
+                    foreach (var proxy in _kinematicCandidates)
+                    {
+                        if (proxy is not RigidBodyShape other || other.RigidBody == b.Rigid) continue;
+                        var oc = ColliderOf(other);
+                        if (oc is null || (!c.IsTrigger && !oc.IsTrigger) || !PairAllowed(c, oc)) continue;
+                        var otherRigid = other.RigidBody;
+                        if (otherRigid is null || otherRigid.MotionType == MotionType.Dynamic) continue;
+                        ref RigidBodyData d1 = ref b.Rigid.Data;
+                        ref RigidBodyData d2 = ref otherRigid.Data;
+                        if (NarrowPhase.Overlap(shape, other, d1.Orientation, d2.Orientation, d1.Position, d2.Position)) RecordTriggerOverlap(c, oc);
+                    }
+                }
+            }
+        }
+        _kinematicCandidates.Clear();
     }
 
     private void DiffTriggers()

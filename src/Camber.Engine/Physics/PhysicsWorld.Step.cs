@@ -63,13 +63,13 @@ public sealed partial class PhysicsWorld
             b.PrevRotation = b.SimRotation;
             UpdateInverseInertiaWorld(b);
             b.BeginKinematicMove(dt);
-            b.ApplyForcesAndDrag(dt);
             b.StepStartVelocity = b.IsDynamicAwake || b.IsKinematic ? b.LinearVelocityRaw : Vector3.Zero;
+            b.ApplyForcesAndDrag(dt);
         }
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.Wheels.Count > 0 && b.IsDynamicAwake) PhysicsWheel.RunPass(b, b.Wheels, dt);
+            if (b.Wheels.Count > 0 && b.IsDynamicAwake) RunWheels(b, dt);
             b.ApplyGravity(_gravity, dt);
         }
         BeginStepEvents();
@@ -84,6 +84,19 @@ public sealed partial class PhysicsWorld
         }
         WriteSimulatedPoses();
         EndStepEvents(dt);
+    }
+
+    private void RunWheels(PhysicsBody b, float dt)
+    {
+        try
+        {
+            PhysicsWheel.RunPass(b, b.Wheels, dt);
+        }
+        catch (Exception e)
+        {
+            // One faulty car must not stop the world; the failure is reported like a component's.
+            Host.Log.Error("The wheel pass of '{0}' threw {1}: {2}", b.Object, e.GetType().Name, e.ToString());
+        }
     }
 
     /// <summary>Writes render poses between the last two simulated poses (alpha in [0, 1]).</summary>

@@ -92,6 +92,28 @@ public sealed class TriggerTests
         Assert.Equal(0f, car.Velocity.Z);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void KinematicBody_MeetsStaticColliders_ThroughTriggers(bool triggerOnKinematic)
+    {
+        using var host = HeadlessHost.Create();
+        var wall = PhysicsFixtures.StaticBox(host.Scene, new Vector3(0f, 0f, 5f), new Vector3(4f, 4f, 1f), "wall");
+        var mover = PhysicsFixtures.Box(host.Scene, Vector3.Zero, Vector3.One, name: "mover");
+        mover.IsKinematic = true;
+        var moverCollider = mover.Object.Find<Collider>()!;
+        (triggerOnKinematic ? moverCollider : wall).IsTrigger = true;
+        var wallLog = wall.Object.Add<TriggerLog>();
+        var moverLog = mover.Object.Add<TriggerLog>();
+        mover.Velocity = new Vector3(0f, 0f, 10f);
+
+        host.RunFor(1f);
+
+        Assert.Equal(["entered mover", "left mover"], wallLog.Transitions);
+        Assert.Equal(["entered wall", "left wall"], moverLog.Transitions);
+        Assert.InRange(wallLog.Staying, 5, 12);
+    }
+
     [Fact]
     public void TwoTriggers_ProduceNothing()
     {
