@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Camber.Engine.Maths;
 using Camber.Engine.Rendering;
 using Raylib_cs;
@@ -18,7 +19,7 @@ internal sealed unsafe class SunShadows : IDisposable
 
     private readonly ILog _log;
     private readonly List<Caster> _casters = [];
-    private readonly CasterOrder _order = new();
+    private static readonly Comparison<Caster> _byMesh = static (a, b) => a.Mesh.RenderId.CompareTo(b.Mesh.RenderId);
     private Shader _plain;
     private Shader _instanced;
     private int _plainMvp = -1;
@@ -104,7 +105,8 @@ internal sealed unsafe class SunShadows : IDisposable
             if (box.Center.Z + box.Extents.Z < 0f || box.Center.Z - box.Extents.Z > DepthRange) continue;
             _casters.Add(new Caster(mesh, world));
         }
-        _casters.Sort(_order);
+        // A span sort with a cached delegate: List.Sort with a comparer would build a delegate every frame.
+        CollectionsMarshal.AsSpan(_casters).Sort(_byMesh);
     }
 
     private void DrawCasters(Func<EngineMesh, GpuMesh?> resolve)
@@ -197,9 +199,4 @@ internal sealed unsafe class SunShadows : IDisposable
     private const string DepthFragment = "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0); }\n";
 
     private readonly record struct Caster(EngineMesh Mesh, Matrix4x4 World);
-
-    private sealed class CasterOrder : IComparer<Caster>
-    {
-        public int Compare(Caster a, Caster b) => a.Mesh.RenderId.CompareTo(b.Mesh.RenderId);
-    }
 }

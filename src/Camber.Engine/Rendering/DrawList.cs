@@ -13,8 +13,9 @@ public sealed class DrawList
     /// <summary>Fewest instances of one (mesh, material) pair that are drawn as one instanced call.</summary>
     public const int InstancingThreshold = 16;
 
-    private static readonly OpaqueOrder _opaqueOrder = new();
-    private static readonly BackToFront _backToFront = new();
+    // Comparison delegates made once: sorting through an IComparer builds a delegate per call.
+    private static readonly Comparison<DrawItem> _opaqueOrder = CompareOpaque;
+    private static readonly Comparison<DrawItem> _backToFront = static (a, b) => b.DistanceSq.CompareTo(a.DistanceSq);
 
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _transparent = new DrawItem[32];
@@ -75,8 +76,8 @@ public sealed class DrawList
                 else Append(ref _opaque, ref _opaqueCount, item);
             }
         }
-        Array.Sort(_opaque, 0, _opaqueCount, _opaqueOrder);
-        Array.Sort(_transparent, 0, _transparentCount, _backToFront);
+        _opaque.AsSpan(0, _opaqueCount).Sort(_opaqueOrder);
+        _transparent.AsSpan(0, _transparentCount).Sort(_backToFront);
         MakeBatches();
     }
 
@@ -86,7 +87,7 @@ public sealed class DrawList
         while (i < _opaqueCount)
         {
             int j = i + 1;
-            while (j < _opaqueCount && _opaqueOrder.Compare(_opaque[i], _opaque[j]) == 0) j++;
+            while (j < _opaqueCount && CompareOpaque(_opaque[i], _opaque[j]) == 0) j++;
             int count = j - i;
             bool instanced = count >= InstancingThreshold && !_opaque[i].HasOverrides;
             if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
@@ -101,21 +102,13 @@ public sealed class DrawList
         items[count++] = item;
     }
 
-    private sealed class OpaqueOrder : IComparer<DrawItem>
+    private static int CompareOpaque(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Material.RenderId.CompareTo(b.Material.RenderId);
-            if (c != 0) return c;
-            c = a.Mesh.RenderId.CompareTo(b.Mesh.RenderId);
-            if (c != 0) return c;
-            c = a.SubMesh.CompareTo(b.SubMesh);
-            return c != 0 ? c : a.HasOverrides.CompareTo(b.HasOverrides);
-        }
-    }
-
-    private sealed class BackToFront : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.DistanceSq.CompareTo(a.DistanceSq);
+        int c = a.Material.RenderId.CompareTo(b.Material.RenderId);
+        if (c != 0) return c;
+        c = a.Mesh.RenderId.CompareTo(b.Mesh.RenderId);
+        if (c != 0) return c;
+        c = a.SubMesh.CompareTo(b.SubMesh);
+        return c != 0 ? c : a.HasOverrides.CompareTo(b.HasOverrides);
     }
 }
