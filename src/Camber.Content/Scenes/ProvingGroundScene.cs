@@ -77,7 +77,7 @@ public static class ProvingGroundScene
             var kind = ctx.Tables.Grounds.GetValueOrDefault(chunk.Caption) ?? ctx.Tables.Grounds["Asphalt"];
             var obj = Scene.CreateObject(chunk.Mesh.Name, ground);
             obj.Layer = chunk.Caption == "Asphalt" ? RoadLayer : TerrainLayer;
-            Visual(obj, chunk.Mesh, ctx.Material("ground_" + chunk.Caption, kind.Tint, 0.05f));
+            Visual(obj, chunk.Mesh, GroundMaterial(ctx, chunk.Caption));
             obj.Add<Collider>().SetTriangleMesh(chunk.Mesh);
             obj.Add<ObjectGroundEntity>().GroundConfig = ctx.Ground(chunk.Caption);
         }
@@ -89,7 +89,7 @@ public static class ProvingGroundScene
         slope.Layer = RoadLayer;
         slope.Position = SlopeStart;
         var slopeMesh = PropMeshes.Slope(0.2f, 25f, 10f, 10f);
-        Visual(slope, slopeMesh, ctx.Material("ground_Concrete", ctx.Tables.Grounds["Concrete"].Tint, 0.05f));
+        Visual(slope, slopeMesh, GroundMaterial(ctx, "Concrete"));
         slope.Add<Collider>().SetTriangleMesh(slopeMesh);
         slope.Add<ObjectGroundEntity>().GroundConfig = ctx.Ground("Concrete");
 
@@ -159,6 +159,15 @@ public static class ProvingGroundScene
             GroundMeshes.Strip(b, new Vector2(x, -280f), new Vector2(x, 280f), 0.12f, y);
         }
         return b.Build("Markings");
+    }
+
+    // White material over a texture that carries the tint, so the noise reads at the ground's own colour.
+    private static Material GroundMaterial(ContentContext ctx, string caption)
+    {
+        var m = ctx.Material("ground_" + caption, Color.White, 0.05f);
+        var kind = ctx.Tables.Grounds.GetValueOrDefault(caption) ?? ctx.Tables.Grounds["Asphalt"];
+        m.MainTexture ??= SurfaceTextures.Ground(kind.Caption, kind.Tint);
+        return m;
     }
 
     private static void Visual(SceneObject obj, Mesh mesh, params Material[] slots)

@@ -124,6 +124,22 @@ public sealed class MeshGenerationTests
         }
     }
 
+    [Theory]
+    [InlineData("Asphalt")]
+    [InlineData("Gravel")]
+    public void GroundTexture_TilesWithoutASeam_AndRepeatsExactly(string caption)
+    {
+        var tint = Catalog.Tables.Grounds[caption].Tint;
+        var a = SurfaceTextures.Ground(caption, tint, 64);
+
+        Assert.Equal(a.Pixels, SurfaceTextures.Ground(caption, tint, 64).Pixels);
+        // On average the step across the wrap edge is like a step inside the texture; a seam shows as a larger mean.
+        float Jump(int x0, int x1, int y) => MathF.Abs(a.Pixels[(x0 + y * 64) * 4 + 1] - a.Pixels[(x1 + y * 64) * 4 + 1]);
+        float inner = (float)Enumerable.Range(0, 64).Average(y => Enumerable.Range(0, 63).Average(x => Jump(x, x + 1, y)));
+        float wrap = (float)Enumerable.Range(0, 64).Average(y => Jump(63, 0, y));
+        Assert.True(wrap <= 1.3f * inner, $"mean wrap step {wrap} against {inner} inside");
+    }
+
     [Fact]
     public void Ground_FacesUp_StaysUnderTheVertexLimit_AndSplitsByKind()
     {
