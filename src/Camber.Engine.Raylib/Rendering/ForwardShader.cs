@@ -59,10 +59,10 @@ internal sealed unsafe class ForwardShader
 
     public bool IsInstanced { get; }
 
-    /// <summary>Compiles a variant; null when the driver rejects it.</summary>
-    public static ForwardShader? TryLoad(bool lit, bool instanced)
+    /// <summary>Compiles a variant (from <paramref name="fragment"/> instead of the built-in source when given); null when the driver rejects it.</summary>
+    public static ForwardShader? TryLoad(bool lit, bool instanced, string? fragment = null)
     {
-        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.Vertex(instanced), ShaderSources.Fragment(lit));
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.Vertex(instanced), fragment ?? ShaderSources.Fragment(lit));
         // raylib hands back its default shader when compiling or linking fails.
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
         return new ForwardShader(shader, lit, instanced);

@@ -47,10 +47,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>Compiles the shaders; call after the window exists.</summary>
     public RaylibRenderBackend(ILog log)
+        : this(log, null)
+    {
+    }
+
+    /// <summary>Like the public constructor, with the lighting shader's fragment source replaced (to exercise the fallback).</summary>
+    internal RaylibRenderBackend(ILog log, string? litFragment)
     {
         _log = log;
-        var lit = ForwardShader.TryLoad(lit: true, instanced: false);
-        var litInstanced = ForwardShader.TryLoad(lit: true, instanced: true);
+        var lit = ForwardShader.TryLoad(lit: true, instanced: false, litFragment);
+        var litInstanced = ForwardShader.TryLoad(lit: true, instanced: true, litFragment);
         if (lit is null || litInstanced is null)
         {
             lit?.Unload();

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Camber.Engine;
 using Camber.Engine.Maths;
+using Camber.Engine.Audio;
+using Camber.Engine.Input;
 using Camber.Engine.Raylib;
+using Camber.Engine.Raylib.Rendering;
 using Camber.Engine.Rendering;
 
 namespace Camber.EndToEnd.Tests.Rendering;
@@ -158,6 +161,35 @@ public sealed class WindowRenderTests : IDisposable
         int under = shot.At(0.5f, 0.6155f).G, beside = shot.At(0.6625f, 0.6155f).G;
         if (shadowed) Assert.True(under < beside - 60, $"shadow {under} against sunlit {beside}");
         else Assert.InRange(under, beside - 3, beside + 3);
+    }
+
+    [SkippableFact]
+    public void BrokenLightingShader_FallsBackToUnlit_WithOneWarning_AndStillDraws()
+    {
+        Skip.If(!AppRunner.HasDisplay, AppRunner.NoDisplayReason);
+        string path = Path.Combine(_dir, "unlit.png");
+        var log = new CapturingLog();
+        using (var window = WindowScenes.Open(WindowScenes.Stage))
+        using (var broken = new RaylibRenderBackend(log, "#version 330\nthis is not a shader"))
+        using (var host = new GameHost(new HostOptions { Render = broken, AudioSink = new NullAudioSink(), InputSource = new ScriptedInput(), Clock = new ManualClock(), Log = log }))
+        {
+            Assert.False(broken.IsLit);
+            Assert.Equal(1, log.Count(LogLevel.Warning, "did not compile"));
+            host.Scenes.Registry.Register("unlit", scene =>
+            {
+                WindowScenes.Stage(scene);
+                WindowScenes.Lamp(scene, new Vector3(0f, 2f, 0f));
+            });
+            host.Scenes.Load("unlit");
+            host.RunFrame(0.02f);
+            broken.CaptureScreenshot(path);
+            host.RunFrame(0.02f);
+            Assert.Equal((path, true), broken.LastScreenshot);
+        }
+
+        using var shot = new Screenshot(path);
+        Assert.True(Screenshot.IsLampRed(shot.At(0.5f, 0.5f)), $"emission shows unlit: {shot.At(0.5f, 0.5f)}");
+        Assert.True(shot.At(0.5f, 0.01f).B > 150, "the sky is still drawn");
     }
 
     [SkippableFact]
