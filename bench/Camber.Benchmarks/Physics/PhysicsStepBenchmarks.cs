@@ -7,7 +7,8 @@ namespace Camber.Benchmarks.Physics;
 
 /// <summary>
 /// Cost of one physics step (one headless frame of 0.02 s) with N awake boxes tumbling in a walled pit on a static
-/// box floor, so contacts stay busy and nothing sleeps.
+/// box floor, so contacts stay busy and nothing sleeps. With <see cref="Listeners"/> every box also receives its
+/// contact events, which adds the dispatch cost.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmarks
@@ -18,6 +19,9 @@ public class PhysicsStepBenchmarks
 
     [Params(10, 100, 500)]
     public int Bodies { get; set; }
+
+    [Params(false, true)]
+    public bool Listeners { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -39,6 +43,7 @@ public class PhysicsStepBenchmarks
                 var body = obj.Add<PhysicsBody>();
                 body.Mass = 50f;
                 obj.Add<Collider>().SetBox(Vector3.Zero, new Vector3(1f, 1f, 2f));
+                if (Listeners) obj.Add<ContactCounter>();
                 _bodies.Add(body);
             }
         });
@@ -57,6 +62,16 @@ public class PhysicsStepBenchmarks
         var kick = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 2000f;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AddForce((i & 1) == 0 ? kick : -kick);
         _host.Step();
+    }
+
+    /// <summary>Touches every contact record the way game code would.</summary>
+    private sealed class ContactCounter : Component
+    {
+        public float Sum { get; private set; }
+
+        protected internal override void OnContactBegin(Contact contact) => Sum += contact.Points.Count;
+
+        protected internal override void OnContactStay(Contact contact) => Sum += contact.Impulse.Y + contact.Normal.X;
     }
 
     private static void Wall(Scene scene, Vector3 position, Vector3 size)

@@ -599,8 +599,6 @@ public sealed class PhysicsBody : Component
 
     internal void SetComputedCenter(Vector3 localCenter) => _centerOfMass = localCenter;
 
-    internal bool HasPendingKinematicTarget => _hasMoveTarget || _hasRotateTarget;
-
     private void RejectNonFinite(string what, Vector3 value) =>
         Log.Error("PhysicsBody on '{0}' rejected a non-finite {1} {2}; the body keeps its last valid state.", Object, what, value);
 }

@@ -96,7 +96,6 @@ public sealed partial class PhysicsWorld
         {
             s.Dirty = true;
         }
-        _membershipDirty = true;
     }
 
     internal void MarkBodyDirty(PhysicsBody b, bool massChange)
@@ -119,7 +118,6 @@ public sealed partial class PhysicsWorld
         b.Rigid.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         // Triangle meshes are legal only under kinematic bodies, so the compound may change.
         MarkBodyDirty(b, massChange: true);
-        _membershipDirty = true;
         if (!b.IsKinematic) SetBodyMass(b);
     }
 

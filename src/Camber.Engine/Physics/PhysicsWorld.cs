@@ -67,9 +67,6 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Jitter2 sub-steps per fixed step.</summary>
     public int SubstepCount => _world.SubstepCount;
 
-    /// <summary>Number of registered bodies.</summary>
-    public int BodyCount => _bodies.Count;
-
     /// <summary>Turns collisions between two layers (0–31) on or off; the matrix is symmetric.</summary>
     public void SetLayerCollision(int a, int b, bool collide)
     {
