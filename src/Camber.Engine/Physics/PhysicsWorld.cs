@@ -74,6 +74,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ArgumentOutOfRangeException.ThrowIfGreaterThan(a, 31);
         ArgumentOutOfRangeException.ThrowIfNegative(b);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(b, 31);
+        if (GetLayerCollision(a, b) == collide) return;
         if (collide)
         {
             _layerMatrix[a] |= 1u << b;
@@ -84,6 +85,8 @@ public sealed partial class PhysicsWorld : IDisposable
             _layerMatrix[a] &= ~(1u << b);
             _layerMatrix[b] &= ~(1u << a);
         }
+        // Existing contacts (and sleeping ones) would outlive the change; drop them so the filters see every pair again.
+        foreach (var body in _bodies) ClearContacts(body.Rigid);
     }
 
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> collide.</summary>
@@ -159,6 +162,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         _membershipDirty = true;
         _depthOrderDirty = true;
+        // A layer change must reach pairs already in contact.
+        ClearContacts(FindOwnerBody(obj)?.Rigid);
     }
 
     private sealed class BroadFilter(PhysicsWorld owner) : IBroadPhaseFilter

@@ -127,6 +127,24 @@ public sealed class ContactTests
         Assert.Equal(ignore == "none", body.Position.Y > 0f);
     }
 
+    [Theory]
+    [InlineData("layer matrix")]
+    [InlineData("collider pair")]
+    public void IgnoreWrittenWhileResting_DropsTheBodyThroughTheGround(string ignore)
+    {
+        using var host = HeadlessHost.Create();
+        var ground = PhysicsFixtures.Ground(host.Scene);
+        var body = PhysicsFixtures.Box(host.Scene, new Vector3(0f, 0.5f, 0f), Vector3.One);
+        body.Object.Layer = 4;
+        host.RunUntil(() => body.IsAsleep, 10f, "asleep");
+
+        if (ignore == "layer matrix") host.Host.Physics.SetLayerCollision(4, 0, false);
+        else body.Object.Find<Collider>()!.IgnorePair(ground, true);
+        host.RunFor(1f);
+
+        Assert.True(body.Position.Y < -1f, $"y = {body.Position.Y}");
+    }
+
     [Fact]
     public void BodyPairIgnore_LetsTwoBodiesPassThrough()
     {
