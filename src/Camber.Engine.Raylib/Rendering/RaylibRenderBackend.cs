@@ -3,8 +3,8 @@ using Camber.Engine.Rendering;
 using Raylib_cs;
 using EngineMesh = Camber.Engine.Rendering.Mesh;
 using Material = Camber.Engine.Rendering.Material;
-using RlColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace Camber.Engine.Raylib.Rendering;
 
@@ -21,7 +21,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private const int CullBack = 1;
     private const long EvictAfterFrames = 1800;
 
-    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+    private static readonly Matrix4x4 _mirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     private readonly ILog _log;
     private readonly int _thread = Environment.CurrentManagedThreadId;
@@ -169,7 +169,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
 
         float aspect = (float)w / h;
-        var view = camera.WorldToCamera * MirrorZ;
+        var view = camera.WorldToCamera * _mirrorZ;
         var projection = Perspective(camera.FieldOfView, aspect, camera.Near, camera.EffectiveFar);
         var viewProjection = view * projection;
         Rlgl.Viewport(x, y, w, h);

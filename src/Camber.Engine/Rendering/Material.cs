@@ -45,18 +45,18 @@ public sealed class Material
         }
     }
 
-    private static readonly int ColorId = PropertyId("_Color");
-    private static readonly int EmissionId = PropertyId("_EmissionColor");
-    private static readonly int EmissiveId = PropertyId("_EmissiveColor");
-    private static readonly int MainTexId = PropertyId("_MainTex");
-    private static readonly int BumpMapId = PropertyId("_BumpMap");
+    private static readonly int _colorId = PropertyId("_Color");
+    private static readonly int _emissionId = PropertyId("_EmissionColor");
+    private static readonly int _emissiveId = PropertyId("_EmissiveColor");
+    private static readonly int _mainTexId = PropertyId("_MainTex");
+    private static readonly int _bumpMapId = PropertyId("_BumpMap");
 
     public void SetColor(string name, Color value) => SetColor(PropertyId(name), value);
 
     public void SetColor(int id, Color value)
     {
-        if (id == ColorId) Color = value;
-        else if (id == EmissionId || id == EmissiveId) EmissionColor = value;
+        if (id == _colorId) Color = value;
+        else if (id == _emissionId || id == _emissiveId) EmissionColor = value;
         else _colors[id] = value;
     }
 
@@ -64,16 +64,16 @@ public sealed class Material
 
     public Color GetColor(int id)
     {
-        if (id == ColorId) return Color;
-        if (id == EmissionId || id == EmissiveId) return EmissionColor;
+        if (id == _colorId) return Color;
+        if (id == _emissionId || id == _emissiveId) return EmissionColor;
         return _colors.TryGetValue(id, out var c) ? c : Color.Black;
     }
 
     public void SetTexture(string name, Texture? texture)
     {
         int id = PropertyId(name);
-        if (id == MainTexId) MainTexture = texture;
-        else if (id == BumpMapId) NormalMap = texture;
+        if (id == _mainTexId) MainTexture = texture;
+        else if (id == _bumpMapId) NormalMap = texture;
         else _textures[id] = texture;
     }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Camber.Engine;
-using Camber.Engine.Maths;
 using Camber.Engine.Audio;
 using Camber.Engine.Input;
+using Camber.Engine.Maths;
 using Camber.Engine.Raylib;
 using Camber.Engine.Raylib.Rendering;
 using Camber.Engine.Rendering;

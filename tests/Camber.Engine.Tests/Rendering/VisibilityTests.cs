@@ -6,7 +6,7 @@ namespace Camber.Engine.Tests.Rendering;
 
 public sealed class VisibilityTests
 {
-    private static readonly Mesh UnitBox = RenderFixtures.Box(Vector3.One);
+    private static readonly Mesh _unitBox = RenderFixtures.Box(Vector3.One);
 
     public static TheoryData<string, Vector3, bool> Placements => new()
     {
@@ -29,7 +29,7 @@ public sealed class VisibilityTests
     {
         using var host = HeadlessHost.Create();
         RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
-        var visual = RenderFixtures.Visual(host.Scene, UnitBox, position);
+        var visual = RenderFixtures.Visual(host.Scene, _unitBox, position);
         host.Step();
         Assert.True(expected == visual.IsVisible, name);
     }
@@ -39,7 +39,7 @@ public sealed class VisibilityTests
     {
         using var host = HeadlessHost.Create();
         RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
-        var visual = RenderFixtures.Visual(host.Scene, UnitBox, new Vector3(0f, 0f, -10f));
+        var visual = RenderFixtures.Visual(host.Scene, _unitBox, new Vector3(0f, 0f, -10f));
         var probe = visual.Object.Add<VisibilityProbe>();
         Assert.False(visual.IsVisible);
 
@@ -59,9 +59,9 @@ public sealed class VisibilityTests
     {
         using var host = HeadlessHost.Create();
         RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
-        var disabled = RenderFixtures.Visual(host.Scene, UnitBox, new Vector3(0f, 0f, 10f));
+        var disabled = RenderFixtures.Visual(host.Scene, _unitBox, new Vector3(0f, 0f, 10f));
         var probe = disabled.Object.Add<VisibilityProbe>();
-        var deactivated = RenderFixtures.Visual(host.Scene, UnitBox, new Vector3(2f, 0f, 10f));
+        var deactivated = RenderFixtures.Visual(host.Scene, _unitBox, new Vector3(2f, 0f, 10f));
         host.Step();
         Assert.True(disabled.IsVisible && deactivated.IsVisible);
 
@@ -84,7 +84,7 @@ public sealed class VisibilityTests
     {
         using var host = HeadlessHost.Create();
         RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
-        var visual = RenderFixtures.Visual(host.Scene, UnitBox, new Vector3(0f, 0f, 10f));
+        var visual = RenderFixtures.Visual(host.Scene, _unitBox, new Vector3(0f, 0f, 10f));
         var probe = visual.Object.Add<VisibilityProbe>();
         host.Step();
         visual.Enabled = false;
@@ -100,8 +100,8 @@ public sealed class VisibilityTests
         using var host = HeadlessHost.Create();
         var ahead = RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity, "ahead");
         var back = RenderFixtures.Camera(host.Scene, Vector3.Zero, Angles.FromEuler(0f, 180f, 0f), "back");
-        var front = RenderFixtures.Visual(host.Scene, UnitBox, new Vector3(0f, 0f, 10f));
-        var rear = RenderFixtures.Visual(host.Scene, UnitBox, new Vector3(0f, 0f, -10f));
+        var front = RenderFixtures.Visual(host.Scene, _unitBox, new Vector3(0f, 0f, 10f));
+        var rear = RenderFixtures.Visual(host.Scene, _unitBox, new Vector3(0f, 0f, -10f));
         host.Step();
 
         Assert.True(front.IsVisibleTo(ahead));
@@ -120,7 +120,7 @@ public sealed class VisibilityTests
     {
         using var host = HeadlessHost.Create();
         var camera = RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
-        var visual = RenderFixtures.Visual(host.Scene, UnitBox, new Vector3(8f, 0f, 10f));
+        var visual = RenderFixtures.Visual(host.Scene, _unitBox, new Vector3(8f, 0f, 10f));
         host.Step();
         Assert.True(visual.IsVisible);
 
