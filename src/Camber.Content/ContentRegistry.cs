@@ -25,7 +25,8 @@ public static class ContentRegistry
     /// <param name="host">The game host.</param>
     /// <param name="dataFolder">The game's data folder (next to the executable: "data").</param>
     /// <param name="sounds">Generate sounds (false for quick headless runs).</param>
-    public static CarCatalog RegisterAll(GameHost host, string dataFolder, bool sounds = true)
+    /// <param name="launch">The car and start position the command line chose (null: the scene's defaults).</param>
+    public static CarCatalog RegisterAll(GameHost host, string dataFolder, bool sounds = true, SceneLaunch? launch = null)
     {
         var library = sounds ? new SoundLibrary(host.RunSeed) : null;
         var catalog = CarCatalog.Load(dataFolder, library is null ? null : library.Contains,
@@ -34,7 +35,7 @@ public static class ContentRegistry
         var ctx = new ContentContext(catalog.Tables, library is null ? null : id => library.Contains(id) ? library.Get(id) : null);
 
         host.Resources.Register(B.SettingsResourceName, () => Settings(catalog, ctx));
-        host.Scenes.Registry.Register(ProvingGroundScene.Name, scene => ProvingGroundScene.Build(scene, ctx));
+        host.Scenes.Registry.Register(ProvingGroundScene.Name, scene => ProvingGroundScene.Build(scene, ctx, launch ?? SceneLaunch.Default));
         return catalog;
     }
 

@@ -103,6 +103,11 @@ internal sealed class GameOptions
             error = "--audio-out needs --headless";
             return null;
         }
+        if (o.ScreenshotFile is not null && o.Frames is null && o.Seconds is null)
+        {
+            error = "--screenshot needs --frames N (or --seconds T)";
+            return null;
+        }
         if (o.ScreenshotFile is not null && o.Headless)
         {
             error = "--screenshot needs a window (drop --headless)";

@@ -5,6 +5,7 @@ using Camber.Engine.Rendering;
 using Camber.Engine.Services;
 using Camber.Content;
 using Camber.Content.Cars;
+using Camber.Content.Player;
 using Camber.Game.Common;
 
 namespace Camber;
@@ -47,7 +48,8 @@ internal static class GameSetup
         host.App.Platform = options.Platform switch { "android" => Platform.Android, "ios" => Platform.IOS, _ => Platform.Desktop };
         host.App.HasWindow = !options.Headless && options.SoakMinutes is null;
         B.UseResources(host.Resources);
-        Catalog = ContentRegistry.RegisterAll(host, Path.Combine(AppContext.BaseDirectory, "data"), sounds: !options.ListCars && !options.ListScenes);
+        Catalog = ContentRegistry.RegisterAll(host, Path.Combine(AppContext.BaseDirectory, "data"), sounds: !options.ListCars && !options.ListScenes,
+            launch: new SceneLaunch(options.Car, options.Start ?? 0));
         return host;
     }
 

@@ -24,7 +24,8 @@ internal static class HeadlessRun
             Console.Error.WriteLine($"camber: {e.Message}");
             return 1;
         }
-        using var host = GameSetup.CreateHost(options, log, new NullRenderBackend(), new NullAudioSink(), input, clock);
+        IAudioSink sink = options.AudioOutFile is not null ? new CaptureAudioSink(options.AudioOutFile) : new NullAudioSink();
+        using var host = GameSetup.CreateHost(options, log, new NullRenderBackend(), sink, input, clock);
         made = host;
         if (options.ListScenes)
         {

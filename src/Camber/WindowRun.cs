@@ -25,7 +25,7 @@ internal static class WindowRun
                 {
                     var stop = host.ActiveScene.CreateObject("QuitAfter");
                     stop.SurvivesSceneLoad = true;
-                    stop.Add(new QuitAfter { Seconds = seconds });
+                    stop.Add(new QuitAfter { Seconds = seconds, ScreenshotPath = options.Frames is null ? options.ScreenshotFile : null });
                 }
                 if (host.Scenes.Registry.Entries.Count == 0)
                 {
@@ -41,7 +41,10 @@ internal static class WindowRun
         using (window)
         {
             int frames = options.Frames ?? 0;
-            int code = window.Run(frames, options.ScreenshotFile);
+            // Without --frames a screenshot is taken when --seconds runs out (by the QuitAfter component).
+            string? shotAtFrame = options.Frames is null ? null : options.ScreenshotFile;
+            int code = window.Run(frames, shotAtFrame);
+            if (options.ScreenshotFile is not null && shotAtFrame is null && !File.Exists(options.ScreenshotFile)) code = 1;
             // The drawer frees its GPU textures only while the window still exists.
             uiDrawer.Dispose();
             return code;

@@ -57,7 +57,10 @@ public static class ProvingGroundScene
         return "Asphalt";
     }
 
-    public static void Build(Scene scene, ContentContext ctx)
+    public static void Build(Scene scene, ContentContext ctx) => Build(scene, ctx, SceneLaunch.Default);
+
+    /// <summary>Builds the scene with the launch's car at the launch's start position.</summary>
+    public static void Build(Scene scene, ContentContext ctx, SceneLaunch launch)
     {
         var detection = scene.CreateObject("GroundDetection").Add<GroundDetection>();
         detection.DefaultGroundConfig = ctx.Ground("Asphalt");
@@ -104,7 +107,8 @@ public static class ProvingGroundScene
             p.Position = starts[i];
         }
 
-        // Game controller, pause menu and touch panel; the controller places the chosen car on the first start point.
+        // A chosen car goes where it was asked for; otherwise the controller places the first roster car on the first start.
+        PlayerCarPlacement.Place(scene, launch);
         DrivingKit.AddTo(scene);
     }
 
