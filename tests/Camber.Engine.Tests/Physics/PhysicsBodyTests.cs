@@ -306,6 +306,34 @@ public sealed class PhysicsBodyTests
     }
 
     [Fact]
+    public void ClonesOfATemplate_SimulateIndependently_WithTheTemplateSettings()
+    {
+        using var host = HeadlessHost.Create();
+        PhysicsFixtures.Ground(host.Scene);
+        var template = new SceneObject("crate");
+        var body = template.Add<PhysicsBody>();
+        body.Mass = 5f;
+        body.CenterOfMass = new Vector3(0f, -0.2f, 0f);
+        body.LinearDrag = 0.5f;
+        template.Add<Collider>().SetBox(Vector3.Zero, Vector3.One);
+
+        var a = host.Scene.Clone(template, new Vector3(0f, 3f, 0f), Quaternion.Identity).Find<PhysicsBody>()!;
+        var b = host.Scene.Clone(template, new Vector3(5f, 1f, 0f), Quaternion.Identity).Find<PhysicsBody>()!;
+        a.Velocity = new Vector3(1f, 0f, 0f);
+        host.Step(5);
+
+        Assert.NotSame(a, b);
+        Assert.Equal(5f, b.Mass);
+        Assert.Equal(new Vector3(0f, -0.2f, 0f), b.CenterOfMass);
+        Assert.Equal(0.5f, b.LinearDrag);
+        Assert.True(a.Velocity.X > 0.5f);
+        Assert.Equal(0f, b.Velocity.X, 4);
+        Assert.True(host.Host.Physics.CastRay(new Vector3(5f, 10f, 0f), -Vector3.UnitY, 20f, LayerMask.All, out var hit));
+        Assert.Same(b, hit.Body);
+        Assert.Null(template.Find<PhysicsBody>()!.Rigid);
+    }
+
+    [Fact]
     public void SameSetup_GivesBitIdenticalRuns()
     {
         static (Vector3, Quaternion)[] Run()
