@@ -15,11 +15,11 @@ internal static class TrailDrawer
             var trail = trails[t];
             if (trail.PointCount < 2) continue;
             uint texture = textures.Get(trail.Material?.MainTexture, frame);
-            var prev = trail.GetPoint(0);
+            var prev = Lifted(trail, trail.GetPoint(0));
             Vector3 prevSide = Side(trail, prev, trail.GetPoint(1).Position - prev.Position, eye);
             for (int i = 1; i < trail.PointCount; i++)
             {
-                var p = trail.GetPoint(i);
+                var p = Lifted(trail, trail.GetPoint(i));
                 Vector3 side = Side(trail, p, p.Position - prev.Position, eye);
                 Vector3 a = prev.Position - prevSide * trail.WidthAt(prev.Age) * 0.5f, d = prev.Position + prevSide * trail.WidthAt(prev.Age) * 0.5f;
                 Vector3 b = p.Position - side * trail.WidthAt(p.Age) * 0.5f, c = p.Position + side * trail.WidthAt(p.Age) * 0.5f;
@@ -31,6 +31,10 @@ internal static class TrailDrawer
         }
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>Marks lying on a surface are raised 2 cm off it so they do not flicker into it.</summary>
+    private static TrailPoint Lifted(Trail trail, TrailPoint p) =>
+        trail.Facing == TrailFacing.ObjectUp ? p with { Position = p.Position + p.Up * 0.02f } : p;
 
     private static Vector3 Side(Trail trail, in TrailPoint p, Vector3 along, Vector3 eye)
     {
