@@ -219,7 +219,8 @@ public sealed class PhysicsBody : Component
             }
             _velocity = value;
             if (Rigid is null) return;
-            Rigid.Data.Velocity = value.ToJ();
+            // The property (not the raw data) so that a resting kinematic body is scheduled to move.
+            Rigid.Velocity = value.ToJ();
             Wake();
         }
     }
@@ -237,7 +238,7 @@ public sealed class PhysicsBody : Component
             }
             _angularVelocity = value;
             if (Rigid is null) return;
-            Rigid.Data.AngularVelocity = value.ToJ();
+            Rigid.AngularVelocity = value.ToJ();
             Wake();
         }
     }

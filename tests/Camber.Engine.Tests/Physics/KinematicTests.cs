@@ -25,6 +25,20 @@ public sealed class KinematicTests
     }
 
     [Fact]
+    public void RestingKinematicBody_MovesWhenGivenAVelocity()
+    {
+        using var host = HeadlessHost.Create();
+        var body = PhysicsFixtures.Box(host.Scene, Vector3.Zero, Vector3.One);
+        body.IsKinematic = true;
+        host.RunFor(2f);
+
+        body.Velocity = new Vector3(0f, 0f, 2f);
+        host.RunFor(1f);
+
+        Assert.Equal(2f, body.Position.Z, 2);
+    }
+
+    [Fact]
     public void MoveInterpolated_OnADynamicBody_Teleports()
     {
         using var host = HeadlessHost.Create();
