@@ -58,9 +58,9 @@ public static class DrivingKit
         ui.HandBrakeButton = UiKit.Button<CustomButton>(root, "HandBrake", "HB", new Vector2(1f, 0f), new Vector2(-330f, 330f), new Vector2(130f, 130f), 36f);
         ui.BoostButton = UiKit.Button<CustomButton>(root, "Boost", "N2O", new Vector2(1f, 0f), new Vector2(-130f, 360f), new Vector2(130f, 130f), 36f);
 
-        var drawer = UiKit.Rect(root, "Drawer", new Vector2(0f, 1f), new Vector2(300f, 0f), new Vector2(560f, 260f), new Vector2(0.5f, 1f)).Object;
+        var drawer = UiKit.Rect(root, "Drawer", new Vector2(0f, 1f), new Vector2(460f, 0f), new Vector2(560f, 200f), new Vector2(0.5f, 1f)).Object;
         var panel = drawer.Add<MobileButtonsPanel>();
-        panel.CloseY = 200f;
+        panel.CloseY = 220f;
         panel.OpenY = 0f;
         ui.RepairButton = UiKit.Button<UiButton>(drawer, "Repair", "Repair", new Vector2(0.5f), new Vector2(-180f, 60f), new Vector2(170f, 70f), 26f);
         ui.ResetCarButton = UiKit.Button<UiButton>(drawer, "Reset", "Reset", new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(170f, 70f), 26f);
