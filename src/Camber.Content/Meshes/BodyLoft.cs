@@ -41,6 +41,9 @@ public sealed class BodyLoft
         }
     }
 
+    /// <summary>Index of the roof-centre point of the half profile (the last one).</summary>
+    public int RoofPoint => _x.Length - 1;
+
     /// <summary>Body z (m) of a fraction of the length from the tail.</summary>
     public float ZAt(float fraction) => _zTail + fraction * _length;
 
@@ -102,13 +105,13 @@ public sealed class BodyLoft
 
     /// <summary>
     /// Arch circle of an axle: centre (z, y) and radius (m). Wheels rest with at most 55 % of the travel used, so
-    /// at full compression the tyre centre is at most 0.45 × travel above its rest height; a circle 0.1 × travel
-    /// higher and 6 cm larger than the tyre clears it.
+    /// at full compression the tyre centre is at most 0.45 × travel above its rest height; a circle 0.05 × travel
+    /// higher and 5 cm larger than the tyre clears it.
     /// </summary>
     public (float Z, float Y, float Radius) Arch(bool front)
     {
         float r = _car.Wheels.Radius;
-        return (front ? _car.Body.Wheelbase / 2f : -_car.Body.Wheelbase / 2f, r + 0.55f * _car.Wheels.SuspensionDistance, r + 0.06f);
+        return (front ? _car.Body.Wheelbase / 2f : -_car.Body.Wheelbase / 2f, r + 0.5f * _car.Wheels.SuspensionDistance, r + 0.05f);
     }
 
     private float[] Stations()
@@ -182,7 +185,7 @@ public sealed class BodyLoft
             float dz = p.Z - az;
             if (MathF.Abs(dz) >= radius) continue;
             float arc = ay + MathF.Sqrt(radius * radius - dz * dz);
-            float limit = ay + radius + 0.1f;
+            float limit = ay + radius + 0.04f;
             if (arc <= _bottom || p.Y >= limit) continue;
             p.Y = arc + (p.Y - _bottom) * (limit - arc) / (limit - _bottom);
         }

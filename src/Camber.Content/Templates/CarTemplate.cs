@@ -63,7 +63,7 @@ public static class CarTemplate
         engine.Health = car.Damage.EngineHealth;
         engine.MaxDamage = car.Damage.EngineMaxDamage;
 
-        var (steerWheel, eye) = AddInterior(root, car, ctx);
+        var (steerWheel, eye) = AddInterior(root, car, loft, ctx);
         var wheels = AddWheels(root, car, ctx);
 
         AddAero(root, "AeroFront", car.Body.Wheelbase / 2f, car.Aero.FrontForce, car.Aero);
@@ -213,7 +213,7 @@ public static class CarTemplate
         return result;
     }
 
-    private static (SceneObject SteeringWheel, SceneObject Eye) AddInterior(SceneObject root, CarData car, ContentContext ctx)
+    private static (SceneObject SteeringWheel, SceneObject Eye) AddInterior(SceneObject root, CarData car, BodyLoft loft, ContentContext ctx)
     {
         var interior = Child(root, "Interior", Vector3.Zero);
         var trim = ctx.Material("interior", new Color(0.12f, 0.12f, 0.13f), 0.15f);
@@ -240,10 +240,12 @@ public static class CarTemplate
         float seatY = car.Body.RideHeight + 0.25f;
         Visual(Child(seats, "Seat_FL", new Vector3(-0.37f, seatY, eyePoint.Z - 0.1f)), seat, trim);
         Visual(Child(seats, "Seat_FR", new Vector3(0.37f, seatY, eyePoint.Z - 0.1f)), seat, trim);
-        if (car.Cabin.Seats > 2)
+        // Rear seats only where the roof leaves head room; a fastback 2+2 keeps its rear bench hidden under the glass.
+        float rearZ = eyePoint.Z - 0.95f;
+        if (car.Cabin.Seats > 2 && loft.ProfilePoint(loft.RoofPoint, rearZ).Y > seatY + 0.95f)
         {
-            Visual(Child(seats, "Seat_RL", new Vector3(-0.37f, seatY, eyePoint.Z - 0.95f)), seat, trim);
-            Visual(Child(seats, "Seat_RR", new Vector3(0.37f, seatY, eyePoint.Z - 0.95f)), seat, trim);
+            Visual(Child(seats, "Seat_RL", new Vector3(-0.37f, seatY, rearZ)), seat, trim);
+            Visual(Child(seats, "Seat_RR", new Vector3(0.37f, seatY, rearZ)), seat, trim);
         }
         Visual(Child(interior, "DriverFigure", new Vector3(side, seatY + 0.06f, eyePoint.Z - 0.1f)), CarPartMeshes.Driver(), ctx.Material("driver", new Color(0.2f, 0.25f, 0.35f), 0.1f));
         var eye = Child(interior, "FirstPersonCameraPos", eyePoint);
