@@ -7,6 +7,9 @@ public partial class CarController
     /// <summary>Engine speed margin (rpm) above the gear's wheel-speed limit before drive torque reverses.</summary>
     public const float WheelSpeedLimitMargin = 400f;
 
+    /// <summary>Largest push-back against a wheel over the gear's speed limit, as a fraction of the drive torque.</summary>
+    public const float MaxWheelSpeedPushBack = 0.1f;
+
     /// <summary>Gearbox settings.</summary>
     public GearboxConfig Gearbox = new();
 
@@ -59,7 +62,8 @@ public partial class CarController
 
     /// <summary>
     /// Drive torque for one wheel after the gear's wheel-speed limit: a wheel turning faster than the engine speed
-    /// (plus 400 rpm) allows in this gear gets torque against its rotation, growing with the excess.
+    /// (plus 400 rpm) allows in this gear gets torque against its rotation, growing with the excess up to
+    /// <see cref="MaxWheelSpeedPushBack"/> of the drive torque.
     /// </summary>
     public static float LimitWheelTorque(float torque, float engineRpm, float ratio, float wheelRpm)
     {
@@ -69,7 +73,11 @@ public partial class CarController
         if (limit != 0f && limit * wheelRpm >= 0f)
         {
             float r = MathF.Abs(wheelRpm) / (margin + MathF.Abs(limit));
-            if (r >= 1f) return torque * (1f - r);
+            // The push-back is capped at a tenth of the drive torque. A wheel spins up within one step while the
+            // engine speed follows over several, so an uncapped push-back alternates full drive and hard reverse
+            // from step to step: the wheel chatters at the limit, its slip never settles, and the gearbox then
+            // refuses every upshift (a heavy car could even stall at the line).
+            if (r >= 1f) return torque * MathF.Max(1f - r, -MaxWheelSpeedPushBack);
         }
         return torque;
     }

@@ -57,7 +57,9 @@ public sealed class TransmissionTests
     [InlineData(6000f, 13.65f, -500f, 1.0)]
     [InlineData(6000f, 13.65f, 0f, 1.0)]
     [InlineData(3000f, -12.48f, -250f, 1.0)]
-    [InlineData(3000f, -12.48f, -400f, -0.4682)]
+    [InlineData(3000f, -12.48f, -280f, -0.0277)]
+    [InlineData(3000f, -12.48f, -400f, -0.1)]
+    [InlineData(6000f, 13.65f, 1500f, -0.1)]
     [InlineData(3000f, -12.48f, 400f, 1.0)]
     [InlineData(3000f, 0f, 800f, 1.0)]
     public void WheelSpeedLimit_TurnsTorqueAgainstAWheelFasterThanTheGearAllows(float engineRpm, float ratio, float wheelRpm, double expectedShare) =>
