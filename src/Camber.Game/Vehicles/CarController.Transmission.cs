@@ -7,9 +7,6 @@ public partial class CarController
     /// <summary>Engine speed margin (rpm) above the gear's wheel-speed limit before drive torque reverses.</summary>
     public const float WheelSpeedLimitMargin = 400f;
 
-    /// <summary>Largest push-back against a wheel over the gear's speed limit, as a fraction of the drive torque.</summary>
-    public const float MaxWheelSpeedPushBack = 0.1f;
-
     /// <summary>Gearbox settings.</summary>
     public GearboxConfig Gearbox = new();
 
@@ -61,11 +58,11 @@ public partial class CarController
     }
 
     /// <summary>
-    /// Drive torque for one wheel after the gear's wheel-speed limit: a wheel turning faster than the engine speed
-    /// (plus 400 rpm) allows in this gear gets torque against its rotation, growing with the excess up to
-    /// <see cref="MaxWheelSpeedPushBack"/> of the drive torque.
+    /// Drive torque (N·m) for one wheel after the gear's wheel-speed limit: a wheel turning faster than the engine
+    /// speed (plus 400 rpm) allows in this gear gets torque against its rotation, growing with the excess. The
+    /// push-back never exceeds <paramref name="maxPushBack"/> (N·m).
     /// </summary>
-    public static float LimitWheelTorque(float torque, float engineRpm, float ratio, float wheelRpm)
+    public static float LimitWheelTorque(float torque, float engineRpm, float ratio, float wheelRpm, float maxPushBack = float.PositiveInfinity)
     {
         if (ratio == 0f) return torque;
         float limit = engineRpm / ratio;
@@ -73,13 +70,28 @@ public partial class CarController
         if (limit != 0f && limit * wheelRpm >= 0f)
         {
             float r = MathF.Abs(wheelRpm) / (margin + MathF.Abs(limit));
-            // The push-back is capped at a tenth of the drive torque. A wheel spins up within one step while the
-            // engine speed follows over several, so an uncapped push-back alternates full drive and hard reverse
-            // from step to step: the wheel chatters at the limit, its slip never settles, and the gearbox then
-            // refuses every upshift (a heavy car could even stall at the line).
-            if (r >= 1f) return torque * MathF.Max(1f - r, -MaxWheelSpeedPushBack);
+            if (r >= 1f)
+            {
+                float limited = torque * (1f - r);
+                return limited * torque < 0f && MathF.Abs(limited) > maxPushBack ? MathF.CopySign(maxPushBack, limited) : limited;
+            }
         }
         return torque;
+    }
+
+    /// <summary>
+    /// The push-back (N·m) that, together with the tyre's own grip torque (N·m), brings a wheel back to the gear's
+    /// speed limit within one step and no further. The engine speed follows a spun-up wheel over several steps
+    /// while the wheel spins up within one, so a larger push-back would throw the wheel backward past the limit:
+    /// it then chatters between full drive and hard reverse, its slip never settles and the gearbox refuses every
+    /// upshift.
+    /// </summary>
+    public static float PushBackToLimit(float engineRpm, float ratio, float wheelRpm, float spinInertia, float tyreTorque, float dt)
+    {
+        if (ratio == 0f || dt <= 0f) return float.PositiveInfinity;
+        float limitRpm = MathF.Abs(engineRpm / ratio) + MathF.Abs(WheelSpeedLimitMargin / ratio);
+        float excessRadPerSecond = MathF.Max(0f, MathF.Abs(wheelRpm) - limitRpm) * (MathF.PI / 30f);
+        return MathF.Max(0f, spinInertia * excessRadPerSecond / dt - tyreTorque);
     }
 
     /// <summary>Shifts up one gear (reverse to neutral included) unless a change is in progress or at the top gear.</summary>
@@ -151,7 +163,8 @@ public partial class CarController
         float torque = ChangeGearTimer > 0f ? 0f : CurrentAcceleration * CurrentMotorTorque * MaxMotorTorque * ratio;
         foreach (var wheel in DriveWheels)
         {
-            wheel.SetMotorTorque(LimitWheelTorque(torque, EngineRPM, ratio, wheel.RPM), false);
+            float pushBack = PushBackToLimit(EngineRPM, ratio, wheel.RPM, wheel.SpinInertia, wheel.GripTorque, Time.FixedStep);
+            wheel.SetMotorTorque(LimitWheelTorque(torque, EngineRPM, ratio, wheel.RPM, pushBack), false);
         }
     }
 

@@ -121,6 +121,23 @@ public class Wheel : MoveableDO
     /// <summary>Tyre radius (m).</summary>
     public float Radius => WheelCollider.Radius;
 
+    /// <summary>
+    /// Largest torque (N·m) the tyre can put against the wheel's spin on its current contact: peak forward grip
+    /// times load times radius; 0 in the air.
+    /// </summary>
+    public float GripTorque
+    {
+        get
+        {
+            if (!IsGrounded) return 0f;
+            var curve = WheelCollider.ForwardFriction;
+            return curve.ExtremumValue * curve.Stiffness * MathF.Max(0f, _hit.Force) * WheelCollider.Radius;
+        }
+    }
+
+    /// <summary>Spin inertia of the physics wheel (kg·m²): ½ · mass · radius².</summary>
+    public float SpinInertia => 0.5f * WheelCollider.Mass * WheelCollider.Radius * WheelCollider.Radius;
+
     /// <summary>False when dead, else the physics wheel's contact flag.</summary>
     public bool IsGrounded => !IsDead && WheelCollider.IsGrounded;
 

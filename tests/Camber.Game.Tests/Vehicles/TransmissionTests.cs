@@ -58,12 +58,29 @@ public sealed class TransmissionTests
     [InlineData(6000f, 13.65f, 0f, 1.0)]
     [InlineData(3000f, -12.48f, -250f, 1.0)]
     [InlineData(3000f, -12.48f, -280f, -0.0277)]
-    [InlineData(3000f, -12.48f, -400f, -0.1)]
-    [InlineData(6000f, 13.65f, 1500f, -0.1)]
+    [InlineData(3000f, -12.48f, -400f, -0.4682)]
+    [InlineData(6000f, 13.65f, 1500f, -2.1992)]
     [InlineData(3000f, -12.48f, 400f, 1.0)]
     [InlineData(3000f, 0f, 800f, 1.0)]
     public void WheelSpeedLimit_TurnsTorqueAgainstAWheelFasterThanTheGearAllows(float engineRpm, float ratio, float wheelRpm, double expectedShare) =>
         Assert.Equal(expectedShare, CarController.LimitWheelTorque(1f, engineRpm, ratio, wheelRpm), 3);
+
+    [Theory]
+    [InlineData(1000f, 6000f, 13.65f, 1500f, 50f, -50f)]
+    [InlineData(1000f, 6000f, 13.65f, 500f, 500f, -66.4f)]
+    [InlineData(-1000f, 3000f, -12.48f, -400f, 50f, 50f)]
+    [InlineData(1000f, 6000f, 13.65f, 400f, 0f, 1000f)]
+    public void WheelSpeedLimit_PushBackIsCapped(float torque, float engineRpm, float ratio, float wheelRpm, float cap, float expected) =>
+        Assert.Equal(expected, CarController.LimitWheelTorque(torque, engineRpm, ratio, wheelRpm, cap), 1);
+
+    [Theory]
+    [InlineData(6000f, 13.65f, 500f, 1f, 0f, 163.1f)]
+    [InlineData(6000f, 13.65f, 500f, 1f, 100f, 63.1f)]
+    [InlineData(6000f, 13.65f, 500f, 1f, 400f, 0f)]
+    [InlineData(6000f, 13.65f, 400f, 1f, 0f, 0f)]
+    [InlineData(3000f, -12.48f, -400f, 2f, 0f, 1335.8f)]
+    public void PushBackToLimit_StopsTheExcessSpinInOneStep(float engineRpm, float ratio, float wheelRpm, float inertia, float tyreTorque, float expected) =>
+        Assert.Equal(expected, CarController.PushBackToLimit(engineRpm, ratio, wheelRpm, inertia, tyreTorque, 0.02f), 0);
 
     [Fact]
     public void NextGear_DuringAChange_IsIgnored()
