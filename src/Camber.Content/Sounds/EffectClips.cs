@@ -39,7 +39,7 @@ internal static class EffectClips
             x[i] = (float)(env * sweep.Process(white.NextSigned(), hz, 3));
         }
         Dsp.FadeEdges(x);
-        Dsp.NormalizePeak(x, 0.7f);
+        Dsp.NormalizePeak(x, 0.5f);
         return x;
     }
 
@@ -81,7 +81,7 @@ internal static class EffectClips
         }
         Dsp.Saturate(x, 1.5f);
         Dsp.FadeEdges(x, 0.0005, 0.02);
-        Dsp.NormalizePeak(x, 0.9f);
+        Dsp.NormalizePeak(x, 0.5f);
         return x;
     }
 

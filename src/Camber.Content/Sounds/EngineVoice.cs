@@ -9,13 +9,13 @@ namespace Camber.Content.Sounds;
 public static class EngineVoice
 {
     /// <summary>Version of the rendering recipe; part of the cache key, bumped whenever the output changes.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     private const double LoopSeconds = 2.0;
     private const double SpeedOfSound = 343.0;
 
     /// <summary>RMS of a full on-load loop; off-load loops sit 9 dB below.</summary>
-    public const float OnLoadRms = 0.2f;
+    public const float OnLoadRms = 0.09f;
 
     /// <summary>How far an off-load loop sits below an on-load one, dB.</summary>
     public const float OffLoadDropDb = 9f;

@@ -25,7 +25,7 @@ internal static class ImpactClips
             for (double t = 0.1 + rng.Exponential(40); t < length - 0.1; t += rng.Exponential(40))
                 Dsp.AddMode(x, Dsp.Samples(t), rng.Range(3000, 8000), 0.02, rng.Range(0.05f, 0.15f), rng.Range(0, 6.28f));
         }
-        return Finish(x, strength switch { 0 => 0.4f, 1 => 0.7f, _ => 0.95f }, 1.5f);
+        return Finish(x, strength switch { 0 => 0.3f, 1 => 0.5f, _ => 0.7f }, 1.5f);
     }
 
     /// <summary>A 55 Hz thump, concrete-crack noise and a few panel modes.</summary>
@@ -36,7 +36,7 @@ internal static class ImpactClips
         Dsp.AddMode(x, 0, 55, heavy ? 0.12 : 0.07, 1.2f);
         Dsp.AddBurst(x, 0, heavy ? 0.04 : 0.02, heavy ? 1.5f : 0.8f, ref rng, Biquad.BandPass(1800, 0.6));
         for (int m = 0; m < 6; m++) Dsp.AddMode(x, 0, rng.Range(120, 900), rng.Range(0.04f, 0.15f), rng.Range(0.15f, 0.4f), rng.Range(0, 6.28f));
-        return Finish(x, heavy ? 0.95f : 0.55f, 1.5f);
+        return Finish(x, heavy ? 0.7f : 0.4f, 1.5f);
     }
 
     /// <summary>Hollow plastic bonk (400–900 Hz modes), or a ringing metal barrel clang (300–2000 Hz).</summary>
@@ -52,7 +52,7 @@ internal static class ImpactClips
             Dsp.AddMode(x, 0, hz, decay, rng.Range(0.3f, 1f), rng.Range(0, 6.28f));
         }
         Dsp.AddBurst(x, 0, 0.003, 1f, ref rng, Biquad.BandPass(metal ? 2500 : 1200, 1));
-        return Finish(x, metal ? 0.8f : 0.6f, 0);
+        return Finish(x, metal ? 0.6f : 0.45f, 0);
     }
 
     /// <summary>Dirt thud: a low noise burst and 60 Hz.</summary>
@@ -62,7 +62,7 @@ internal static class ImpactClips
         var x = new float[Dsp.Samples(0.4)];
         Dsp.AddBurst(x, 0, 0.06, 1f, ref rng, Biquad.LowPass(400));
         Dsp.AddMode(x, 0, 60, 0.08, 0.8f);
-        return Finish(x, 0.7f, 0);
+        return Finish(x, 0.5f, 0);
     }
 
     /// <summary>Suspension thump: a 45–70 Hz burst and a 300 Hz knock; level 2 adds a 700/1100 Hz clank.</summary>
@@ -77,7 +77,7 @@ internal static class ImpactClips
             Dsp.AddMode(x, Dsp.Samples(0.004), 700, 0.05, 0.25f, 1);
             Dsp.AddMode(x, Dsp.Samples(0.004), 1100, 0.04, 0.2f, 2);
         }
-        return Finish(x, 0.35f + 0.25f * level, 0);
+        return Finish(x, 0.3f + 0.2f * level, 0);
     }
 
     /// <summary>A crack transient, then <paramref name="grains"/> decaying 3–10 kHz tinkles spread over <paramref name="seconds"/>.</summary>
@@ -91,7 +91,7 @@ internal static class ImpactClips
             double t = seconds * Math.Pow(rng.Next01(), 1.8);
             Dsp.AddMode(x, Dsp.Samples(t), rng.Range(3000, 10000), rng.Range(0.01f, 0.05f), rng.Range(0.1f, 0.5f) * (float)(1 - 0.6 * t / seconds), rng.Range(0, 6.28f));
         }
-        return Finish(x, 0.75f, 0);
+        return Finish(x, 0.6f, 0);
     }
 
     /// <summary>Metal scrape loop: noise through six narrow resonators, stick-slip AM and spark clicks.</summary>

@@ -3,8 +3,8 @@ namespace Camber.Content.Sounds;
 /// <summary>Rolling and skidding loops of tyres on each kind of ground (2 s, seamless).</summary>
 internal static class TyreClips
 {
-    public const float RollRms = 0.12f;
-    public const float SkidRms = 0.16f;
+    public const float RollRms = 0.08f;
+    public const float SkidRms = 0.1f;
 
     private static readonly int Length = Dsp.Samples(2.0);
     private static readonly int Total = Length + Dsp.Samples(Dsp.LoopSeam);

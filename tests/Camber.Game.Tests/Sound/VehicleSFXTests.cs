@@ -64,6 +64,44 @@ public sealed class VehicleSFXTests
     }
 
     [Fact]
+    public void Scraping_along_a_wall_plays_the_concrete_scrape_and_fades_out_after_the_last_contact()
+    {
+        using var drive = SoundDrive.Start(SoundDrive.PadWithWall(SoundDrive.Silent, wallZ: 6f), Start, tune: NoThumps, set: SoundDrive.SilentEngine);
+        var sfx = drive.Sfx;
+        drive.Car.Body.Velocity = new Vector3(0f, 0f, 10f);
+        drive.Car.Pedals.Acceleration = 0.6f;
+        drive.Car.Pedals.Horizontal = 0.3f;
+        drive.Host.RunUntil(() => sfx.CurrentFrictionClip is not null, 3f, "scraping");
+        Assert.Equal("scrape_concrete", sfx.CurrentFrictionClip!.Name);
+        var scrape = sfx.FrictionSounds[sfx.CurrentFrictionClip];
+        Assert.True(scrape.Source.IsPlaying);
+        Assert.False(sfx.FrictionSounds[sfx.DefaultFrictionClip!].Source.IsPlaying);
+
+        float lastContact = scrape.LastFrictionTime;
+        int fading = 0;
+        while (drive.Host.Time.Now < lastContact + 0.45f)
+        {
+            drive.Host.Step();
+            if (scrape.LastFrictionTime != lastContact)
+            {
+                lastContact = scrape.LastFrictionTime;
+                continue;
+            }
+            float elapsed = drive.Host.Time.Now - lastContact;
+            float speed = Math.Clamp(drive.Car.Car.CurrentSpeed / 30f, 0f, 1f);
+            Assert.True(scrape.Source.IsPlaying);
+            Assert.Equal(speed * (1f - elapsed / sfx.PlayFrictionTime), scrape.Source.Volume, 1e-4);
+            Assert.Equal(0.4f + 0.8f * speed, scrape.Source.Pitch, 1e-4);
+            fading++;
+        }
+        drive.Host.RunFor(0.1f);
+
+        Assert.True(fading >= 15, $"{fading} fading frames");
+        Assert.False(scrape.Source.IsPlaying);
+        Assert.Equal(0f, scrape.Source.Volume);
+    }
+
+    [Fact]
     public void Skid_clip_and_volume_follow_the_normalised_slip()
     {
         using var drive = SoundDrive.Start(SoundDrive.Pad(SoundDrive.Asphalt), Start, tune: t => t.Find<CarController>()!.Steer.TCS = 0f);

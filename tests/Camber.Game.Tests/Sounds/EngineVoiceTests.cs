@@ -82,7 +82,7 @@ public class EngineVoiceTests
 
         Assert.InRange(Spectrum.Db(Spectrum.Rms(on) / Spectrum.Rms(off)), 8, 10);
         Assert.True(Spectrum.Centroid(off) < Spectrum.Centroid(on), "off-load centroid should be lower");
-        Assert.InRange(Spectrum.Rms(on), 0.15, 0.25);
+        Assert.InRange(Spectrum.Rms(on), 0.07, 0.11);
     }
 
     [Theory]

@@ -23,8 +23,8 @@ public class SoundLibraryTests
     }
 
     [Theory]
-    [InlineData("roll_", 0.08, 0.16)]
-    [InlineData("skid_", 0.10, 0.20)]
+    [InlineData("roll_", 0.05, 0.11)]
+    [InlineData("skid_", 0.06, 0.14)]
     [InlineData("scrape_", 0.10, 0.20)]
     [InlineData("wind_camera", 0.08, 0.16)]
     [InlineData("turbo_whistle", 0.10, 0.20)]
