@@ -16,8 +16,8 @@ public sealed class RaylibHostOptions
     /// <summary>Window height at start (pixels).</summary>
     public int Height { get; init; } = 720;
 
-    /// <summary>4× multisampling (smoother edges, slower on software GL).</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>4× multisampling: smoother edges, but on software GL it costs about as much as the rest of the frame, so it is off by default.</summary>
+    public bool Antialiasing { get; init; }
 
     /// <summary>Log for the host; null writes to standard output.</summary>
     public ILog? Log { get; init; }

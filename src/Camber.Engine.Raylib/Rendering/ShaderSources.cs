@@ -91,15 +91,13 @@ internal static class ShaderSources
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             // Steeper light needs more bias against self-shadowing stripes.
             float bias = clamp(0.0002 + 0.0006 * sqrt(1.0 - nl * nl) / max(nl, 0.05), 0.0, 0.004);
-            float lit = 0.0;
-            for (int i = -1; i <= 1; i++)
-            {
-                for (int j = -1; j <= 1; j++)
-                {
-                    lit += c.z - bias > texture(shadowMap, c.xy + vec2(i, j) * shadowTexel).r ? 0.0 : 1.0;
-                }
-            }
-            return lit / 9.0;
+            // Four taps half a texel apart: soft enough edges for a quarter of a 3 × 3 filter's fetches.
+            float d = c.z - bias, h = 0.5 * shadowTexel, lit = 0.0;
+            lit += d > texture(shadowMap, c.xy + vec2(-h, -h)).r ? 0.0 : 1.0;
+            lit += d > texture(shadowMap, c.xy + vec2(h, -h)).r ? 0.0 : 1.0;
+            lit += d > texture(shadowMap, c.xy + vec2(-h, h)).r ? 0.0 : 1.0;
+            lit += d > texture(shadowMap, c.xy + vec2(h, h)).r ? 0.0 : 1.0;
+            return lit * 0.25;
         }
         void main()
         {
