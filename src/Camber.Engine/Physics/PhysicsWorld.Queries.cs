@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
         }
         sweeps.CopyTo(_sweepIn);
         var job = new SweepJob(this, _sweepIn, _sweepOut);
-        Host.Batches.Run(ref job, n, 16);
+        Host.Batches.Run(ref job, n, 32);
         _sweepOut.AsSpan(0, n).CopyTo(results);
     }
 
