@@ -1,4 +1,5 @@
 using System.Numerics;
+using Camber.Engine.Physics;
 
 namespace Camber.Game.Ground;
 
@@ -32,6 +33,12 @@ public sealed class TerrainGroundEntity : IGroundEntity
     /// <summary>The terrain's minimum x/z corner (world m), taken at creation.</summary>
     public Vector3 TerrainPos { get; private set; }
 
+    /// <summary>The terrain collider on this object, found at creation (null when there is none).</summary>
+    public Collider? Terrain { get; private set; }
+
+    /// <summary>The terrain's height field and splat map, found at creation.</summary>
+    public TerrainData? TerrainData { get; private set; }
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -43,7 +50,19 @@ public sealed class TerrainGroundEntity : IGroundEntity
                 Log.Error("[TerrainGroundDetection.GroundConfigs] The value [{0}] is already in the dictionary", entry.TextureIndex);
             }
         }
+        Terrain = FindTerrain();
+        TerrainData = Terrain?.TerrainData;
         TerrainPos = Object.Position;
+        // A terrain built in code carries its dominant layers in its data; adopt them when none were cached here.
+        if (SplatWidth == 0 && TerrainData is { } data) Adopt(data.SplatResolution, data.Size.X, data.Size.Z, data.DominantLayers);
+    }
+
+    /// <summary>Authoring step after painting: caches the dominant layer of every cell of this object's terrain.</summary>
+    public void CacheDominantTextures()
+    {
+        var data = (Terrain ?? FindTerrain())?.TerrainData
+            ?? throw new InvalidOperationException($"'{Object.Name}' has no terrain collider to cache.");
+        CacheDominantTextures(data.SplatResolution, data.Size.X, data.Size.Z, data.Layers.Count, data.GetSplatWeight);
     }
 
     /// <summary>
@@ -81,6 +100,21 @@ public sealed class TerrainGroundEntity : IGroundEntity
             }
         }
         if (Scene is not null) Log.Info("Dominant textures cached");
+    }
+
+    private Collider? FindTerrain()
+    {
+        var colliders = new List<Collider>();
+        Object.FindAll(colliders);
+        return colliders.Find(c => c.Kind == ColliderShapeKind.Terrain);
+    }
+
+    private void Adopt(int width, float sizeX, float sizeZ, byte[] dominant)
+    {
+        SplatWidth = width;
+        StepX = sizeX / width;
+        StepZ = sizeZ / width;
+        DominateTextures = dominant;
     }
 
     public override GroundConfig GetGroundConfig(Vector3 position)

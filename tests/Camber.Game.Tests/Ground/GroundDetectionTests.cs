@@ -110,6 +110,43 @@ public sealed class GroundDetectionTests
         Assert.All(terrain.DominateTextures, b => Assert.Equal(expected, b));
     }
 
+    private static SceneObject TerrainObject(out Camber.Engine.Physics.TerrainData data)
+    {
+        data = new Camber.Engine.Physics.TerrainData(new Vector3(40f, 5f, 40f), 5, 4,
+            [new Camber.Engine.Physics.TerrainLayer(Color.White), new Camber.Engine.Physics.TerrainLayer(Color.Black)]);
+        for (int x = 0; x < 4; x++)
+            for (int z = 0; z < 4; z++)
+                data.SetSplatWeight(x, z, x >= 2 ? 1 : 0, 1f);
+        var obj = new SceneObject("Terrain") { LocalPosition = new Vector3(-20f, 0f, -20f) };
+        obj.Add<Camber.Engine.Physics.Collider>().SetTerrain(data);
+        obj.Add<TerrainGroundEntity>().GroundConfigs.Add(new TerrainGroundConfig { TextureIndex = 1, GroundConfig = Grass });
+        return obj;
+    }
+
+    [Fact]
+    public void TerrainCollider_CachesItsSplatMap_AtAuthoring()
+    {
+        using var host = GameHosts.Create();
+        var template = TerrainObject(out _);
+        template.Find<TerrainGroundEntity>()!.CacheDominantTextures();
+        var terrain = host.Scene.Clone(template).Find<TerrainGroundEntity>()!;
+        Assert.NotNull(terrain.TerrainData);
+        Assert.Equal(10f, terrain.StepX);
+        Assert.Same(Grass, terrain.GetGroundConfig(new Vector3(5f, 0f, 0f)));
+        Assert.Same(terrain.DefaultConfig, terrain.GetGroundConfig(new Vector3(-5f, 0f, 0f)));
+    }
+
+    [Fact]
+    public void TerrainCollider_LendsItsPrecomputedLayers_WhenNothingWasCached()
+    {
+        using var host = GameHosts.Create();
+        var template = TerrainObject(out var data);
+        for (int z = 0; z < 4; z++) data.DominantLayers[4 * 0 + z] = 1;
+        var terrain = host.Scene.Clone(template).Find<TerrainGroundEntity>()!;
+        Assert.Same(Grass, terrain.GetGroundConfig(new Vector3(-15f, 0f, 12f)));
+        Assert.Same(terrain.DefaultConfig, terrain.GetGroundConfig(new Vector3(15f, 0f, 12f)));
+    }
+
     [Fact]
     public void UncachedTerrain_AnswersItsDefault()
     {
