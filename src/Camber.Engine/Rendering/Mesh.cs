@@ -16,6 +16,8 @@ public sealed class Mesh
     private Color[] _colors = [];
     private Vector4[] _tangents = [];
     private int[] _indices = [];
+    private Bounds _bounds;
+    private bool _boundsKnown;
 
     private static int _nextRenderId;
 
@@ -105,8 +107,23 @@ public sealed class Mesh
 
     public IReadOnlyList<SubMesh> SubMeshes { get; set; } = [];
 
-    /// <summary>Local axis-aligned bounds; refreshed by <see cref="ComputeBounds"/>.</summary>
-    public Bounds Bounds { get; set; }
+    /// <summary>
+    /// Local axis-aligned bounds (m), refreshed by <see cref="ComputeBounds"/> or set directly. A mesh whose bounds
+    /// were never computed or set computes them on first read, so it is not culled as a point at its origin.
+    /// </summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (!_boundsKnown && _vertices.Length > 0) ComputeBounds();
+            return _bounds;
+        }
+        set
+        {
+            _bounds = value;
+            _boundsKnown = true;
+        }
+    }
 
     /// <summary>Copies vertices into <paramref name="into"/> without allocating.</summary>
     public void GetVertices(Span<Vector3> into) => _vertices.AsSpan(0, Math.Min(into.Length, _vertices.Length)).CopyTo(into);
@@ -123,7 +140,7 @@ public sealed class Mesh
     {
         if (_vertices.Length == 0)
         {
-            Bounds = default;
+            _bounds = default;
             return;
         }
         Vector3 min = _vertices[0], max = _vertices[0];

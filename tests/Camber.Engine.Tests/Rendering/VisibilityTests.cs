@@ -35,6 +35,18 @@ public sealed class VisibilityTests
     }
 
     [Fact]
+    public void Visual_WhoseMeshBoundsWereNeverComputed_IsCulledByItsVertices()
+    {
+        using var host = HeadlessHost.Create();
+        RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
+        // All of the triangle is 10 m ahead; its object's origin is behind the near plane.
+        var mesh = new Mesh("far triangle") { Vertices = [new(0f, 0f, 10f), new(0f, 1f, 10f), new(1f, 0f, 10f)], Indices = [0, 1, 2] };
+        var visual = RenderFixtures.Visual(host.Scene, mesh, Vector3.Zero);
+        host.Step();
+        Assert.True(visual.IsVisible);
+    }
+
+    [Fact]
     public void Notices_ArriveOncePerChange_AsABoxMovesInAndOutOfView()
     {
         using var host = HeadlessHost.Create();
