@@ -121,6 +121,23 @@ public sealed class DriveTests
     }
 
     [Fact]
+    public void Upshift_IsRefused_WhileTheDrivenWheelsSpin()
+    {
+        using var host = GameHosts.Create();
+        var car = OnRoad(host, c => c.Steer.TCS = 0f, grip: 0.35f);
+        car.Pedals.Acceleration = 1f;
+        int revvedAndSpinning = 0;
+        car.Object.Add<StepProbe>().OnStep = () =>
+        {
+            bool spinning = car.Car.DriveWheels.Any(w => w.ForwardSlipNormalized > 0.9f);
+            if (spinning && car.Car.EngineRPM > car.Car.Engine.RPMToNextGear && car.Car.CurrentGear == 1) revvedAndSpinning++;
+        };
+        host.RunFor(2f);
+        Assert.True(revvedAndSpinning > 20, $"{revvedAndSpinning} steps above the shift point with spinning wheels");
+        Assert.Equal(1, car.Car.CurrentGear);
+    }
+
+    [Fact]
     public void AntiLock_ReleasesLockingWheels_OnlyWhenSwitchedOn()
     {
         (float Metres, int Releases, float LockedShare) Stop(float abs)

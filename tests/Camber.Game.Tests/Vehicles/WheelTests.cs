@@ -130,6 +130,32 @@ public sealed class WheelTests
     }
 
     [Fact]
+    public void VisualWheel_SpinsForward_AndSteersWithItsWheel_WhileTheCarIsSeen()
+    {
+        using var host = GameHosts.Create();
+        host.LoadScene("pad", Tracks.Pad(400f));
+        var camera = host.Scene.CreateObject("Camera");
+        camera.LocalPosition = new Vector3(0f, 3f, -12f);
+        camera.Add<Camber.Engine.Rendering.SceneCamera>();
+        var car = Cars.Spawn(host.Scene, Cars.Default(), new Vector3(0f, 0.05f, 0f));
+        host.RunFor(0.6f);
+        car.Pedals.Acceleration = 0.3f;
+        car.Pedals.Horizontal = 1f;
+        host.RunFor(1.5f);
+        var front = car.Car.Wheels[0];
+        var view = front.WheelView!;
+
+        Assert.True(car.Car.VehicleIsVisible);
+        Assert.True(front.CurrentRotateAngle > 90f, $"spun {front.CurrentRotateAngle:F0}°");
+        // The spin turns about the axle, so the axle's direction carries the steering alone.
+        var axle = Vector3.Transform(Vector3.UnitX, view.LocalRotation) with { Y = 0f };
+        float yaw = Camber.Engine.Maths.Angles.SignedAngle(Vector3.UnitX, axle, Vector3.UnitY);
+        Assert.Equal(front.WheelCollider.SteerAngle, yaw, 1.0);
+        Assert.True(front.WheelCollider.SteerAngle > 5f);
+        Assert.True(Vector3.Distance(view.LocalPosition, front.LocalPosition) < 0.02f, $"view at {view.LocalPosition}, wheel at {front.LocalPosition}");
+    }
+
+    [Fact]
     public void Death_DetachesTheVisualWheel_AndTheWheelStopsTouchingTheGround()
     {
         using var host = GameHosts.Create();
