@@ -165,7 +165,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.Scissor(x, y, w, h);
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableScissorTest();
-        DrawSky(rs, camera, x, renderH - y - h, w, h);
+        // 2D drawing works in screen units, which differ from frame-buffer pixels on high-density displays.
+        int screenW = rs.ScreenWidth, screenH = rs.ScreenHeight;
+        int skyTop = (int)MathF.Round((1f - vp.Y - vp.Height) * screenH);
+        DrawSky(rs, camera, (int)MathF.Round(vp.X * screenW), skyTop, Math.Max(1, (int)MathF.Round(vp.Width * screenW)), Math.Max(1, (int)MathF.Round(vp.Height * screenH)));
         Rlgl.DrawRenderBatchActive();
 
         float aspect = (float)w / h;

@@ -55,6 +55,36 @@ public sealed class WindowRenderTests : IDisposable
     }
 
     [SkippableFact]
+    public void SecondCamera_DrawsIntoItsOwnViewport_AfterTheFirst()
+    {
+        Skip.If(!AppRunner.HasDisplay, AppRunner.NoDisplayReason);
+        string path = Path.Combine(_dir, "mirror.png");
+        MeshVisual? lamp = null;
+        using (var window = WindowScenes.Open(scene =>
+        {
+            WindowScenes.Stage(scene);
+            lamp = WindowScenes.Lamp(scene, new Vector3(0f, 2f, -20f));
+            var mirror = scene.CreateObject("mirror");
+            mirror.SetPose(new Vector3(0f, 2f, -10f), Angles.FromEuler(0f, 180f, 0f));
+            var camera = mirror.Add<SceneCamera>();
+            camera.Viewport = new ViewportRect(0.7f, 0.7f, 0.3f, 0.3f);
+            camera.Order = 1;
+        }))
+        {
+            Assert.Equal(0, window.Run(frames: 2, screenshotPath: path));
+            Assert.False(lamp!.IsVisibleTo(window.Host.Rendering.PrimaryCamera!));
+            Assert.True(lamp.IsVisible);
+        }
+
+        using var shot = new Screenshot(path);
+        // The viewport's origin is bottom left: (0.7, 0.7)–(1, 1) is the top-right corner of the picture.
+        Assert.True(Screenshot.IsLampRed(shot.At(0.85f, 0.15f)), $"lamp behind the main camera, in the inset: {shot.At(0.85f, 0.15f)}");
+        Assert.True(shot.At(0.85f, 0.005f).B > 150, "the inset has its own sky");
+        Assert.False(Screenshot.IsLampRed(shot.At(0.5f, 0.5f)), "the main view looks the other way");
+        Assert.True(shot.At(0.85f, 0.6f).G > shot.At(0.85f, 0.6f).B, "below the inset the main view's ground shows");
+    }
+
+    [SkippableFact]
     public void DentedMesh_LooksDifferentFromTheUndentedOne_AfterAnInPlaceVertexEdit()
     {
         Skip.If(!AppRunner.HasDisplay, AppRunner.NoDisplayReason);
