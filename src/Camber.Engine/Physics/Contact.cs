@@ -49,6 +49,16 @@ public sealed class Contact
     /// <summary>The receiving body.</summary>
     public PhysicsBody Body { get; internal set; } = null!;
 
+    /// <summary>Drops the references after delivery, so a pooled record does not keep an unloaded scene alive.</summary>
+    internal void Release()
+    {
+        PointList.Clear();
+        Body = null!;
+        ThisCollider = null!;
+        OtherCollider = null!;
+        OtherBody = null;
+    }
+
     internal void Reset(PhysicsBody body, Collider self, Collider other, PhysicsBody? otherBody, Vector3 relativeVelocity)
     {
         PointList.Clear();

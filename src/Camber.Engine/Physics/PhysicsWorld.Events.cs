@@ -208,6 +208,7 @@ public sealed partial class PhysicsWorld
                 if (body.World != this) break;
             }
         }
+        foreach (var c in _contacts) c.Release();
         _contacts.Clear();
     }
 
@@ -270,6 +271,7 @@ public sealed partial class PhysicsWorld
             _triggerEvents.Add(new TriggerEvent(TriggerKind.Entered, p.A, p.B));
             _triggerEvents.Add(new TriggerEvent(TriggerKind.Entered, p.B, p.A));
         }
+        _triggerSeenList.Clear();
     }
 
     /// <summary>A pair whose moving sides all sleep is not tested by the narrow phase but stays inside.</summary>
