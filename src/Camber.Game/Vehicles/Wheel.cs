@@ -115,11 +115,11 @@ public class Wheel : MoveableDO
 
     public VehicleController Vehicle { get; private set; } = null!; // set in OnCreate
 
-    /// <summary>Signed wheel speed (rpm, + rolling forward).</summary>
-    public float RPM => WheelCollider.Rpm;
+    /// <summary>Signed wheel speed (rpm, + rolling forward); 0 for a wheel that never found its physics wheel.</summary>
+    public float RPM => WheelCollider.IsAlive() ? WheelCollider.Rpm : 0f;
 
     /// <summary>Tyre radius (m).</summary>
-    public float Radius => WheelCollider.Radius;
+    public float Radius => WheelCollider.IsAlive() ? WheelCollider.Radius : 0f;
 
     /// <summary>
     /// Largest torque (N·m) the tyre can put against the wheel's spin on its current contact: peak forward grip
@@ -139,15 +139,15 @@ public class Wheel : MoveableDO
     public float SpinInertia => 0.5f * WheelCollider.Mass * WheelCollider.Radius * WheelCollider.Radius;
 
     /// <summary>False when dead, else the physics wheel's contact flag.</summary>
-    public bool IsGrounded => !IsDead && WheelCollider.IsGrounded;
+    public bool IsGrounded => !IsDead && WheelCollider.IsAlive() && WheelCollider.IsGrounded;
 
     public bool IsSteeringWheel => SteerPercent != 0f;
 
     /// <summary>Forward slip beyond the forward curve's asymptote.</summary>
-    public bool HasForwardSlip => CurrentForwardSlip > WheelCollider.ForwardFriction.AsymptoteSlip;
+    public bool HasForwardSlip => WheelCollider.IsAlive() && CurrentForwardSlip > WheelCollider.ForwardFriction.AsymptoteSlip;
 
     /// <summary>Sideways slip beyond the sideways curve's asymptote.</summary>
-    public bool HasSideSlip => CurrentSidewaysSlip > WheelCollider.SidewaysFriction.AsymptoteSlip;
+    public bool HasSideSlip => WheelCollider.IsAlive() && CurrentSidewaysSlip > WheelCollider.SidewaysFriction.AsymptoteSlip;
 
     public float CurrentMaxSlip => MathF.Max(CurrentForwardSlip, CurrentSidewaysSlip);
 
@@ -172,13 +172,13 @@ public class Wheel : MoveableDO
     /// <summary>Writes the motor torque (N·m) to a drive wheel, or to any wheel when forced.</summary>
     public void SetMotorTorque(float motorTorque, bool forceSetTroque)
     {
-        if (DriveWheel || forceSetTroque) WheelCollider.MotorTorque = motorTorque;
+        if ((DriveWheel || forceSetTroque) && WheelCollider.IsAlive()) WheelCollider.MotorTorque = motorTorque;
     }
 
     /// <summary>Turns a steering wheel by its share of <paramref name="steerAngle"/> (degrees, + right).</summary>
     public void SetSteerAngle(float steerAngle)
     {
-        if (IsSteeringWheel) WheelCollider.SteerAngle = SteerPercent * steerAngle;
+        if (IsSteeringWheel && WheelCollider.IsAlive()) WheelCollider.SteerAngle = SteerPercent * steerAngle;
     }
 
     /// <summary>Handbrake wheels get full brake; every other wheel's brake request is cleared.</summary>

@@ -192,6 +192,24 @@ public sealed class WheelTests
     }
 
     [Fact]
+    public void WheelWithoutPhysicsWheel_IsLoggedOnce_AndTheCarDrivesOnWithoutIt()
+    {
+        using var host = GameHosts.Create();
+        host.LoadScene("pad", Tracks.Pad(200f));
+        var template = Cars.Default();
+        var fl = template.Find<CarController>()!.Wheels[0];
+        fl.Object.Find<PhysicsWheel>()!.Destroy();
+        host.Log.Expect("Wheel_FL] Wheel without a physics wheel");
+        var car = Cars.Spawn(host.Scene, template, new Vector3(0f, 0.05f, 0f));
+        car.Pedals.Acceleration = 1f;
+        host.RunFor(2f);
+        Assert.Equal(1, host.Log.Count(LogLevel.Error, "Wheel without a physics wheel"));
+        Assert.Equal(0, host.Log.Count(LogLevel.Error, "Exception"));
+        Assert.False(car.Car.Wheels[0].IsGrounded);
+        Assert.True(car.Car.CurrentSpeed > 1f);
+    }
+
+    [Fact]
     public void WheelWithoutVehicle_LogsAndRemovesItself()
     {
         using var host = GameHosts.Create();
