@@ -2,6 +2,7 @@ using System.Numerics;
 using Camber.Content.Sounds;
 using Camber.Engine;
 using Camber.Engine.Audio;
+using Camber.Engine.Physics;
 using Camber.Game.Sound;
 using Camber.Game.Tests.TestKit;
 using Camber.Game.Vehicles;
@@ -35,6 +36,48 @@ public sealed class VehicleSFXTests
 
         Assert.Equal(clip, sfx.GetClipForCollision(layer, speed, out float d)!.Name);
         Assert.Equal(divider, d);
+    }
+
+    [Theory]
+    [InlineData(0.05f, false)]
+    [InlineData(0.1f, true)]
+    [InlineData(0.2f, true)]
+    public void A_collision_sound_needs_the_minimum_gap_since_the_last(float gap, bool plays)
+    {
+        using var drive = SoundDrive.Start(SoundDrive.PadWithWall(SoundDrive.Silent, wallZ: 50f), Start, tune: NoThumps, set: SoundDrive.SilentEngine);
+        var sfx = drive.Sfx;
+        var wall = drive.Scene.RootNamed("Wall")!.Find<Collider>()!;
+        var hit = ContactProbe.Make(drive.Car.Body, wall, new Vector3(0f, 0f, -10f));
+
+        sfx.PlayCollisionSound(drive.Car.Car, hit);
+        float first = sfx.LastCollisionTime;
+        Assert.Equal(drive.Host.Time.Now, first, 1e-5);
+        drive.Host.RunFor(gap);
+        sfx.PlayCollisionSound(drive.Car.Car, hit);
+
+        Assert.Equal(plays, sfx.LastCollisionTime > first);
+    }
+
+    [Theory]
+    [InlineData(4f, false)]
+    [InlineData(6f, true)]
+    public void Scraping_a_body_running_alongside_needs_more_than_5_m_s_relative_speed(float relativeSpeed, bool scrapes)
+    {
+        using var drive = SoundDrive.Start(SoundDrive.Pad(SoundDrive.Silent), Start, set: SoundDrive.SilentEngine);
+        var other = drive.Scene.CreateObject("Truck");
+        other.Layer = 8;
+        other.LocalPosition = new Vector3(4f, 1f, 0f);
+        other.Add<Collider>().SetBox(Vector3.Zero, Vector3.One);
+        var body = other.Add<PhysicsBody>();
+        body.Mass = 2000f;
+        drive.Car.Body.Velocity = new Vector3(0f, 0f, 10f);
+        body.Velocity = new Vector3(0f, 0f, 10f + relativeSpeed);
+        drive.Host.Step();
+        var touch = ContactProbe.Make(drive.Car.Body, other.Find<Collider>()!, body.Velocity - drive.Car.Body.Velocity);
+
+        drive.Sfx.PlayCollisionStayAction(drive.Car.Car, touch);
+
+        Assert.Equal(scrapes ? "scrape_metal" : null, drive.Sfx.CurrentFrictionClip?.Name);
     }
 
     [Fact]
