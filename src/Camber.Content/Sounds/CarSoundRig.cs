@@ -1,3 +1,4 @@
+using Camber.Content.Cars;
 using Camber.Engine;
 using Camber.Engine.Audio;
 using Camber.Game.Sound;
@@ -7,7 +8,8 @@ namespace Camber.Content.Sounds;
 /// <summary>
 /// Builds a car's sound objects: a "Sounds" child of the car root carrying a configured <see cref="CarSFX"/>, with
 /// the source children "EngineSource", "Turbo", "Boost", "WheelsFx", "Friction" and "OneShots", and the collision
-/// and scraping rules by layer and impact speed.
+/// and scraping rules by layer and impact speed. Objects of those names that the template already has (placed, say,
+/// at the engine bay) are used as they are; missing ones are created at the parent's origin.
 /// </summary>
 public static class CarSoundRig
 {
@@ -19,13 +21,16 @@ public static class CarSoundRig
 
     private const int Default = 0, Vehicle = 8, Road = 10, Terrain = 11, Buildings = 12, Barriers = 13, Moving = 15, Vegetation = 17;
 
+    /// <summary>A roster car's sounds from its resolved data (its family must be registered with the library).</summary>
+    public static CarSFX Attach(SceneObject carRoot, CarData car, SoundLibrary library) => Attach(carRoot, library.CarSet(car), library);
+
     /// <summary>Adds the sound objects under <paramref name="carRoot"/> (a template or a live car) and returns the component.</summary>
     public static CarSFX Attach(SceneObject carRoot, CarSoundSet set, SoundLibrary library)
     {
         ArgumentNullException.ThrowIfNull(carRoot);
         ArgumentNullException.ThrowIfNull(set);
         ArgumentNullException.ThrowIfNull(library);
-        var sounds = new SceneObject("Sounds", carRoot);
+        var sounds = ChildOrNew(carRoot, "Sounds");
         var sfx = new CarSFX
         {
             LowEngineClip = set.LowEngine,
@@ -85,8 +90,11 @@ public static class CarSoundRig
         return mask;
     }
 
+    private static SceneObject ChildOrNew(SceneObject parent, string name) =>
+        parent.Children.FirstOrDefault(c => c.Name == name) ?? new SceneObject(name, parent);
+
     private static SoundSource AddSource(SceneObject parent, string name, SoundClip? clip, bool loop, bool playOnCreate, float volume) =>
-        new SceneObject(name, parent).Add(new SoundSource
+        ChildOrNew(parent, name).Add(new SoundSource
         {
             Clip = clip,
             Loop = loop,

@@ -68,4 +68,22 @@ public sealed class CarSoundRigTests
         Assert.Equal("scrape_dirt", sfx.GetClipForFriction(17, 5f)!.Name);
         Assert.Equal("scrape_metal", sfx.GetClipForFriction(2, 5f)!.Name);
     }
+
+    [Fact]
+    public void Attach_uses_the_sound_objects_a_template_already_placed()
+    {
+        var (library, catalog) = Shipped.Value;
+        var car = catalog.Cars.First(c => !c.Sound.Synthesiser);
+        var root = new SceneObject(car.Code);
+        var placed = new SceneObject("Sounds", root) { LocalPosition = new System.Numerics.Vector3(0f, 0.5f, 0f) };
+        var bay = new SceneObject("EngineSource", placed) { LocalPosition = new System.Numerics.Vector3(0f, 0.2f, 1.3f) };
+
+        var sfx = CarSoundRig.Attach(root, car, library);
+
+        Assert.Same(placed, sfx.Object);
+        Assert.Same(bay, sfx.EngineSourceRef!.Object);
+        Assert.Single(root.Children, c => c.Name == "Sounds");
+        Assert.Single(placed.Children, c => c.Name == "EngineSource");
+        Assert.Equal(car.Sound.EngineClips, new[] { sfx.LowEngineClip!.Name, sfx.MediumEngineClip!.Name, sfx.HighEngineClip!.Name });
+    }
 }
