@@ -47,6 +47,7 @@ internal static class GameSetup
         host.App.IsMobile = options.Mobile || prefs.ReadInt("App.Mobile", 0) == 1;
         host.App.Platform = options.Platform switch { "android" => Platform.Android, "ios" => Platform.IOS, _ => Platform.Desktop };
         host.App.HasWindow = !options.Headless && options.SoakMinutes is null;
+        host.App.Quality = prefs.ReadInt("Quality", host.App.Quality);
         B.UseResources(host.Resources);
         Catalog = ContentRegistry.RegisterAll(host, Path.Combine(AppContext.BaseDirectory, "data"), sounds: !options.ListCars && !options.ListScenes,
             launch: new SceneLaunch(options.Car, options.Start ?? 0));

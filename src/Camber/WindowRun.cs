@@ -43,7 +43,10 @@ internal static class WindowRun
             int frames = options.Frames ?? 0;
             // Without --frames a screenshot is taken when --seconds runs out (by the QuitAfter component).
             string? shotAtFrame = options.Frames is null ? null : options.ScreenshotFile;
+            var wall = new RealClock();
             int code = window.Run(frames, shotAtFrame);
+            double seconds = wall.Seconds;
+            Console.WriteLine($"rendered {window.Frames} frames in {Program.F(seconds, "F1")} s wall ({Program.F(window.Frames / Math.Max(seconds, 1e-6), "F1")} fps), {window.Renderer.LastDrawCalls} draw calls in the last frame");
             if (options.ScreenshotFile is not null && shotAtFrame is null && !File.Exists(options.ScreenshotFile)) code = 1;
             // The drawer frees its GPU textures only while the window still exists.
             uiDrawer.Dispose();
