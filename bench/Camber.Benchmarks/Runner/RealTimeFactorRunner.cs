@@ -11,7 +11,7 @@ namespace Camber.Benchmarks.Runner;
 
 /// <summary>
 /// Runs a scene headless as fast as it can and prints the simulated/real time ratio with the mean and 99th-percentile
-/// frame cost and the gen-0 collections after warm-up:
+/// frame cost, the managed bytes allocated per frame (all threads) and the gen-0 collections after warm-up:
 /// <c>--rtf [--scene NAME] [--cars N] [--seconds S] [--serial-batches]</c>.
 /// </summary>
 internal static class RealTimeFactorRunner
@@ -53,6 +53,7 @@ internal static class RealTimeFactorRunner
         int gen0 = GC.CollectionCount(0);
         int frames = (int)(seconds / headless.FrameDelta);
         var costs = new double[frames];
+        long allocatedStart = GC.GetTotalAllocatedBytes(precise: true);
         double start = clock.Seconds;
         for (int f = 0; f < frames; f++)
         {
@@ -61,12 +62,14 @@ internal static class RealTimeFactorRunner
             costs[f] = clock.Seconds - t0;
         }
         double wall = clock.Seconds - start;
+        // All threads: batch workers count as much as the frame thread.
+        double allocatedPerFrame = (GC.GetTotalAllocatedBytes(precise: true) - allocatedStart) / (double)frames;
         Array.Sort(costs);
         double mean = costs.Average() * 1000.0;
         double p99 = costs[Math.Min(costs.Length - 1, (int)(costs.Length * 0.99))] * 1000.0;
         int collections = GC.CollectionCount(0) - gen0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scene {scene}, cars {cars}: simulated {seconds:F1} s in {wall:F2} s wall (real-time factor {seconds / wall:F1}); frame mean {mean:F3} ms, p99 {p99:F3} ms; gen-0 collections after warm-up {collections}"));
+            $"scene {scene}, cars {cars}: simulated {seconds:F1} s in {wall:F2} s wall (real-time factor {seconds / wall:F1}); frame mean {mean:F3} ms, p99 {p99:F3} ms; allocated {allocatedPerFrame:F0} B/frame; gen-0 collections after warm-up {collections}"));
         return 0;
     }
 

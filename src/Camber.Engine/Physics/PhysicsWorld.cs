@@ -44,6 +44,9 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = 2,
             AllowDeactivation = true,
         };
+        // Static shapes never touch each other; left in the tree's pair set, the overlaps along the seams of a
+        // chunked ground (thousands of triangle pairs) are only pruned a slice per step for seconds after a load.
+        _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
         _world.BroadPhaseFilter = new BroadFilter(this);
         _world.NarrowPhaseFilter = new NarrowFilter(this);
         _world.PostSubStep += SumContactImpulses;
@@ -52,6 +55,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal GameHost Host { get; }
+
+    /// <summary>Shape pairs the broad phase currently tracks as possibly touching.</summary>
+    internal int BroadPhasePairCount => _world.DynamicTree.HashSetInfo.Count;
 
     /// <summary>World gravity (m/s²).</summary>
     public Vector3 Gravity
@@ -165,6 +171,8 @@ public sealed partial class PhysicsWorld : IDisposable
         // A layer change must reach pairs already in contact.
         ClearContacts(FindOwnerBody(obj)?.Rigid);
     }
+
+    private static bool IsStatic(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     private sealed class BroadFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
