@@ -59,6 +59,7 @@ public sealed class Collider : Component
     [NotCloned]
     internal long SeenVersion = -1;
 
+    /// <summary>Which shape the collider has.</summary>
     public ColliderShapeKind Kind => _kind;
 
     /// <summary>The whole shape as one value; assigning rebuilds the shape at the next sync.</summary>

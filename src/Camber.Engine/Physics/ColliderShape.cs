@@ -12,6 +12,7 @@ public readonly record struct ColliderShape(ColliderShapeKind Kind, Vector3 Cent
     /// <summary>A box of full <paramref name="size"/> (m).</summary>
     public static ColliderShape Box(Vector3 center, Vector3 size) => new(ColliderShapeKind.Box, center, size, 0.5f, 2f, 1, null, null);
 
+    /// <summary>A sphere of <paramref name="radius"/> (m).</summary>
     public static ColliderShape Sphere(Vector3 center, float radius) => new(ColliderShapeKind.Sphere, center, Vector3.One, radius, 2f, 1, null, null);
 
     /// <summary>A capsule of full <paramref name="height"/> (caps included) along a local axis (0 = x, 1 = y, 2 = z).</summary>

@@ -1,5 +1,6 @@
 namespace Camber.Engine.Physics;
 
+/// <summary>The kinds of collider shape; triangle meshes and terrains are static (meshes also kinematic).</summary>
 public enum ColliderShapeKind
 {
     Box,

@@ -197,6 +197,7 @@ public sealed class PhysicsBody : Component
         }
     }
 
+    /// <summary>Whether world gravity accelerates the body (dynamic bodies only).</summary>
     public bool AffectedByGravity
     {
         get => _affectedByGravity;

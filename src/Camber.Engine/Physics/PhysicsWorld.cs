@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> collide.</summary>
     public bool GetLayerCollision(int a, int b) => (_layerMatrix[a & 31] & (1u << (b & 31))) != 0;
 
+    /// <summary>Frees the Jitter2 world; the host calls it after the last scene unloaded.</summary>
     public void Dispose()
     {
         if (_disposed) return;

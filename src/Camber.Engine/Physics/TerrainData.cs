@@ -11,6 +11,7 @@ public sealed class TerrainData
     private readonly float[] _heights;
     private readonly float[] _splat;
 
+    /// <summary>A flat terrain of <paramref name="size"/> (m) with n × n height and W × W splat samples.</summary>
     public TerrainData(Vector3 size, int heightResolution, int splatResolution = 1, IReadOnlyList<TerrainLayer>? layers = null)
     {
         if (!(size.X > 0f && size.Z > 0f && size.Y >= 0f) || !MathUtil.IsFinite(size)) throw new ArgumentOutOfRangeException(nameof(size), size, "Terrain size must be positive (height may be 0).");
@@ -35,6 +36,7 @@ public sealed class TerrainData
     /// <summary>Splat samples per side (W).</summary>
     public int SplatResolution { get; }
 
+    /// <summary>Surface layers in splat order (at least one).</summary>
     public IReadOnlyList<TerrainLayer> Layers { get; }
 
     /// <summary>Per splat cell, the layer of strictly greatest weight (ties keep the lower layer); index W·x + z, filled by content code.</summary>
