@@ -71,6 +71,29 @@ public sealed class MobileControlsTests
     }
 
     [Fact]
+    public void ViewDrag_NeverStartsFromATouchOverTheUi_AndItsFirstFrameReportsNoMovement()
+    {
+        using var host = MobileScene(out _);
+        var input = host.Scene.CreateObject("input").Add<UserInput>();
+        host.Step();
+        host.Input.Touch(0, Screen(new Vector2(200f, 0f)), TouchPhase.Pressed);
+        host.Step();
+        Assert.False(input.ManualCameraRotation);
+        host.Input.Touch(0, Screen(new Vector2(200f, 0f)), TouchPhase.Lifted);
+        host.Step(2);
+        host.Input.Touch(1, Screen(new Vector2(0f, 300f)), TouchPhase.Pressed);
+        host.Step();
+        Assert.True(input.ManualCameraRotation);
+        Assert.Equal(Vector2.Zero, input.ViewDelta);
+        host.Input.Touch(1, Screen(new Vector2(30f, 300f)), TouchPhase.Moved);
+        host.Step();
+        Assert.Equal(30f, input.ViewDelta.X, 3);
+        host.Input.Touch(1, Screen(new Vector2(30f, 300f)), TouchPhase.Lifted);
+        host.Step(2);
+        Assert.False(input.ManualCameraRotation);
+    }
+
+    [Fact]
     public void Desktop_HidesThePanel_AndEveryQueryReadsFalse()
     {
         using var host = MobileScene(out var ui, mobile: false);
