@@ -136,7 +136,7 @@ public class Wheel : MoveableDO
     }
 
     /// <summary>Spin inertia of the physics wheel (kg·m²): ½ · mass · radius².</summary>
-    public float SpinInertia => 0.5f * WheelCollider.Mass * WheelCollider.Radius * WheelCollider.Radius;
+    public float SpinInertia => WheelCollider.IsAlive() ? 0.5f * WheelCollider.Mass * WheelCollider.Radius * WheelCollider.Radius : 0f;
 
     /// <summary>False when dead, else the physics wheel's contact flag.</summary>
     public bool IsGrounded => !IsDead && WheelCollider.IsAlive() && WheelCollider.IsGrounded;

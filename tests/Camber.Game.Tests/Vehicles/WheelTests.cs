@@ -191,21 +191,23 @@ public sealed class WheelTests
         Assert.False(wheel.Enabled);
     }
 
-    [Fact]
-    public void WheelWithoutPhysicsWheel_IsLoggedOnce_AndTheCarDrivesOnWithoutIt()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void WheelWithoutPhysicsWheel_IsLoggedOnce_AndTheCarDrivesOnWithoutIt(int broken)
     {
         using var host = GameHosts.Create();
         host.LoadScene("pad", Tracks.Pad(200f));
         var template = Cars.Default();
-        var fl = template.Find<CarController>()!.Wheels[0];
+        var fl = template.Find<CarController>()!.Wheels[broken];
         fl.Object.Find<PhysicsWheel>()!.Destroy();
-        host.Log.Expect("Wheel_FL] Wheel without a physics wheel");
+        host.Log.Expect("] Wheel without a physics wheel");
         var car = Cars.Spawn(host.Scene, template, new Vector3(0f, 0.05f, 0f));
         car.Pedals.Acceleration = 1f;
         host.RunFor(2f);
         Assert.Equal(1, host.Log.Count(LogLevel.Error, "Wheel without a physics wheel"));
         Assert.Equal(0, host.Log.Count(LogLevel.Error, "Exception"));
-        Assert.False(car.Car.Wheels[0].IsGrounded);
+        Assert.False(car.Car.Wheels[broken].IsGrounded);
         Assert.True(car.Car.CurrentSpeed > 1f);
     }
 
