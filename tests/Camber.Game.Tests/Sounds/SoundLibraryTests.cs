@@ -5,6 +5,9 @@ namespace Camber.Game.Tests.Sounds;
 
 public class SoundLibraryTests
 {
+    /// <summary>Clips are immutable once rendered, so the read-only checks share one library.</summary>
+    private static readonly SoundLibrary Shared = new(3);
+
     private static readonly EngineVoiceParams V8 = EngineVoiceParams.Create(8, 650, 6800, EngineCharacter.Sporty, FiringLayout.CrossPlaneV8, 1031);
 
     public static TheoryData<string> LoopIds() => new(SoundLibrary.FixedIds.Where(IsLoop));
@@ -19,7 +22,7 @@ public class SoundLibraryTests
     [MemberData(nameof(LoopIds))]
     public void Noise_loops_wrap_without_a_jump(string id)
     {
-        LoopAssert.Seamless(new SoundLibrary(3).Get(id).Samples);
+        LoopAssert.Seamless(Shared.Get(id).Samples);
     }
 
     [Theory]
@@ -36,7 +39,7 @@ public class SoundLibraryTests
     [InlineData("blowoff_", 0.05, 0.2)]
     public void Clip_levels_suit_their_kind(string prefix, double minRms, double maxRms)
     {
-        var lib = new SoundLibrary(3);
+        var lib = Shared;
         var ids = SoundLibrary.FixedIds.Where(id => id.StartsWith(prefix, StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(ids);
         foreach (string id in ids)
@@ -56,7 +59,7 @@ public class SoundLibraryTests
     [InlineData("susp_low", "susp_med", "susp_high")]
     public void Harder_hits_are_louder(string light, string medium, string? heavy)
     {
-        var lib = new SoundLibrary(3);
+        var lib = Shared;
         string[] ids = heavy is null ? [light, medium] : [light, medium, heavy];
         var levels = ids.Select(id => Spectrum.Rms(lib.Get(id).Samples)).ToArray();
         for (int i = 1; i < levels.Length; i++) Assert.True(levels[i] > levels[i - 1], $"{ids[i]} should be louder than {ids[i - 1]}");
