@@ -44,7 +44,19 @@ public sealed class CarCatalog
         var files = Directory.Exists(carsFolder)
             ? Directory.GetFiles(carsFolder, "*.json").Order(StringComparer.Ordinal).ToArray()
             : [];
-        var sources = files.Select(f => (Name: "data/cars/" + Path.GetFileName(f), Bytes: File.ReadAllBytes(f)));
+        var sources = new List<(string Name, byte[] Bytes)>();
+        foreach (string f in files)
+        {
+            string name = "data/cars/" + Path.GetFileName(f);
+            try
+            {
+                sources.Add((name, File.ReadAllBytes(f)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problems.Add(new DataProblem(name, "", null, "the file cannot be read (" + e.Message + ")", $"car {Path.GetFileNameWithoutExtension(f)} skipped"));
+            }
+        }
         return Build(tables, sources, problems, clipExists);
     }
 

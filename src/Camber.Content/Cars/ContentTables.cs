@@ -56,9 +56,17 @@ public sealed class ContentTables
         return new ContentTables(archetypes, engines, gearboxes, grounds, settings);
     }
 
+    // A missing or unreadable file reads as absent, which falls back to the built-in table with a problem line.
     private static byte[]? ReadOrNull(string folder, string name)
     {
         string path = Path.Combine(folder, name);
-        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

@@ -16,7 +16,17 @@ public sealed record SettingsFileData
         const string File = "data/settings.json", Fallback = "\"KM\" and the levels Low, Medium, High are used";
         string path = Path.Combine(dataFolder, "settings.json");
         if (!System.IO.File.Exists(path)) return Default;
-        var data = DataReader.Read(System.IO.File.ReadAllBytes(path), DataJsonContext.Default.SettingsFileData, File, Fallback, out var problem);
+        byte[] bytes;
+        try
+        {
+            bytes = System.IO.File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add(new DataProblem(File, "", null, "the file cannot be read (" + e.Message + ")", Fallback));
+            return Default;
+        }
+        var data = DataReader.Read(bytes, DataJsonContext.Default.SettingsFileData, File, Fallback, out var problem);
         if (data is null)
         {
             problems.Add(problem!);

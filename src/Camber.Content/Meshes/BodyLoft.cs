@@ -61,11 +61,14 @@ public sealed class BodyLoft
         var (tParams, ringParams) = RingParameters(stations);
         int m = ringParams.Length;
         var grid = new Vector3[stations.Length, m];
+        var raised = new bool[stations.Length, m];
         for (int s = 0; s < stations.Length; s++)
         {
             for (int k = 0; k < m; k++)
             {
-                grid[s, k] = Arches(RingPoint(ringParams[k], stations[s]));
+                var p = RingPoint(ringParams[k], stations[s]);
+                grid[s, k] = Arches(p);
+                raised[s, k] = grid[s, k].Y > p.Y + 1e-4f;
             }
         }
 
@@ -91,6 +94,8 @@ public sealed class BodyLoft
                 else if (t > BeltPoint && t < GlassTopPoint && zMid > roofRear && zMid < roofFront) target = rightSide ? right : left;
                 else if (t > GlassTopPoint && zMid >= roofRear && zMid <= roofFront) shell.Slot(CarBodyMeshes.AccentSlot);
                 else if (t < 1f) shell.Slot(CarBodyMeshes.TrimSlot);
+                // Faces lifted into a wheel arch form the dark well liner.
+                else if (t < BeltPoint && raised[s, k] && raised[s, k1] && raised[s + 1, k] && raised[s + 1, k1]) shell.Slot(CarBodyMeshes.TrimSlot);
                 // Ring order runs up the right side and down the left, so (ring step) × (z step) points outward.
                 target.FlatQuad(grid[s, k], grid[s, k1], grid[s + 1, k1], grid[s + 1, k]);
             }

@@ -56,7 +56,8 @@ public static class CarTemplate
         AddLamps(shell, car, loft, ctx);
 
         var (tail, _) = loft.Ends;
-        float bayZ = car.Body.Wheelbase / 2f + (car.RigidBody.Com.Z > 0f ? -0.1f : -0.6f);
+        // Front-engined cars (centre of mass ahead of mid-wheelbase) carry the block over the front axle, mid-engined ones behind the cabin.
+        float bayZ = car.RigidBody.Com.Z >= 0f ? car.Body.Wheelbase / 2f - 0.1f : -car.Body.Wheelbase / 2f + 0.6f;
         var engineObj = Child(shell, "Engine", new Vector3(0f, car.Body.RideHeight + 0.35f, bayZ));
         Visual(engineObj, CarPartMeshes.EngineBlock(MathF.Min(0.7f, car.Body.Width * 0.38f)), ctx.Material("engine", new Color(0.25f, 0.25f, 0.27f), 0.4f));
         var engine = engineObj.Add<DamageableObject>();
