@@ -78,6 +78,23 @@ public sealed class ColliderShapeTests
         Assert.Same(loose, partCollider.Body);
     }
 
+    [Fact]
+    public void ConvexBody_RestsOnItsHull_WithItsCentreOfMassAtTheHullCentre()
+    {
+        using var host = HeadlessHost.Create();
+        PhysicsFixtures.Ground(host.Scene);
+        var obj = host.Scene.CreateObject("rock");
+        obj.Position = new Vector3(0f, 3f, 0f);
+        var body = obj.Add<PhysicsBody>();
+        var child = new SceneObject("hull", obj) { LocalPosition = new Vector3(0.5f, 0f, 0f) };
+        child.Add<Collider>().SetConvexMesh(Cube());
+
+        host.RunUntil(() => body.IsAsleep, 10f, "asleep");
+
+        Assert.InRange(body.Position.Y, 0.97f, 1.03f);
+        Assert.True(Vector3.Distance(new Vector3(0.5f, 0f, 0f), body.CenterOfMass) < 0.02f, body.CenterOfMass.ToString());
+    }
+
     internal static Engine.Rendering.Mesh Cube()
     {
         var v = new List<Vector3>();
