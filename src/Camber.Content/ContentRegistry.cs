@@ -32,7 +32,7 @@ public static class ContentRegistry
         var catalog = CarCatalog.Load(dataFolder, library is null ? null : library.Contains,
             tables => library?.RegisterFamilies(tables.Engines.Values));
         foreach (var problem in catalog.Problems) host.Log.Error("{0}", problem);
-        var ctx = new ContentContext(catalog.Tables, library is null ? null : id => library.Contains(id) ? library.Get(id) : null);
+        var ctx = new ContentContext(catalog.Tables, library is null ? null : id => library.Contains(id) ? library.Get(id) : null, library);
 
         host.Resources.Register(B.SettingsResourceName, () => Settings(catalog, ctx));
         host.Scenes.Registry.Register(ProvingGroundScene.Name, scene => ProvingGroundScene.Build(scene, ctx, launch ?? SceneLaunch.Default));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Camber.Content.Cars;
+using Camber.Content.Sounds;
 using Camber.Content.Meshes;
 using Camber.Engine;
 using Camber.Engine.Maths;
@@ -73,6 +74,7 @@ public static class CarTemplate
         var sounds = Child(root, "Sounds", new Vector3(0f, 0.5f, 0f));
         Child(sounds, "EngineSource", new Vector3(0f, 0.2f, car.Body.Wheelbase / 2f));
         foreach (string name in new[] { "WheelsFx", "Friction", "OneShots", "Turbo", "Boost" }) Child(sounds, name, Vector3.Zero);
+        if (ctx.Sounds is not null) CarSoundRig.Attach(root, car, ctx.Sounds);
         var effects = Child(root, "Effects", Vector3.Zero);
         Child(effects, "Exhaust", new Vector3(car.Body.Width * 0.3f, car.Body.RideHeight + 0.05f, tail - 0.02f));
         if (car.Hitch) Child(root, "TowHitch", new Vector3(0f, 0.45f, tail - 0.08f));

@@ -1,4 +1,5 @@
 using Camber.Content.Cars;
+using Camber.Content.Sounds;
 using Camber.Engine;
 using Camber.Engine.Audio;
 using Camber.Engine.Rendering;
@@ -18,14 +19,19 @@ public sealed class ContentContext
 
     /// <param name="tables">Archetypes, engines, gearboxes and ground kinds.</param>
     /// <param name="clips">Clip by id, or null when the id is unknown; null disables sounds (tests).</param>
-    public ContentContext(ContentTables tables, Func<string, SoundClip?>? clips = null)
+    /// <param name="sounds">The library the car sound rigs draw their clips from; null builds cars without engine and tyre sounds.</param>
+    public ContentContext(ContentTables tables, Func<string, SoundClip?>? clips = null, SoundLibrary? sounds = null)
     {
         Tables = tables;
+        Sounds = sounds;
         _clips = clips ?? (_ => null);
         Paint = Material("paint", new Color(0.75f, 0.1f, 0.08f), 0.8f);
     }
 
     public ContentTables Tables { get; }
+
+    /// <summary>The clip library behind <see cref="Clip"/>, when sounds are on.</summary>
+    public SoundLibrary? Sounds { get; }
 
     /// <summary>The one paint material every roster body shares; the colour picker writes its "_Color".</summary>
     public Material Paint { get; }
