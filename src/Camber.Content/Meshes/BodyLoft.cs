@@ -77,8 +77,11 @@ public sealed class BodyLoft
         var rear = new MeshBuilder();
         var left = new MeshBuilder();
         var right = new MeshBuilder();
+        var panels = new SortedDictionary<string, MeshBuilder>(StringComparer.Ordinal);
+        MeshBuilder Panel(string name) => panels.TryGetValue(name, out var b) ? b : panels[name] = new MeshBuilder();
         var c = _arch.Cabin;
         float roofRear = ZAt(c.RoofRear), roofFront = ZAt(c.RoofFront), rearBase = ZAt(c.RearBase), screenBase = ZAt(c.WindscreenBase);
+        var cuts = PanelCuts();
         for (int s = 0; s + 1 < stations.Length; s++)
         {
             float zMid = 0.5f * (stations[s] + stations[s + 1]);
@@ -87,25 +90,46 @@ public sealed class BodyLoft
                 int k1 = (k + 1) % m;
                 float t = 0.5f * (tParams[k] + (k1 == 0 ? 0f : tParams[k1]));
                 bool rightSide = k < m / 2;
+                bool inArch = raised[s, k] && raised[s, k1] && raised[s + 1, k] && raised[s + 1, k1];
+                int slot = CarBodyMeshes.PaintSlot;
+                if (t > GlassTopPoint && zMid >= roofRear && zMid <= roofFront) slot = CarBodyMeshes.AccentSlot;
+                else if (t < 1f || (t < BeltPoint && inArch)) slot = CarBodyMeshes.TrimSlot; // underside and wheel-well liner
                 MeshBuilder target = shell;
-                shell.Slot(CarBodyMeshes.PaintSlot);
                 if (t > GlassTopPoint && zMid > roofFront && zMid < screenBase) target = windscreen;
                 else if (t > GlassTopPoint && zMid > rearBase && zMid < roofRear) target = rear;
                 else if (t > BeltPoint && t < GlassTopPoint && zMid > roofRear && zMid < roofFront) target = rightSide ? right : left;
-                else if (t > GlassTopPoint && zMid >= roofRear && zMid <= roofFront) shell.Slot(CarBodyMeshes.AccentSlot);
-                else if (t < 1f) shell.Slot(CarBodyMeshes.TrimSlot);
-                // Faces lifted into a wheel arch form the dark well liner.
-                else if (t < BeltPoint && raised[s, k] && raised[s, k1] && raised[s + 1, k] && raised[s + 1, k1]) shell.Slot(CarBodyMeshes.TrimSlot);
+                else if (zMid > cuts.FrontBumper) target = Panel("BumperFront");
+                else if (zMid < cuts.RearBumper) target = Panel("BumperRear");
+                else if (t > BeltPoint && zMid > screenBase) target = Panel("Hood");
+                else if (t > BeltPoint && zMid < rearBase) target = Panel("BootLid");
+                else if (t > 1f && t < BeltPoint && !inArch && cuts.DoorAt(zMid) is string door) target = Panel(door + (rightSide ? "R" : "L"));
                 // Ring order runs up the right side and down the left, so (ring step) × (z step) points outward.
-                target.FlatQuad(grid[s, k], grid[s, k1], grid[s + 1, k1], grid[s + 1, k]);
+                target.Slot(slot).FlatQuad(grid[s, k], grid[s, k1], grid[s + 1, k1], grid[s + 1, k]);
             }
         }
-        shell.Slot(CarBodyMeshes.PaintSlot);
-        Cap(shell, grid, 0, m, tail: true);
-        Cap(shell, grid, stations.Length - 1, m, tail: false);
+        Cap(Panel("BumperRear").Slot(CarBodyMeshes.PaintSlot), grid, 0, m, tail: true);
+        Cap(Panel("BumperFront").Slot(CarBodyMeshes.PaintSlot), grid, stations.Length - 1, m, tail: false);
 
         return new CarBodyMeshes(shell.Build("Body"), windscreen.Build("Windscreen"), rear.Build("RearWindow"),
-            left.Build("Window_L"), right.Build("Window_R"), Hull());
+            left.Build("Window_L"), right.Build("Window_R"), Hull(), [.. panels.Select(p => p.Value.Build(p.Key))]);
+    }
+
+    /// <summary>
+    /// Where the detachable panels are cut (car frame z, m): bumpers are the last 0.28 m at each end; the front
+    /// doors start just behind the cowl, 1.25 m long on two-door bodies and 1.0 m on four-door ones, where a
+    /// 0.85 m rear door follows; doors stop short of the rear wheel arch.
+    /// </summary>
+    public (float FrontBumper, float RearBumper, float DoorFront, float DoorSplit, float DoorRear, Func<float, string?> DoorAt) PanelCuts()
+    {
+        var (tail, nose) = Ends;
+        float front = ZAt(_arch.Cabin.WindscreenBase) - 0.05f;
+        float archEdge = -_car.Body.Wheelbase / 2f + Arch(false).Radius + 0.02f;
+        bool four = _car.Body.Doors >= 4;
+        float split = front - (four ? 1.0f : 1.25f);
+        float rearEnd = four ? MathF.Max(split - 0.85f, archEdge) : split;
+        split = MathF.Max(split, archEdge);
+        return (nose - 0.28f, tail + 0.28f, front, split, rearEnd, z =>
+            z < front && z > split ? "Door_F" : four && z < split && z > rearEnd ? "Door_R" : null);
     }
 
     /// <summary>
@@ -126,6 +150,8 @@ public sealed class BodyLoft
         foreach (var s in _arch.Sections) keys.Add(ZAt(s.Z));
         var c = _arch.Cabin;
         foreach (float f in new[] { c.RearBase, c.RoofRear, c.RoofFront, c.WindscreenBase }) keys.Add(ZAt(f));
+        var cuts = PanelCuts();
+        foreach (float z in new[] { cuts.FrontBumper, cuts.RearBumper, cuts.DoorFront, cuts.DoorSplit, cuts.DoorRear }) keys.Add(z);
         foreach (bool front in new[] { true, false })
         {
             var (az, _, radius) = Arch(front);

@@ -43,6 +43,7 @@ public static class CarTemplate
 
         var shell = Child(root, "Body", Vector3.Zero);
         var shellView = Visual(shell, meshes.Shell, ctx.Paint, ctx.Material("accent_" + car.Code, car.Body.Accent, 0.6f), Trim(ctx));
+
         var glass = ctx.Material("glass", new Color(0.35f, 0.45f, 0.5f, 0.45f), 0.9f, transparent: true);
         var broken = ctx.Material("glass_broken", new Color(0.55f, 0.6f, 0.62f, 0.75f), 0.2f, transparent: true);
         foreach (var pane in new[] { meshes.Windscreen, meshes.RearWindow, meshes.WindowLeft, meshes.WindowRight })
@@ -54,7 +55,13 @@ public static class CarTemplate
             glassDo.BrokenGlassMaterial = broken;
             glassDo.DestroyClip = ctx.Clip("glass_window");
         }
-        AddLamps(shell, car, loft, ctx);
+        var paintSlots = new[] { ctx.Paint, ctx.Material("accent_" + car.Code, car.Body.Accent, 0.6f), Trim(ctx) };
+        foreach (var panel in meshes.Panels)
+        {
+            var obj = Child(shell, panel.Name, Vector3.Zero);
+            Visual(obj, panel, paintSlots[..panel.SubMeshes.Count]);
+        }
+        AddLamps(shell.ChildAt("BumperFront") ?? shell, shell.ChildAt("BumperRear") ?? shell, car, loft, ctx);
 
         var (tail, _) = loft.Ends;
         // Front-engined cars (centre of mass ahead of mid-wheelbase) carry the block over the front axle, mid-engined ones behind the cabin.
@@ -255,7 +262,7 @@ public static class CarTemplate
         return (wheelObj, eye);
     }
 
-    private static void AddLamps(SceneObject shell, CarData car, BodyLoft loft, ContentContext ctx)
+    private static void AddLamps(SceneObject front, SceneObject back, CarData car, BodyLoft loft, ContentContext ctx)
     {
         var (tail, nose) = loft.Ends;
         float noseY = loft.ProfilePoint(4, nose).Y - 0.06f, tailY = loft.ProfilePoint(4, tail).Y - 0.08f;
@@ -267,11 +274,11 @@ public static class CarTemplate
         var white = ctx.LampMaterial("lamp_white", new Color(0.9f, 0.9f, 0.85f), Color.Black);
         var red = ctx.LampMaterial("lamp_red", new Color(0.55f, 0.05f, 0.05f), Color.Black);
         var amber = ctx.LampMaterial("lamp_amber", new Color(0.9f, 0.5f, 0.05f), Color.Black);
-        var back = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         foreach (float sx in new[] { -1f, 1f })
         {
             string s = sx < 0f ? "L" : "R";
-            var headlamp = Child(shell, "Headlamp_" + s, new Vector3(sx * noseX, car.Lamps.PopUp ? noseY + 0.1f : noseY, nose));
+            var headlamp = Child(front, "Headlamp_" + s, new Vector3(sx * noseX, car.Lamps.PopUp ? noseY + 0.1f : noseY, nose));
             Visual(headlamp, head, white);
             var beam = Child(headlamp, "LightGO", Vector3.Zero).Add<LightSource>();
             beam.Kind = LightKind.Spot;
@@ -279,11 +286,11 @@ public static class CarTemplate
             beam.SpotAngle = car.Lamps.HeadlampAngle;
             beam.Intensity = car.Lamps.Intensity;
             beam.Enabled = car.Lamps.EnableOnStart;
-            Visual(Child(shell, "Indicator_F" + s, new Vector3(sx * (noseX + 0.17f), noseY, nose - 0.03f)), small, amber);
-            Visual(Child(shell, "TailLamp_" + s, new Vector3(sx * tailX, tailY, tail), back), rear, red);
-            Visual(Child(shell, "BrakeLamp_" + s, new Vector3(sx * (tailX - 0.18f), tailY, tail), back), small, red);
-            Visual(Child(shell, "ReverseLamp_" + s, new Vector3(sx * (tailX - 0.18f), tailY - 0.07f, tail), back), small, white);
-            Visual(Child(shell, "Indicator_R" + s, new Vector3(sx * (tailX + 0.14f), tailY, tail + 0.02f), back), small, amber);
+            Visual(Child(front, "Indicator_F" + s, new Vector3(sx * (noseX + 0.17f), noseY, nose - 0.03f)), small, amber);
+            Visual(Child(back, "TailLamp_" + s, new Vector3(sx * tailX, tailY, tail), turn), rear, red);
+            Visual(Child(back, "BrakeLamp_" + s, new Vector3(sx * (tailX - 0.18f), tailY, tail), turn), small, red);
+            Visual(Child(back, "ReverseLamp_" + s, new Vector3(sx * (tailX - 0.18f), tailY - 0.07f, tail), turn), small, white);
+            Visual(Child(back, "Indicator_R" + s, new Vector3(sx * (tailX + 0.14f), tailY, tail + 0.02f), turn), small, amber);
         }
     }
 

@@ -57,7 +57,7 @@ public sealed class MeshGenerationTests
     public void Body_ShellAndGlass_CloseTheBody_WithOutwardFaces(string code)
     {
         var body = Body(code);
-        Mesh[] parts = [body.Shell, body.Windscreen, body.RearWindow, body.WindowLeft, body.WindowRight];
+        Mesh[] parts = [body.Shell, body.Windscreen, body.RearWindow, body.WindowLeft, body.WindowRight, .. body.Panels];
 
         foreach (var m in body.All) Assert.Null(MeshChecks.Sound(m));
         Assert.Null(MeshChecks.Closed(parts));
@@ -80,6 +80,12 @@ public sealed class MeshGenerationTests
         Assert.InRange(body.Shell.VertexCount, 2000, 8000);
         Assert.InRange(body.Hull.VertexCount, 60, 150);
         Assert.True(body.Windscreen.Indices.Length > 0 && body.WindowLeft.Indices.Length > 0 && body.WindowRight.Indices.Length > 0);
+        var car = Catalog.ByCode(code)!;
+        string[] panels = car.Body.Doors >= 4 ? ["BumperFront", "BumperRear", "Door_FL", "Door_FR", "Door_RL", "Door_RR", "Hood"] : ["BumperFront", "BumperRear", "Door_FL", "Door_FR", "Hood"];
+        Assert.Empty(panels.Except(body.Panels.Select(p => p.Name)));
+        // Left and right doors are mirror images.
+        var fl = body.Panels.First(p => p.Name == "Door_FL").Vertices.Select(v => (MathF.Round(-v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4))).ToHashSet();
+        Assert.All(body.Panels.First(p => p.Name == "Door_FR").Vertices, v => Assert.Contains((MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4)), fl));
     }
 
     [Theory]
