@@ -26,6 +26,9 @@ internal static class SoakRun
         using var host = GameSetup.CreateHost(options, log, new NullRenderBackend(), new NullAudioSink(), input, clock);
         if (!GameSetup.LoadStartScene(host, options)) return 1;
         var rng = new Rng(options.Seed ?? 1);
+        // The load happens in the first frame: measure the start with the scene in memory, not before it.
+        clock.Advance(HeadlessRun.FrameDelta);
+        host.RunFrame(HeadlessRun.FrameDelta);
         long memoryStart = GC.GetTotalMemory(forceFullCollection: true);
         double seconds = (options.SoakMinutes ?? 1f) * 60.0;
         int nanFrames = 0;

@@ -73,7 +73,10 @@ internal static class RealTimeFactorRunner
         return 0;
     }
 
-    /// <summary>Extra cars driven in slow circles by scripted pedals, spread over the proving ground.</summary>
+    /// <summary>
+    /// Extra cars driven in circles (alternately left and right) by scripted pedals, spread over the proving ground;
+    /// none drives straight, so none leaves the ground during a long run.
+    /// </summary>
     private static void SpawnTraffic(HeadlessHost headless, int count)
     {
         var templates = B.GameSettings.AvailableVehicles;
@@ -85,7 +88,7 @@ internal static class RealTimeFactorRunner
             var car = headless.Scene.Clone(template, new Vector3(x, 0.5f, z), Angles.FromEuler(0f, i * 37f % 360f, 0f));
             var pedals = car.Object.Add<Pedals>();
             pedals.Acceleration = 0.35f;
-            pedals.Horizontal = (i % 3 - 1) * 0.6f;
+            pedals.Horizontal = i % 2 == 0 ? 0.7f : -0.7f;
             if (car is CarController controlled) controlled.CarControl = pedals;
         }
     }
