@@ -12,7 +12,8 @@ namespace Camber.Benchmarks.Runner;
 /// <summary>
 /// Runs a scene headless as fast as it can and prints the simulated/real time ratio with the mean and 99th-percentile
 /// frame cost, the managed bytes allocated per frame (all threads) and the gen-0 collections after warm-up:
-/// <c>--rtf [--scene NAME] [--cars N] [--seconds S] [--serial-batches]</c>.
+/// <c>--rtf [--scene NAME] [--cars N] [--seconds S] [--warmup WALL_SECONDS] [--serial-batches]</c>. The warm-up runs
+/// at least 100 frames and 3 s of wall time by default.
 /// </summary>
 internal static class RealTimeFactorRunner
 {
@@ -22,6 +23,7 @@ internal static class RealTimeFactorRunner
         int cars = 1;
         float seconds = 60f;
         bool serial = false;
+        float warmup = 3f;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -30,6 +32,7 @@ internal static class RealTimeFactorRunner
                 case "--cars": cars = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--seconds": seconds = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--serial-batches": serial = true; break;
+                case "--warmup": warmup = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
                     return 1;
@@ -47,9 +50,11 @@ internal static class RealTimeFactorRunner
         headless.Step();
         SpawnTraffic(headless, cars - 1);
 
+        // Tiered compilation needs about two seconds of wall time here before the frame code is fully optimised
+        // (longer on a busy machine); timing earlier measures the JIT, not the game.
         var clock = new RealClock();
-        int warmFrames = 100;
-        headless.Step(warmFrames);
+        double warmStart = clock.Seconds;
+        for (int f = 0; f < 100 || clock.Seconds - warmStart < warmup; f++) headless.Step();
         int gen0 = GC.CollectionCount(0);
         int frames = (int)(seconds / headless.FrameDelta);
         var costs = new double[frames];
@@ -77,7 +82,7 @@ internal static class RealTimeFactorRunner
     /// Extra cars driven in circles (alternately left and right) by scripted pedals, spread over the proving ground;
     /// none drives straight, so none leaves the ground during a long run.
     /// </summary>
-    private static void SpawnTraffic(HeadlessHost headless, int count)
+    internal static void SpawnTraffic(HeadlessHost headless, int count)
     {
         var templates = B.GameSettings.AvailableVehicles;
         if (count <= 0 || templates.Count == 0) return;
