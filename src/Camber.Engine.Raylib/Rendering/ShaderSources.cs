@@ -113,12 +113,12 @@ internal static class ShaderSources
             vec3 v = normalize(viewPos - fragPosition);
             float shininess = mix(6.0, 120.0, glossiness);
             vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 spec = vec3(0.0);
+            vec3 specular = vec3(0.0);
             vec3 l = -sunDir;
             float nl = max(dot(n, l), 0.0);
             vec3 sun = sunColor * sunVisibility(nl);
             light += sun * nl;
-            if (nl > 0.0) spec += sun * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * glossiness;
+            if (nl > 0.0) specular += sun * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * glossiness;
             for (int i = 0; i < 8; i++)
             {
                 if (i >= lightCount) break;
@@ -129,9 +129,9 @@ internal static class ShaderSources
                 float k = fade * fade * smoothstep(lightCosOuter[i], lightCosInner[i], dot(-ld, lightDir[i]));
                 float nli = max(dot(n, ld), 0.0);
                 light += lightColor[i] * nli * k;
-                if (nli > 0.0) spec += lightColor[i] * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * glossiness * k;
+                if (nli > 0.0) specular += lightColor[i] * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * glossiness * k;
             }
-            vec3 color = albedo.rgb * light + spec + emission;
+            vec3 color = albedo.rgb * light + specular + emission;
             float f = fogDensity * length(viewPos - fragPosition);
             color = mix(color, fogColor, clamp(1.0 - exp(-f * f), 0.0, 1.0));
             finalColor = vec4(clamp(color, 0.0, 1.0), albedo.a);
