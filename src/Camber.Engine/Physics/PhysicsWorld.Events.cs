@@ -68,11 +68,14 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < raw.Length; i++)
         {
             ref ContactData cd = ref raw[i];
+            uint used = TouchedMask(cd.UsageMask);
+            if (used == 0) continue;
             ref ImpulseSum sum = ref CollectionsMarshal.GetValueRefOrAddDefault(_impulseSums, cd.Key, out _);
-            sum.P0 += cd.Contact0.Impulse;
-            sum.P1 += cd.Contact1.Impulse;
-            sum.P2 += cd.Contact2.Impulse;
-            sum.P3 += cd.Contact3.Impulse;
+            // A free slot keeps the impulse of its last use; only the slots of this solve count.
+            if ((used & ContactData.MaskContact0) != 0) sum.P0 += cd.Contact0.Impulse;
+            if ((used & ContactData.MaskContact1) != 0) sum.P1 += cd.Contact1.Impulse;
+            if ((used & ContactData.MaskContact2) != 0) sum.P2 += cd.Contact2.Impulse;
+            if ((used & ContactData.MaskContact3) != 0) sum.P3 += cd.Contact3.Impulse;
         }
         AccumulateJointImpulses();
     }
@@ -115,7 +118,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < raw.Length; i++)
         {
             ref ContactData cd = ref raw[i];
-            uint valid = cd.UsageMask & ContactData.MaskContactAll;
+            uint valid = TouchedMask(cd.UsageMask);
             if (valid == 0) continue;
             if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
             var r1 = RigidOf(c1);
@@ -318,6 +321,13 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>
+    /// Slots that are valid now or took part in the last solve. A point sliding along a face drifts past Jitter2's
+    /// break threshold and is dropped after the very solve that stopped the body, so the validity bits alone miss
+    /// every contact that slides (a car scraping along a rail) while it is re-created step after step.
+    /// </summary>
+    private static uint TouchedMask(uint usageMask) => (usageMask | (usageMask >> 4)) & ContactData.MaskContactAll;
 
     private static RigidBody? RigidOf(Collider c) => c.OwnerBody?.Rigid ?? c.OwnerStatic?.Rigid;
 

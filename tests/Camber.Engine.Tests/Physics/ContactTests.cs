@@ -73,6 +73,46 @@ public sealed class ContactTests
         Assert.All(last.Points, p => Assert.InRange(p.Point.Y, -0.05f, 0.05f));
     }
 
+    [Theory]
+    [InlineData("end face, head on", 0f, 8f)]
+    [InlineData("long side, pressed still", 3f, 0f)]
+    [InlineData("long side, sliding along", 3f, 15f)]
+    [InlineData("long side, sliding backwards", 3f, -15f)]
+    public void BoxPushedIntoALongStaticBox_GetsOneBeginThenAStayEveryStep(string face, float vx, float vz)
+    {
+        using var host = HeadlessHost.Create();
+        host.Host.Physics.Gravity = Vector3.Zero;
+        // A 100 m rail along z on the box's right, or its end face 3 m ahead.
+        bool end = face.StartsWith("end", StringComparison.Ordinal);
+        var rail = end
+            ? PhysicsFixtures.StaticBox(host.Scene, new Vector3(0f, 0f, 53f), new Vector3(0.3f, 1f, 100f), "rail")
+            : PhysicsFixtures.StaticBox(host.Scene, new Vector3(1.5f, 0f, 0f), new Vector3(0.3f, 1f, 100f), "rail");
+        var box = PhysicsFixtures.Box(host.Scene, Vector3.Zero, new Vector3(1f, 1f, 2f));
+        box.Velocity = new Vector3(vx, 0f, vz);
+        box.Object.Add<SteadyForce>().WorldForce = end ? new Vector3(0f, 0f, 20f) : new Vector3(20f, 0f, 0f);
+        var log = box.Object.Add<ContactLog>();
+
+        host.RunUntil(() => log.Begins.Count > 0, 1f, "first contact");
+        int staysBefore = log.Stays;
+        host.Step(25);
+
+        var first = Assert.Single(log.Begins);
+        Assert.Same(rail, first.Other);
+        Assert.Equal(25, log.Stays - staysBefore);
+        Vector3 facing = end ? -Vector3.UnitZ : -Vector3.UnitX;
+        Assert.True(Vector3.Dot(log.Last!.Value.Normal, facing) > 0.95f, $"normal {log.Last.Value.Normal}");
+        Assert.True(Vector3.Dot(log.Last.Value.Impulse, facing) > 0f, $"impulse {log.Last.Value.Impulse}");
+        if (vz != 0f && !end) Assert.True(MathF.Abs(box.Velocity.Z) > 1f, $"still sliding: v = {box.Velocity}");
+
+        // Pulled away, the pair falls silent.
+        box.Object.Find<SteadyForce>()!.WorldForce = Vector3.Zero;
+        box.Velocity = 2f * facing;
+        host.Step(3);
+        int staysAway = log.Stays;
+        host.Step(10);
+        Assert.Equal(staysAway, log.Stays);
+    }
+
     [Fact]
     public void FastBody_WithContinuousCollision_DoesNotPassThroughAThinWall()
     {
