@@ -15,6 +15,9 @@ public static class CarResolver
     /// <summary>Standard gravity (m/s²).</summary>
     public const float Gravity = 9.81f;
 
+    /// <summary>Least gap (m) between the hull and level ground at the end of the longer overhang when one axle is fully compressed.</summary>
+    public const float HullClearance = 0.02f;
+
     /// <summary>The 12 accent colours (roof, stripes, lower body).</summary>
     public static readonly IReadOnlyList<Color> AccentPalette =
     [
@@ -109,6 +112,9 @@ public static class CarResolver
         // the travel (the spring pushes only beyond its target), leaving room for bumps and for droop.
         float sag = Gravity / MathF.Pow(2f * MathF.PI * MathF.Min(arch.SuspensionHz.X, arch.SuspensionHz.Y), 2f);
         float travel = MathF.Max(arch.Travel + (lifted ? 0.05f : 0f), sag / 0.55f);
+        float rearOverhang = length - wheelbase - frontOverhang;
+        travel = BumpLimitedTravel(travel, sag, Gravity / MathF.Pow(2f * MathF.PI * MathF.Max(arch.SuspensionHz.X, arch.SuspensionHz.Y), 2f),
+            (rideHeight - HullClearance) / (1f + MathF.Max(frontOverhang, rearOverhang) / wheelbase));
         float target = MathF.Max(0f, (0.55f * travel - sag) / travel);
         var wheels = new CarWheelsData
         {
@@ -252,6 +258,23 @@ public static class CarResolver
             best = MathF.Max(best, e.MaxMotorTorque * SpooledTorqueFactor(e, rpm, curve) * rpm * MathF.PI / 30f);
         }
         return best;
+    }
+
+    /// <summary>
+    /// The travel shortened, if need be, so that the stiffer axle (which rests higher in the shared travel) has at
+    /// most <paramref name="maxBump"/> metres left before full compression: with the target rule above, the
+    /// stiffer axle rests at max(0, 0.55·travel − softSag) + stiffSag. The hull then stays off the road on its
+    /// wheels, and only a kerb, a crest or a landing past the bump stop reaches it.
+    /// </summary>
+    private static float BumpLimitedTravel(float travel, float softSag, float stiffSag, float maxBump)
+    {
+        float Bump(float d) => d - MathF.Max(0f, 0.55f * d - softSag) - stiffSag;
+        if (Bump(travel) <= maxBump) return travel;
+        // Below softSag / 0.55 the target is 0 and the bump is d − stiffSag; above it, 0.45·d + softSag − stiffSag.
+        float d = stiffSag + maxBump;
+        if (0.55f * d > softSag) d = (maxBump - softSag + stiffSag) / 0.45f;
+        // The softer axle keeps a tenth of the travel above its rest point.
+        return MathF.Max(d, softSag / 0.9f);
     }
 
     private static CarAxleData Axle(float cornerMass, float hz, float zeta, float antiRoll, float brake, float steer, bool drive, bool handBrake, bool dependent)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Camber.Engine;
 using Camber.Engine.Audio;
 using Camber.Engine.Physics;
@@ -130,14 +131,19 @@ public class VehicleSFX : Component
         if (now - _lastCollisionTime < MinTimeBetweenCollisions - 1e-5) return;
         _lastCollisionTime = now;
         LastCollisionTime = (float)now;
-        float magnitude = collision.OtherBody is { } other
-            ? (Vehicle.RB.Velocity - other.Velocity).Length()
-            : collision.RelativeVelocity.Length();
+        float magnitude = ImpactSpeed(collision);
         var clip = GetClipForCollision(collision.OtherObject.Layer, magnitude, out float divider);
         float limit = Math.Clamp(divider, 0f, 40f);
         float volume = limit > 0f ? Math.Clamp(magnitude / limit, 0f, 1f) : magnitude > 0f ? 1f : 0f;
         if (clip is not null && OtherEffectsSource.IsAlive()) OtherEffectsSource!.PlayOnce(clip, volume);
     }
+
+    /// <summary>
+    /// Impact speed of a contact (m/s): how fast the two sides closed along the contact normal before the step.
+    /// The sliding part is left out, so a body grazing the road at speed is a light touch (its scrape is the
+    /// stay sound's business), while a kerb face, a landing or another car met head-on count in full.
+    /// </summary>
+    public static float ImpactSpeed(Contact collision) => MathF.Max(0f, Vector3.Dot(collision.RelativeVelocity, collision.Normal));
 
     /// <summary>While a contact lasts: scraping, when the car moves and the other body is not running alongside.</summary>
     public void PlayCollisionStayAction(VehicleController vehicle, Contact? collision)

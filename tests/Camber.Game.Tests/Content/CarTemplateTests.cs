@@ -51,6 +51,27 @@ public sealed class CarTemplateTests
         Assert.All(visuals, v => Assert.Equal(v.Mesh!.SubMeshes.Count, v.MaterialSlots.Length));
     }
 
+    [Theory]
+    [MemberData(nameof(ShippedCodes))]
+    public void Hull_ClearsTheRoad_WithEitherOrBothAxlesAtFullCompression(string code)
+    {
+        var root = CarTemplate.Build(Catalog.ByCode(code)!, new ContentContext(Catalog.Tables));
+        var hull = root.Find<Collider>()!.Shape.Mesh!.Vertices;
+        var wheels = root.FindAllInSubtree<PhysicsWheel>();
+        // A wheel object sits at its full-compression centre, so the body sinks by (its height − radius) there.
+        var front = wheels.Where(w => w.Object.LocalPosition.Z > 0f).ToArray();
+        var rear = wheels.Where(w => w.Object.LocalPosition.Z < 0f).ToArray();
+        float zf = front[0].Object.LocalPosition.Z, zr = rear[0].Object.LocalPosition.Z;
+        float bumpF = front.Max(w => w.Object.LocalPosition.Y - w.Radius), bumpR = rear.Max(w => w.Object.LocalPosition.Y - w.Radius);
+
+        foreach (var (dropF, dropR) in new[] { (bumpF, 0f), (0f, bumpR), (bumpF, bumpR) })
+        {
+            // Small pitch angles: the sink varies linearly along the body through both axles.
+            float clearance = hull.Min(v => v.Y - (dropR + (dropF - dropR) * (v.Z - zr) / (zf - zr)));
+            Assert.True(clearance >= 0.01f, $"{code}: hull {clearance:F3} m above the road with the axles sunk {dropF:F3} / {dropR:F3} m");
+        }
+    }
+
     [Fact]
     public void EveryRosterCar_SettlesOnItsWheels_OnTheProvingGround()
     {
