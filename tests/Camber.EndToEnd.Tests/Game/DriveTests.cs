@@ -57,8 +57,10 @@ public sealed class DriveTests : IDisposable
         var (zh, _) = At(headless, 5f);
         float start = At(headless, 0.02f).Z;
         Assert.True(kmhw > 30f, $"window speed after 5 s is {kmhw} km/h");
-        // Physics runs in fixed steps either way, but the window renders several steps per frame under a software
-        // renderer, so the scene starts and the input is sampled at coarser points; the runs agree to within 15 %.
+        // Physics runs in fixed steps and drives the same for any frame length, but the player's input reaches the car
+        // one frame after it is sampled, and under a software renderer the window's first frames run several steps
+        // each, so its throttle starts up to four steps later. The launch depends on that step (the traction control
+        // cuts and restores the torque every few steps while the tyres spin): up to 12 % of the distance after 5 s.
         Assert.InRange(zw - start, (zh - start) * 0.85f, (zh - start) * 1.15f);
     }
 }
