@@ -21,6 +21,7 @@ public sealed class PhysicsBody : Component
     private float _friction = 0.5f;
     private float _restitution;
     private bool _continuousCollision;
+    private float _continuousCollisionSpeed;
     private float _maxAngularSpeed = 100f;
     private (float SpeedThreshold, int StepsBelow, int StepsAbove) _wheelSubsteps = (40f, 8, 4);
 
@@ -312,14 +313,32 @@ public sealed class PhysicsBody : Component
     /// <summary>True while the body sleeps (a dynamic body that came to rest).</summary>
     public bool IsAsleep => Rigid is not null && !_isKinematic && !Rigid.IsActive && !_wakeRequested;
 
-    /// <summary>Continuous collision detection for fast bodies.</summary>
+    /// <summary>
+    /// Continuous collision detection for fast bodies, in every step that starts at or above
+    /// <see cref="ContinuousCollisionSpeed"/>.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _continuousCollision;
         set
         {
             _continuousCollision = value;
-            if (Rigid is not null) Rigid.EnableCcd = value;
+            UpdateContinuousCollision();
+        }
+    }
+
+    /// <summary>
+    /// Linear speed (m/s, of the mass centre) from which <see cref="ContinuousCollision"/> runs; 0 (default) = at
+    /// any speed. Continuous collision costs extra detection and solver work against everything the body's swept
+    /// bounds meet, ground included, so a body that only outruns thin walls when fast turns it on from there.
+    /// </summary>
+    public float ContinuousCollisionSpeed
+    {
+        get => _continuousCollisionSpeed;
+        set
+        {
+            _continuousCollisionSpeed = float.IsFinite(value) ? MathF.Max(0f, value) : _continuousCollisionSpeed;
+            UpdateContinuousCollision();
         }
     }
 
@@ -468,6 +487,15 @@ public sealed class PhysicsBody : Component
     internal float InverseMass => _isKinematic || Rigid is null ? 0f : 1f / _mass;
 
     /// <summary>True for a registered, non-kinematic body that is not asleep.</summary>
+    /// <summary>Switches Jitter2's continuous collision for the coming step by the body's current speed.</summary>
+    internal void UpdateContinuousCollision()
+    {
+        if (Rigid is null) return;
+        bool on = _continuousCollision
+            && (_continuousCollisionSpeed <= 0f || LinearVelocityRaw.LengthSquared() >= _continuousCollisionSpeed * _continuousCollisionSpeed);
+        if (Rigid.EnableCcd != on) Rigid.EnableCcd = on;
+    }
+
     internal bool IsDynamicAwake => Rigid is not null && !_isKinematic && (Rigid.IsActive || _wakeRequested);
 
     /// <summary>

@@ -15,7 +15,6 @@ public sealed partial class PhysicsWorld
         rb.Friction = body.Friction;
         rb.Restitution = body.Restitution;
         rb.AffectedByGravity = false;
-        rb.EnableCcd = body.ContinuousCollision;
         rb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Rigid = rb;
         body.World = this;
@@ -33,6 +32,7 @@ public sealed partial class PhysicsWorld
         body.TakePendingVelocities(out var v, out var w);
         rb.Velocity = v.ToJ();
         rb.AngularVelocity = w.ToJ();
+        body.UpdateContinuousCollision();
         _bodies.Add(body);
         _depthOrderDirty = true;
         _membershipDirty = true;

@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld
             var b = bodies[i];
             if (b.Wheels.Count > 0 && b.IsDynamicAwake) RunWheels(b, dt);
             b.ApplyGravity(_gravity, dt);
+            if (b.ContinuousCollision) b.UpdateContinuousCollision();
         }
         BeginStepEvents();
         JointsBeforeStep(dt);

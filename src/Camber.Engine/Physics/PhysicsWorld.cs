@@ -43,6 +43,9 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = JVector.Zero,
             SubstepCount = 2,
             AllowDeactivation = true,
+            // One discovery pass stops a fast body at the first wall in its way; the default four cost a car at
+            // speed about twice its step against a chunked ground, for hits after a hit within the same 20 ms.
+            CcdIterations = 1,
         };
         // Static shapes never touch each other; left in the tree's pair set, the overlaps along the seams of a
         // chunked ground (thousands of triangle pairs) are only pruned a slice per step for seconds after a load.

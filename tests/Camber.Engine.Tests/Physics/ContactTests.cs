@@ -128,6 +128,25 @@ public sealed class ContactTests
         Assert.True(body.Position.Z < 10f, $"z = {body.Position.Z}");
     }
 
+    [Theory]
+    [InlineData(false, 0f, false)]
+    [InlineData(true, 50f, true)]
+    [InlineData(true, 150f, false)]
+    public void ContinuousCollision_RunsFromItsSpeedOn(bool continuous, float fromSpeed, bool stops)
+    {
+        using var host = HeadlessHost.Create();
+        host.Host.Physics.Gravity = Vector3.Zero;
+        PhysicsFixtures.StaticBox(host.Scene, new Vector3(0f, 0f, 10f), new Vector3(10f, 10f, 0.2f));
+        var body = PhysicsFixtures.Box(host.Scene, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        body.ContinuousCollision = continuous;
+        body.ContinuousCollisionSpeed = fromSpeed;
+        body.Velocity = new Vector3(0f, 0f, 100f);
+
+        host.RunFor(0.5f);
+
+        Assert.Equal(stops, body.Position.Z < 10f);
+    }
+
     [Fact]
     public void ContactDelivery_ReachesTheBodyObject_FromCompoundChildren()
     {
