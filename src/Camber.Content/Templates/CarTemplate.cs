@@ -36,10 +36,10 @@ public static class CarTemplate
         body.LinearDrag = car.RigidBody.LinearDrag;
         body.AngularDrag = car.RigidBody.AngularDrag;
         body.Interpolate = true;
-        // From 72 km/h a step can carry the hull past a thin barrier's middle (a 0.3 m wall lets the nose through
+        // From 72 km/h a step can carry the hull deep into a thin barrier (a 0.3 m wall lets the nose through
         // from about 40 m/s); slower cars skip the cost of continuous collision against the ground under them.
         body.ContinuousCollision = true;
-        body.ContinuousCollisionSpeed = 10f;
+        body.ContinuousCollisionSpeed = 20f;
         root.Add<Collider>().SetConvexMesh(meshes.Hull);
         var controller = root.Add<CarController>();
 

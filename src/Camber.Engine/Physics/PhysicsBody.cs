@@ -314,8 +314,7 @@ public sealed class PhysicsBody : Component
     public bool IsAsleep => Rigid is not null && !_isKinematic && !Rigid.IsActive && !_wakeRequested;
 
     /// <summary>
-    /// Continuous collision detection for fast bodies, in every step that starts at or above
-    /// <see cref="ContinuousCollisionSpeed"/>.
+    /// Continuous collision detection for fast bodies, from <see cref="ContinuousCollisionSpeed"/> on.
     /// </summary>
     public bool ContinuousCollision
     {
@@ -328,9 +327,11 @@ public sealed class PhysicsBody : Component
     }
 
     /// <summary>
-    /// Linear speed (m/s, of the mass centre) from which <see cref="ContinuousCollision"/> runs; 0 (default) = at
-    /// any speed. Continuous collision costs extra detection and solver work against everything the body's swept
-    /// bounds meet, ground included, so a body that only outruns thin walls when fast turns it on from there.
+    /// Linear speed (m/s, of the mass centre) at the start of a step from which <see cref="ContinuousCollision"/>
+    /// runs, and half of which it keeps running down to; 0 (default) = at any speed. Continuous collision costs
+    /// extra detection and solver work against everything the body's swept bounds meet, ground included, so a
+    /// body that only outruns thin walls when fast turns it on from there. The half-speed hold lets a body braked
+    /// by a predicted contact meet the wall at a low speed before the discrete contacts take over.
     /// </summary>
     public float ContinuousCollisionSpeed
     {
@@ -491,8 +492,8 @@ public sealed class PhysicsBody : Component
     internal void UpdateContinuousCollision()
     {
         if (Rigid is null) return;
-        bool on = _continuousCollision
-            && (_continuousCollisionSpeed <= 0f || LinearVelocityRaw.LengthSquared() >= _continuousCollisionSpeed * _continuousCollisionSpeed);
+        float from = Rigid.EnableCcd ? 0.5f * _continuousCollisionSpeed : _continuousCollisionSpeed;
+        bool on = _continuousCollision && (from <= 0f || LinearVelocityRaw.LengthSquared() >= from * from);
         if (Rigid.EnableCcd != on) Rigid.EnableCcd = on;
     }
 

@@ -148,6 +148,24 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void ContinuousCollision_KeepsRunning_DownToHalfItsSpeed()
+    {
+        using var host = HeadlessHost.Create();
+        host.Host.Physics.Gravity = Vector3.Zero;
+        PhysicsFixtures.StaticBox(host.Scene, new Vector3(0f, 0f, 5f), new Vector3(10f, 10f, 0.2f));
+        var body = PhysicsFixtures.Box(host.Scene, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        body.ContinuousCollision = true;
+        body.ContinuousCollisionSpeed = 95f;
+        // Drag takes a tenth off every step: 108 m/s in the first, about 87 m/s in the third, which meets the wall.
+        body.LinearDrag = 5f;
+        body.Velocity = new Vector3(0f, 0f, 120f);
+
+        host.RunFor(0.5f);
+
+        Assert.True(body.Position.Z < 5f, $"z = {body.Position.Z}");
+    }
+
+    [Fact]
     public void ContactDelivery_ReachesTheBodyObject_FromCompoundChildren()
     {
         using var host = HeadlessHost.Create();
