@@ -17,7 +17,8 @@ namespace Camber.Benchmarks.Vehicles;
 /// Cost of one headless frame (one physics step of 0.02 s) with N roster cars from the data folder, every one
 /// driving circles under part throttle, on a flat static box and on a chunked triangle-mesh road of 4 m cells
 /// (the proving ground's ground layout). Sounds are not generated. Divide the mean by <see cref="Cars"/> for the
-/// cost per car per step.
+/// cost per car per step. <see cref="Continuous"/> runs continuous collision as the template sets it (from its
+/// speed on, which these slow circles stay under), always (what every car above that speed costs) or never.
 /// </summary>
 [MemoryDiagnoser]
 public class ContentCarStepBenchmarks
@@ -35,8 +36,18 @@ public class ContentCarStepBenchmarks
     [Params(1, 10, 100)]
     public int Cars { get; set; }
 
+    public enum Ccd
+    {
+        Template,
+        Always,
+        Off,
+    }
+
     [Params(Floor.FlatBox, Floor.TriangleMesh)]
     public Floor Ground { get; set; }
+
+    [Params(Ccd.Template, Ccd.Always, Ccd.Off)]
+    public Ccd Continuous { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -63,6 +74,8 @@ public class ContentCarStepBenchmarks
             pedals.Acceleration = 0.3f;
             pedals.Horizontal = 1f;
             ((CarController)car).CarControl = pedals;
+            if (Continuous == Ccd.Always) car.RB.ContinuousCollisionSpeed = 0f;
+            if (Continuous == Ccd.Off) car.RB.ContinuousCollision = false;
         }
         // Settle on the springs and get every car onto its circle before measuring.
         _host.RunFor(4f);
