@@ -38,7 +38,13 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (!(len > 1e-12f) || !(maxDistance > 0f) || !MathUtil.IsFinite(origin) || !float.IsFinite(len)) return false;
         FlushTransforms();
-        Vector3 dir = direction / len;
+        return RayCastUnflushed(origin, direction / len, float.IsFinite(maxDistance) ? maxDistance : float.MaxValue, layerMask, ignore, out hit);
+    }
+
+    /// <summary>The closest-hit ray cast behind every ray query; <paramref name="direction"/> is unit length and poses are already synced.</summary>
+    private bool RayCastUnflushed(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, PhysicsBody? ignore, out RayHit hit)
+    {
+        hit = default;
         var q = Query;
         q.Begin(this, layerMask, ignore?.Rigid);
         bool found;
@@ -47,7 +53,7 @@ public sealed partial class PhysicsWorld
         float lambda;
         try
         {
-            found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), float.IsFinite(maxDistance) ? maxDistance : float.MaxValue, RayPre, RayPost, out proxy, out normal, out lambda);
+            found = _world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, RayPre, RayPost, out proxy, out normal, out lambda);
         }
         finally
         {
@@ -56,7 +62,7 @@ public sealed partial class PhysicsWorld
         if (!found || proxy is null) return false;
         var c = ColliderOf(proxy);
         if (c is null) return false;
-        hit = new RayHit(origin + dir * lambda, Vector3.Normalize(normal.ToNumerics()), lambda, c, c.OwnerBody);
+        hit = new RayHit(origin + direction * lambda, Vector3.Normalize(normal.ToNumerics()), lambda, c, c.OwnerBody);
         return true;
     }
 

@@ -21,25 +21,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!(maxDistance > 0f) || !MathUtil.IsFinite(origin) || !MathUtil.IsFinite(direction)) return false;
-        var q = Query;
-        q.Begin(this, layerMask, ignore.Rigid);
-        bool found;
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        try
-        {
-            found = _world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, RayPre, RayPost, out proxy, out normal, out lambda);
-        }
-        finally
-        {
-            q.End();
-        }
-        if (!found || proxy is null) return false;
-        var c = ColliderOf(proxy);
-        if (c is null) return false;
-        hit = new RayHit(origin + direction * lambda, Vector3.Normalize(normal.ToNumerics()), lambda, c, c.OwnerBody);
-        return true;
+        return RayCastUnflushed(origin, direction, maxDistance, layerMask, ignore, out hit);
     }
 
     /// <summary>
