@@ -107,13 +107,7 @@ public sealed partial class PhysicsWorld
         alpha = Math.Clamp(alpha, 0f, 1f);
         var list = _bodiesByDepth;
         // Classify first: a parent's render pose moves its nested bodies' objects too.
-        _poseStates.Clear();
-        for (int i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            long v = b.Object.WorldVersion;
-            _poseStates.Add(v == b.SimVersion ? PoseUnchanged : v == b.InterpVersion ? PoseInterpolated : PoseWritten);
-        }
+        ClassifyPoses(list);
         for (int i = 0; i < list.Count; i++)
         {
             if (_poseStates[i] == PoseWritten) continue;
@@ -132,13 +126,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SyncTransforms(bool restoreInterpolated)
+    /// <summary>Records for each body whether game code wrote its object, the render pose is still in it, or neither.</summary>
+    private void ClassifyPoses(List<PhysicsBody> list)
     {
-        if (_membershipDirty) ResolveMembership();
-        if (_depthOrderDirty) RebuildDepthOrder();
-        var list = _bodiesByDepth;
-
-        // Classify first: restoring a parent changes its nested bodies' versions.
         _poseStates.Clear();
         for (int i = 0; i < list.Count; i++)
         {
@@ -146,6 +136,16 @@ public sealed partial class PhysicsWorld
             long v = b.Object.WorldVersion;
             _poseStates.Add(v == b.SimVersion ? PoseUnchanged : v == b.InterpVersion ? PoseInterpolated : PoseWritten);
         }
+    }
+
+    private void SyncTransforms(bool restoreInterpolated)
+    {
+        if (_membershipDirty) ResolveMembership();
+        if (_depthOrderDirty) RebuildDepthOrder();
+        var list = _bodiesByDepth;
+
+        // Classify first: restoring a parent changes its nested bodies' versions.
+        ClassifyPoses(list);
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
