@@ -86,10 +86,10 @@ public static class Cloner
         object? value = field.GetValue(source);
         // Run-time state types (callback lists, buffers) keep the fresh instance the copy's constructor made.
         if (value is not null && value.GetType().IsDefined(typeof(NotClonedAttribute), false)) return;
-        field.SetValue(copy, CopyValue(value, map, field.FieldType));
+        field.SetValue(copy, CopyValue(value, map));
     }
 
-    private static object? CopyValue(object? value, CloneMap map, Type declared)
+    private static object? CopyValue(object? value, CloneMap map)
     {
         switch (value)
         {
@@ -110,7 +110,7 @@ public static class Cloner
             var elementType = type.GetElementType()!;
             if (elementType.IsValueType) return src.Clone();
             var dst = Array.CreateInstance(elementType, src.Length);
-            for (int i = 0; i < src.Length; i++) dst.SetValue(CopyValue(src.GetValue(i), map, elementType), i);
+            for (int i = 0; i < src.Length; i++) dst.SetValue(CopyValue(src.GetValue(i), map), i);
             return dst;
         }
         if (type.IsGenericType)
@@ -120,22 +120,21 @@ public static class Cloner
             {
                 var src = (IList)value;
                 var dst = (IList)Activator.CreateInstance(type, src.Count)!;
-                var elementType = type.GetGenericArguments()[0];
-                foreach (var item in src) dst.Add(CopyValue(item, map, elementType));
+                foreach (var item in src) dst.Add(CopyValue(item, map));
                 return dst;
             }
             if (def == typeof(Dictionary<,>))
             {
                 var src = (IDictionary)value;
                 var dst = (IDictionary)Activator.CreateInstance(type)!;
-                foreach (DictionaryEntry e in src) dst.Add(CopyValue(e.Key, map, typeof(object))!, CopyValue(e.Value, map, typeof(object)));
+                foreach (DictionaryEntry e in src) dst.Add(CopyValue(e.Key, map)!, CopyValue(e.Value, map));
                 return dst;
             }
             if (def == typeof(HashSet<>))
             {
                 var dst = Activator.CreateInstance(type)!;
                 var add = type.GetMethod("Add")!;
-                foreach (var item in (IEnumerable)value) add.Invoke(dst, [CopyValue(item, map, typeof(object))]);
+                foreach (var item in (IEnumerable)value) add.Invoke(dst, [CopyValue(item, map)]);
                 return dst;
             }
         }
@@ -145,7 +144,6 @@ public static class Cloner
             foreach (var f in FieldsOf(type)) CopyField(f, value, dst, map);
             return dst;
         }
-        _ = declared;
         return value;
     }
 
