@@ -1,11 +1,11 @@
+using Camber.Content;
+using Camber.Content.Cars;
+using Camber.Content.Player;
 using Camber.Engine;
 using Camber.Engine.Audio;
 using Camber.Engine.Input;
 using Camber.Engine.Rendering;
 using Camber.Engine.Services;
-using Camber.Content;
-using Camber.Content.Cars;
-using Camber.Content.Player;
 using Camber.Game.Common;
 
 namespace Camber;

@@ -18,42 +18,42 @@ internal static class TyreClips
         {
             case GroundSound.Asphalt:
             case GroundSound.Concrete:
-            {
-                bool concrete = ground == GroundSound.Concrete;
-                var lp = Biquad.LowPass(concrete ? 900 : 600);
-                var body = Biquad.Peak(concrete ? 150 : 120, 2, 9);
-                for (int i = 0; i < Total; i++) x[i] = body.Process(lp.Process(pink.Next()));
-                break;
-            }
-            case GroundSound.Curb:
-            {
-                var lp = Biquad.LowPass(600);
-                for (int i = 0; i < Total; i++) x[i] = 0.5f * lp.Process(pink.Next());
-                int period = Dsp.Samples(1.0 / 15);
-                for (int at = 0; at < Total; at += period) Dsp.AddMode(x, at, 60, 0.025, 0.6f);
-                break;
-            }
-            case GroundSound.Metal:
-            {
-                var lp = Biquad.LowPass(2000);
-                for (int i = 0; i < Total; i++) x[i] = 0.3f * lp.Process(pink.Next());
-                AddPoisson(x, 20, ref rng, (span, at, r) =>
                 {
-                    Dsp.AddMode(span, at, 620 * r.Range(0.97f, 1.03f), 0.12, 0.08f);
-                    Dsp.AddMode(span, at, 1130 * r.Range(0.97f, 1.03f), 0.08, 0.05f);
-                    Dsp.AddMode(span, at, 1870 * r.Range(0.97f, 1.03f), 0.05, 0.03f);
-                });
-                break;
-            }
+                    bool concrete = ground == GroundSound.Concrete;
+                    var lp = Biquad.LowPass(concrete ? 900 : 600);
+                    var body = Biquad.Peak(concrete ? 150 : 120, 2, 9);
+                    for (int i = 0; i < Total; i++) x[i] = body.Process(lp.Process(pink.Next()));
+                    break;
+                }
+            case GroundSound.Curb:
+                {
+                    var lp = Biquad.LowPass(600);
+                    for (int i = 0; i < Total; i++) x[i] = 0.5f * lp.Process(pink.Next());
+                    int period = Dsp.Samples(1.0 / 15);
+                    for (int at = 0; at < Total; at += period) Dsp.AddMode(x, at, 60, 0.025, 0.6f);
+                    break;
+                }
+            case GroundSound.Metal:
+                {
+                    var lp = Biquad.LowPass(2000);
+                    for (int i = 0; i < Total; i++) x[i] = 0.3f * lp.Process(pink.Next());
+                    AddPoisson(x, 20, ref rng, (span, at, r) =>
+                    {
+                        Dsp.AddMode(span, at, 620 * r.Range(0.97f, 1.03f), 0.12, 0.08f);
+                        Dsp.AddMode(span, at, 1130 * r.Range(0.97f, 1.03f), 0.08, 0.05f);
+                        Dsp.AddMode(span, at, 1870 * r.Range(0.97f, 1.03f), 0.05, 0.03f);
+                    });
+                    break;
+                }
             case GroundSound.Grass:
-            {
-                var bp = Biquad.BandPass(3500, 0.8);
-                var drift = new SlowRandom(ClipRng.For(seed, 12), 3);
-                var white = ClipRng.For(seed, 13);
-                for (int i = 0; i < Total; i++) x[i] = bp.Process(white.NextSigned()) * (0.6f + 0.4f * drift.Next());
-                AddPoisson(x, 25, ref rng, (span, at, r) => Dsp.AddBurst(span, at, 0.0005, 0.5f, ref r, Biquad.HighPass(2000)));
-                break;
-            }
+                {
+                    var bp = Biquad.BandPass(3500, 0.8);
+                    var drift = new SlowRandom(ClipRng.For(seed, 12), 3);
+                    var white = ClipRng.For(seed, 13);
+                    for (int i = 0; i < Total; i++) x[i] = bp.Process(white.NextSigned()) * (0.6f + 0.4f * drift.Next());
+                    AddPoisson(x, 25, ref rng, (span, at, r) => Dsp.AddBurst(span, at, 0.0005, 0.5f, ref r, Biquad.HighPass(2000)));
+                    break;
+                }
             case GroundSound.Dirt:
                 AddBed(x, seed, 400, 0.5f);
                 AddPoisson(x, 80, ref rng, (span, at, r) =>
@@ -65,21 +65,21 @@ internal static class TyreClips
                     Dsp.AddMode(span, at, r.Range(1500, 5000), r.Range(0.002f, 0.006f), r.Range(0.2f, 0.6f), r.Range(0, 6.28f)));
                 break;
             case GroundSound.Sand:
-            {
-                var hiss = Biquad.BandPass(3000, 0.5);
-                var thrum = Biquad.LowPass(120);
-                var white = ClipRng.For(seed, 13);
-                for (int i = 0; i < Total; i++) x[i] = 0.3f * hiss.Process(white.NextSigned()) + 2f * thrum.Process(pink.Next());
-                break;
-            }
+                {
+                    var hiss = Biquad.BandPass(3000, 0.5);
+                    var thrum = Biquad.LowPass(120);
+                    var white = ClipRng.For(seed, 13);
+                    for (int i = 0; i < Total; i++) x[i] = 0.3f * hiss.Process(white.NextSigned()) + 2f * thrum.Process(pink.Next());
+                    break;
+                }
             default:
-            {
-                var lp = Biquad.LowPass(300);
-                double slosh = 2 * Math.PI * 3 / Dsp.SampleRate;
-                for (int i = 0; i < Total; i++) x[i] = lp.Process(pink.Next()) * (float)(0.6 + 0.4 * Math.Sin(slosh * i));
-                AddPoisson(x, 6, ref rng, (span, at, r) => Dsp.AddMode(span, at, r.Range(200, 400), 0.03, 0.2f));
-                break;
-            }
+                {
+                    var lp = Biquad.LowPass(300);
+                    double slosh = 2 * Math.PI * 3 / Dsp.SampleRate;
+                    for (int i = 0; i < Total; i++) x[i] = lp.Process(pink.Next()) * (float)(0.6 + 0.4 * Math.Sin(slosh * i));
+                    AddPoisson(x, 6, ref rng, (span, at, r) => Dsp.AddMode(span, at, r.Range(200, 400), 0.03, 0.2f));
+                    break;
+                }
         }
         var loop = Dsp.CloseLoop(x, Length);
         if (ground is GroundSound.Asphalt or GroundSound.Concrete) AddTreadTone(loop, 0.012f * Dsp.Rms(loop) / 0.05f);
@@ -106,18 +106,18 @@ internal static class TyreClips
                 AddSqueal(x, seed, squealHz * 1.45f, [1f, 1.73f, 2.41f, 3.1f], 0.5f);
                 break;
             case GroundSound.Grass:
-            {
-                var bp = Biquad.BandPass(1500, 0.7);
-                var low = Biquad.LowPass(300);
-                var gate = new SlowRandom(ClipRng.For(seed, 21), 30);
-                var white = ClipRng.For(seed, 22);
-                for (int i = 0; i < Total; i++)
                 {
-                    float w = white.NextSigned();
-                    x[i] = bp.Process(w) * (0.3f + 0.7f * gate.Next()) + 0.5f * low.Process(w);
+                    var bp = Biquad.BandPass(1500, 0.7);
+                    var low = Biquad.LowPass(300);
+                    var gate = new SlowRandom(ClipRng.For(seed, 21), 30);
+                    var white = ClipRng.For(seed, 22);
+                    for (int i = 0; i < Total; i++)
+                    {
+                        float w = white.NextSigned();
+                        x[i] = bp.Process(w) * (0.3f + 0.7f * gate.Next()) + 0.5f * low.Process(w);
+                    }
+                    break;
                 }
-                break;
-            }
             case GroundSound.Dirt:
                 AddHiss(x, seed, 3000, 0.25f, 0);
                 AddPoisson(x, 300, ref rng, (span, at, r) =>
@@ -133,14 +133,14 @@ internal static class TyreClips
                 AddPoisson(x, 150, ref rng, (span, at, r) => Dsp.AddBurst(span, at, 0.001, 0.2f, ref r, Biquad.HighPass(3000)));
                 break;
             default:
-            {
-                var lp = Biquad.LowPass(500);
-                var white = ClipRng.For(seed, 22);
-                double slurp = 2 * Math.PI * 5 / Dsp.SampleRate;
-                for (int i = 0; i < Total; i++) x[i] = lp.Process(white.NextSigned()) * (float)(0.5 + 0.5 * Math.Sin(slurp * i));
-                AddPoisson(x, 10, ref rng, (span, at, r) => Dsp.AddMode(span, at, r.Range(150, 300), 0.05, 0.15f));
-                break;
-            }
+                {
+                    var lp = Biquad.LowPass(500);
+                    var white = ClipRng.For(seed, 22);
+                    double slurp = 2 * Math.PI * 5 / Dsp.SampleRate;
+                    for (int i = 0; i < Total; i++) x[i] = lp.Process(white.NextSigned()) * (float)(0.5 + 0.5 * Math.Sin(slurp * i));
+                    AddPoisson(x, 10, ref rng, (span, at, r) => Dsp.AddMode(span, at, r.Range(150, 300), 0.05, 0.15f));
+                    break;
+                }
         }
         var loop = Dsp.CloseLoop(x, Length);
         Dsp.RemoveMean(loop);

@@ -2,10 +2,10 @@ using System.Numerics;
 using Camber.Engine.Input;
 using PadAxis = Camber.Engine.Input.GamepadAxis;
 using PadButton = Camber.Engine.Input.GamepadButton;
+using Rl = Raylib_cs.Raylib;
 using RlAxis = Raylib_cs.GamepadAxis;
 using RlButton = Raylib_cs.GamepadButton;
 using RlMouse = Raylib_cs.MouseButton;
-using Rl = Raylib_cs.Raylib;
 using UiMouse = Camber.Engine.Input.MouseButton;
 
 namespace Camber.Engine.Raylib.Input;

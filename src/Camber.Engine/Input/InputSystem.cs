@@ -201,30 +201,30 @@ public sealed class InputSystem
         switch (b.Kind)
         {
             case AxisBindingKind.Keys:
-            {
-                float target = (KeyHeld(b.Positive) || KeyHeld(b.AltPositive) ? 1f : 0f) - (KeyHeld(b.Negative) || KeyHeld(b.AltNegative) ? 1f : 0f);
-                float v = b.Smoothed;
-                if (target != 0f)
                 {
-                    if (axis.Snap && v * target < 0f) v = 0f;
-                    v = MathUtil.MoveTowards(v, target, axis.Sensitivity * dt);
+                    float target = (KeyHeld(b.Positive) || KeyHeld(b.AltPositive) ? 1f : 0f) - (KeyHeld(b.Negative) || KeyHeld(b.AltNegative) ? 1f : 0f);
+                    float v = b.Smoothed;
+                    if (target != 0f)
+                    {
+                        if (axis.Snap && v * target < 0f) v = 0f;
+                        v = MathUtil.MoveTowards(v, target, axis.Sensitivity * dt);
+                    }
+                    else
+                    {
+                        v = MathUtil.MoveTowards(v, 0f, axis.Gravity * dt);
+                    }
+                    b.Smoothed = v;
+                    return MathF.Abs(v) < axis.DeadZone ? 0f : v;
                 }
-                else
-                {
-                    v = MathUtil.MoveTowards(v, 0f, axis.Gravity * dt);
-                }
-                b.Smoothed = v;
-                return MathF.Abs(v) < axis.DeadZone ? 0f : v;
-            }
             case AxisBindingKind.Gamepad:
-            {
-                if (!GamepadConnected) return 0f;
-                float raw = _devices[b.PadAxis];
-                float magnitude = MathF.Abs(raw);
-                if (magnitude < InputAxis.GamepadDeadZone) return 0f;
-                float v = MathF.Sign(raw) * (magnitude - InputAxis.GamepadDeadZone) / (1f - InputAxis.GamepadDeadZone);
-                return Math.Clamp(v * b.Scale, -1f, 1f);
-            }
+                {
+                    if (!GamepadConnected) return 0f;
+                    float raw = _devices[b.PadAxis];
+                    float magnitude = MathF.Abs(raw);
+                    if (magnitude < InputAxis.GamepadDeadZone) return 0f;
+                    float v = MathF.Sign(raw) * (magnitude - InputAxis.GamepadDeadZone) / (1f - InputAxis.GamepadDeadZone);
+                    return Math.Clamp(v * b.Scale, -1f, 1f);
+                }
             case AxisBindingKind.MouseX:
                 return MouseDelta.X * b.Scale;
             default:

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Camber.Engine.Services;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Camber.Engine.Services;
 
 namespace Camber.Engine.Physics;
 

@@ -121,33 +121,33 @@ internal static class ShapeBuilder
         switch (c.Kind)
         {
             case ColliderShapeKind.Box:
-            {
-                Vector3 size = Vector3.Abs(c.Size * scale);
-                if (!(size.X > MinExtent && size.Y > MinExtent && size.Z > MinExtent) || !MathUtil.IsFinite(size)) return null;
-                return new BoxShape(size.ToJ());
-            }
-            case ColliderShapeKind.Sphere:
-            {
-                float r = MathF.Abs(c.Radius) * MaxAbs(scale);
-                return r > MinExtent && float.IsFinite(r) ? new SphereShape(r) : null;
-            }
-            case ColliderShapeKind.Capsule:
-            {
-                Vector3 s = Vector3.Abs(scale);
-                float along = c.Axis switch { 0 => s.X, 2 => s.Z, _ => s.Y };
-                float cross = c.Axis switch { 0 => MathF.Max(s.Y, s.Z), 2 => MathF.Max(s.X, s.Y), _ => MathF.Max(s.X, s.Z) };
-                float r = MathF.Abs(c.Radius) * cross;
-                float length = MathF.Max(0f, MathF.Abs(c.Height) * along - 2f * r);
-                if (!(r > MinExtent) || !float.IsFinite(r + length)) return null;
-                // Jitter2 capsules run along their local y axis.
-                shapeRot = c.Axis switch
                 {
-                    0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
-                    2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
-                    _ => Quaternion.Identity,
-                };
-                return new CapsuleShape(r, length);
-            }
+                    Vector3 size = Vector3.Abs(c.Size * scale);
+                    if (!(size.X > MinExtent && size.Y > MinExtent && size.Z > MinExtent) || !MathUtil.IsFinite(size)) return null;
+                    return new BoxShape(size.ToJ());
+                }
+            case ColliderShapeKind.Sphere:
+                {
+                    float r = MathF.Abs(c.Radius) * MaxAbs(scale);
+                    return r > MinExtent && float.IsFinite(r) ? new SphereShape(r) : null;
+                }
+            case ColliderShapeKind.Capsule:
+                {
+                    Vector3 s = Vector3.Abs(scale);
+                    float along = c.Axis switch { 0 => s.X, 2 => s.Z, _ => s.Y };
+                    float cross = c.Axis switch { 0 => MathF.Max(s.Y, s.Z), 2 => MathF.Max(s.X, s.Y), _ => MathF.Max(s.X, s.Z) };
+                    float r = MathF.Abs(c.Radius) * cross;
+                    float length = MathF.Max(0f, MathF.Abs(c.Height) * along - 2f * r);
+                    if (!(r > MinExtent) || !float.IsFinite(r + length)) return null;
+                    // Jitter2 capsules run along their local y axis.
+                    shapeRot = c.Axis switch
+                    {
+                        0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
+                        2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+                        _ => Quaternion.Identity,
+                    };
+                    return new CapsuleShape(r, length);
+                }
             case ColliderShapeKind.ConvexMesh:
                 return CreatePointCloud(c, scale);
             default:

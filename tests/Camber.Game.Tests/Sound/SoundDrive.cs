@@ -32,14 +32,18 @@ internal sealed class SoundDrive : IDisposable
     /// <summary>Rolling and skidding clips on; ground of the sound tests.</summary>
     public static readonly GroundConfig Asphalt = new()
     {
-        Caption = "Asphalt", WheelStiffness = 1f,
-        IdleAudioClip = Library.Get("roll_asphalt"), SlipAudioClip = Library.Get("skid_asphalt"),
+        Caption = "Asphalt",
+        WheelStiffness = 1f,
+        IdleAudioClip = Library.Get("roll_asphalt"),
+        SlipAudioClip = Library.Get("skid_asphalt"),
     };
 
     public static readonly GroundConfig Grass = new()
     {
-        Caption = "Grass", WheelStiffness = 0.55f,
-        IdleAudioClip = Library.Get("roll_grass"), SlipAudioClip = Library.Get("skid_grass"),
+        Caption = "Grass",
+        WheelStiffness = 0.55f,
+        IdleAudioClip = Library.Get("roll_grass"),
+        SlipAudioClip = Library.Get("skid_grass"),
     };
 
     /// <summary>A ground without clips, so only the engine and one-shots are heard.</summary>
@@ -56,7 +60,10 @@ internal sealed class SoundDrive : IDisposable
     /// <summary>The set with a silent engine, so one-shots and wheels can be measured alone.</summary>
     public static CarSoundSet SilentEngine => Set with
     {
-        LowEngine = null, MediumEngine = null, HighEngine = null, TemplateEngine = new SoundClip("silence", new float[4410]),
+        LowEngine = null,
+        MediumEngine = null,
+        HighEngine = null,
+        TemplateEngine = new SoundClip("silence", new float[4410]),
     };
 
     public HeadlessHost Host { get; }
