@@ -43,7 +43,7 @@ public sealed class RaylibHost : IDisposable
         {
             throw new HostUnavailableException(NoDisplayMessage);
         }
-        var log = options.Log ?? new TextWriterLog(Console.Out);
+        var log = options.Log;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
@@ -85,30 +85,6 @@ public sealed class RaylibHost : IDisposable
             renderer?.Dispose();
             Rl.CloseWindow();
             throw;
-        }
-    }
-
-    /// <summary>
-    /// Opens the window, runs until it is closed or the game quits (or for <paramref name="frames"/> frames when
-    /// positive), saves a screenshot of the last frame to <paramref name="screenshotPath"/> if given, and closes.
-    /// Returns the process exit code: 0, 1 when the screenshot failed, 2 when there is no display (message on
-    /// standard error).
-    /// </summary>
-    public static int Run(RaylibHostOptions options, int frames = 0, string? screenshotPath = null)
-    {
-        RaylibHost window;
-        try
-        {
-            window = Create(options);
-        }
-        catch (HostUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-        using (window)
-        {
-            return window.Run(frames, screenshotPath);
         }
     }
 

@@ -19,8 +19,8 @@ public sealed class RaylibHostOptions
     /// <summary>4× multisampling: smoother edges, but on software GL it costs about as much as the rest of the frame, so it is off by default.</summary>
     public bool Antialiasing { get; init; }
 
-    /// <summary>Log for the host; null writes to standard output.</summary>
-    public ILog? Log { get; init; }
+    /// <summary>Log for the host; the executable decides where lines go.</summary>
+    public required ILog Log { get; init; }
 
     /// <summary>
     /// Builds the game host around the window's renderer backend and real clock. Null builds one from

@@ -69,9 +69,12 @@ internal static class RenderComparison
 
     private static double Time(int frames, Action frame)
     {
+        // Wall time is what this comparison measures, so it owns a stopwatch like the real clock does.
+#pragma warning disable RS0030
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) frame();
         return watch.Elapsed.TotalMilliseconds / frames;
+#pragma warning restore RS0030
     }
 
     private static void BuildScene(Scene scene, Vector3[] positions, bool shared)
