@@ -14,6 +14,9 @@ namespace Camber.Game.Vehicles;
 /// </summary>
 public class Wheel : MoveableDO
 {
+    /// <summary>Visual spin (degrees per second) of a wheel turning at 1 rpm: 360° per 60 s.</summary>
+    public const float DegreesPerSecondPerRpm = 6f;
+
     /// <summary>Tyre temperature change per second (0 to 1 scale).</summary>
     public const float TemperatureChangeSpeed = 0.1f;
 
@@ -272,7 +275,7 @@ public class Wheel : MoveableDO
         var current = WheelView.LocalPosition;
         var position = current + (LocalPosition - current) * 0.3f;
         WheelView.LocalPosition = position;
-        CurrentRotateAngle += RPM * Time.FrameDelta * 6.28f;
+        CurrentRotateAngle += RPM * Time.FrameDelta * DegreesPerSecondPerRpm;
         var q = Angles.AngleAxis(LeanAngle(), Vector3.UnitZ) * Angles.AngleAxis(WheelCollider.SteerAngle, Vector3.UnitY);
         WheelView.LocalRotation = q * Angles.AngleAxis(CurrentRotateAngle, Vector3.UnitX);
         if (WheelHub is not null)
