@@ -141,6 +141,26 @@ public class Wheel : MoveableDO
     /// <summary>Spin inertia of the physics wheel (kg·m²): ½ · mass · radius².</summary>
     public float SpinInertia => WheelCollider.IsAlive() ? 0.5f * WheelCollider.Mass * WheelCollider.Radius * WheelCollider.Radius : 0f;
 
+    /// <summary>
+    /// The push-back (N·m) that, together with the tyre's own grip torque (N·m), brings a wheel spinning at
+    /// <paramref name="wheelRpm"/> back to <paramref name="limitRpm"/> within one step of <paramref name="dt"/> and no
+    /// further. The engine speed follows a spun-up wheel over several steps while the wheel spins up within one, so
+    /// a larger push-back would throw the wheel backward past the limit: it then chatters between full drive and
+    /// hard reverse, its slip never settles and the gearbox refuses every upshift. Unlimited when dt is not positive.
+    /// </summary>
+    public static float PushBackToLimit(float limitRpm, float wheelRpm, float spinInertia, float tyreTorque, float dt)
+    {
+        if (dt <= 0f) return float.PositiveInfinity;
+        float excessRadPerSecond = MathF.Max(0f, MathF.Abs(wheelRpm) - limitRpm) * (MathF.PI / 30f);
+        return MathF.Max(0f, spinInertia * excessRadPerSecond / dt - tyreTorque);
+    }
+
+    /// <summary>
+    /// <see cref="PushBackToLimit(float, float, float, float, float)"/> for this wheel: its current speed, spin inertia
+    /// and grip torque on its current contact.
+    /// </summary>
+    public float PushBackToLimit(float limitRpm, float dt) => PushBackToLimit(limitRpm, RPM, SpinInertia, GripTorque, dt);
+
     /// <summary>False when dead, else the physics wheel's contact flag.</summary>
     public bool IsGrounded => !IsDead && WheelCollider.IsAlive() && WheelCollider.IsGrounded;
 
