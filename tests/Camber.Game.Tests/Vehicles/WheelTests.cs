@@ -190,7 +190,7 @@ public sealed class WheelTests
         var template = Cars.Default();
         var rim = new SceneObject("Rim", template.Find<CarController>()!.Wheels[0].WheelView!);
         var rimCollider = rim.Add<Collider>();
-        rimCollider.SetConvexMesh(Cars.BoxMesh(new(0.6f, 0.6f, 0.2f), default));
+        rimCollider.SetConvexMesh(TestMeshes.Box(new(0.6f, 0.6f, 0.2f), default));
         rimCollider.Enabled = false;
         var car = Cars.Spawn(host.Scene, template);
         var wheel = car.Car.Wheels[0];
