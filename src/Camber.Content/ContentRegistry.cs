@@ -6,6 +6,7 @@ using Camber.Content.Templates;
 using Camber.Engine;
 using Camber.Game.Common;
 using Camber.Game.Ground;
+using Camber.Game.Player;
 using Camber.Game.Vehicles;
 using RK.GameBalance;
 
@@ -13,7 +14,7 @@ namespace Camber.Content;
 
 /// <summary>
 /// The one entry point of the content layer: loads the data folder, reports its problems, and registers the
-/// scenes and the "Settings" resource (with the roster car templates) with a host.
+/// scenes, the "Settings" resource (with the roster car templates) and the driving input table with a host.
 /// </summary>
 public static class ContentRegistry
 {
@@ -34,6 +35,7 @@ public static class ContentRegistry
         foreach (var problem in catalog.Problems) host.Log.Error("{0}", problem);
         var ctx = new ContentContext(catalog.Tables, library is null ? null : id => library.Contains(id) ? library.Get(id) : null, library);
 
+        DrivingBindings.Install(host.Input.Bindings);
         host.Resources.Register(B.SettingsResourceName, () => Settings(catalog, ctx));
         host.Scenes.Registry.Register(ProvingGroundScene.Name, scene => ProvingGroundScene.Build(scene, ctx, launch ?? SceneLaunch.Default));
         return catalog;

@@ -69,15 +69,7 @@ public sealed class RaylibHost : IDisposable
             });
             host.App.HasWindow = true;
             var window = new RaylibHost(host, renderer);
-            if (options.Setup is not null)
-            {
-                options.Setup(host);
-            }
-            else
-            {
-                host.Scenes.Registry.Register(DemoScene.Name, DemoScene.Build);
-                host.Scenes.Load(DemoScene.Name);
-            }
+            options.Setup?.Invoke(host);
             return window;
         }
         catch

@@ -42,6 +42,6 @@ public sealed class RaylibHostOptions
     /// <summary>Draws the UI after the 3D pass.</summary>
     public IUiDrawer? UiDrawer { get; init; }
 
-    /// <summary>Registers and loads scenes once the host exists; null (and nothing loaded) shows the demo scene.</summary>
+    /// <summary>Registers and loads scenes once the host exists; without it the window shows an empty scene.</summary>
     public Action<GameHost>? Setup { get; init; }
 }

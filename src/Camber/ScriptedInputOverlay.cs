@@ -1,4 +1,5 @@
 using Camber.Engine.Input;
+using Camber.Game.Player;
 
 namespace Camber;
 
@@ -32,7 +33,8 @@ internal sealed class ScriptedInputOverlay : IInputSource
     /// <summary>Checks every name against the input bindings and keys; an unknown one throws naming its line.</summary>
     public static ScriptedInputOverlay Create(InputScript script, string source, IInputSource? inner, Func<double> now)
     {
-        var bindings = InputBindings.CreateDefault();
+        var bindings = new InputBindings();
+        DrivingBindings.Install(bindings);
         var events = new (InputScript.InputEvent, Target, Key)[script.Events.Count];
         for (int i = 0; i < events.Length; i++)
         {

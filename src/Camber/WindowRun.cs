@@ -27,12 +27,7 @@ internal static class WindowRun
                     stop.SurvivesSceneLoad = true;
                     stop.Add(new QuitAfter { Seconds = seconds, ScreenshotPath = options.Frames is null ? options.ScreenshotFile : null });
                 }
-                if (host.Scenes.Registry.Entries.Count == 0)
-                {
-                    host.Scenes.Registry.Register(DemoScene.Name, DemoScene.Build);
-                    host.Scenes.Load(DemoScene.Name);
-                }
-                else if (!GameSetup.LoadStartScene(host, options))
+                if (!GameSetup.LoadStartScene(host, options))
                 {
                     host.App.Quit();
                 }

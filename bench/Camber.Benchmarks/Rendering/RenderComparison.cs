@@ -85,7 +85,7 @@ internal static class RenderComparison
         var cam = scene.CreateObject("camera");
         cam.SetPose(new Vector3(0f, 30f, -60f), Camber.Engine.Maths.Angles.FromEuler(25f, 0f, 0f));
         cam.Add<SceneCamera>().IsPrimary = true;
-        var mesh = DemoMeshes.Box(Vector3.One);
+        var mesh = TestMeshes.Box(Vector3.One);
         var one = new EngineMaterial("cube") { Color = new EngineColor(0.8f, 0.3f, 0.2f) };
         for (int i = 0; i < positions.Length; i++)
         {

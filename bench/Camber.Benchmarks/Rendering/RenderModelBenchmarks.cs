@@ -38,7 +38,7 @@ public class RenderModelBenchmarks
             mirrorCamera.Viewport = new ViewportRect(0.35f, 0.8f, 0.3f, 0.15f);
             mirrorCamera.Order = 1;
 
-            var box = DemoMeshes.Box(Vector3.One);
+            var box = TestMeshes.Box(Vector3.One);
             var shared = new Material("shared");
             int side = (int)MathF.Ceiling(MathF.Sqrt(Visuals));
             for (int i = 0; i < Visuals; i++)

@@ -94,8 +94,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (Environment.CurrentManagedThreadId != _thread) throw new InvalidOperationException("raylib calls must run on the window thread.");
         _frame++;
         var rs = host.Rendering;
-        rs.ScreenWidth = Math.Max(1, Rl.GetScreenWidth());
-        rs.ScreenHeight = Math.Max(1, Rl.GetScreenHeight());
+        rs.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         _texts.Update(rs.Texts, _frame);
 
         Rl.BeginDrawing();
@@ -105,10 +104,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var cameras = rs.Cameras;
         for (int i = 0; i < cameras.Count; i++)
         {
-            if (cameras[i].CullSlot >= 0) draws += DrawCamera(host, cameras[i]);
+            if (cameras[i].IsRendered) draws += DrawCamera(host, cameras[i]);
         }
         LastDrawCalls = draws;
-        rs.LastDrawCalls = draws;
+        rs.ReportDrawCalls(draws);
 
         if (UiDrawer is { } ui)
         {
@@ -227,7 +226,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         for (int i = 0; i < cameras.Count; i++)
         {
-            if (cameras[i].CullSlot >= 0) return cameras[i];
+            if (cameras[i].IsRendered) return cameras[i];
         }
         return null;
     }

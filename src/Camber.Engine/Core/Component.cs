@@ -11,6 +11,16 @@ namespace Camber.Engine;
 /// Base of every behaviour. The engine calls the overridable methods at the points of the frame order
 /// (see <see cref="GameHost.RunFrame"/>). Overrides call the base first when the base does work.
 /// </summary>
+/// <remarks>
+/// Within one phase (an <c>OnBegin</c> sweep, the <c>OnPhysicsStep</c> calls of a step, the frame's
+/// <c>OnFrame</c> or <c>OnAfterFrame</c> calls) components run in creation order: the order in which their
+/// <c>OnCreate</c> ran, host-wide. Neither the place of the object in the tree nor the place of the component on
+/// its object counts, except through that order: a scene load or a clone creates in pre-order, so there the two
+/// agree, but a child added later to an early object runs after every component created before it. A component
+/// added to an inactive object is created, and takes its place, when that object is first activated. Disabling
+/// and enabling again, or deactivating and reactivating the object, keeps the place. A component created during
+/// a phase gets none of that phase's calls.
+/// </remarks>
 public abstract class Component
 {
     private bool _enabled = true;

@@ -1,6 +1,10 @@
 namespace Camber.Engine;
 
-/// <summary>Which per-step and per-frame methods a component type overrides, so the loops skip the others.</summary>
+/// <summary>
+/// Which per-step and per-frame methods a component type overrides, so the loops skip the others. Each phase
+/// walks the host's live components in creation order (see <see cref="Component"/>): the order their
+/// <c>OnCreate</c> ran, whatever the tree looks like.
+/// </summary>
 [Flags]
 internal enum ComponentPhases
 {

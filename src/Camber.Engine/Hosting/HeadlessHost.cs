@@ -8,7 +8,8 @@ namespace Camber.Engine;
 /// <summary>
 /// A host with no window and no devices: null renderer (culling only), null audio sink, scripted input, a manual
 /// clock and a capturing log. Every test and benchmark runs on it. A capture sink may replace the null sink to record
-/// what the listener hears.
+/// what the listener hears. The verbs tests use beyond <see cref="Step"/> (run for a time, run until a condition, load a
+/// scene at once) live with the test support, not here.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -70,41 +71,6 @@ public sealed class HeadlessHost : IDisposable
             Clock.Advance(FrameDelta);
             Host.RunFrame(FrameDelta);
         }
-    }
-
-    /// <summary>Runs frames until at least <paramref name="gameSeconds"/> of game time passed.</summary>
-    public void RunFor(float gameSeconds)
-    {
-        double end = Host.Time.NowPrecise + gameSeconds - 1e-6;
-        int guard = 0;
-        while (Host.Time.NowPrecise < end)
-        {
-            Step();
-            if (++guard > 10_000_000) throw new InvalidOperationException("RunFor made no progress (time scale 0?).");
-            if (Host.Time.Scale == 0f) throw new InvalidOperationException("RunFor cannot advance game time while Time.Scale is 0.");
-        }
-    }
-
-    /// <summary>Runs frames until <paramref name="condition"/> holds; throws naming it after <paramref name="maxSeconds"/>.</summary>
-    public void RunUntil(Func<bool> condition, float maxSeconds, string? what = null)
-    {
-        double end = Host.Time.NowPrecise + maxSeconds;
-        while (!condition())
-        {
-            if (Host.Time.NowPrecise >= end)
-            {
-                throw new TimeoutException($"Condition \"{what ?? "(unnamed)"}\" did not hold within {maxSeconds} s of game time.");
-            }
-            Step();
-        }
-    }
-
-    /// <summary>Registers and loads a scene built by <paramref name="builder"/> at once.</summary>
-    public Scene LoadScene(string name, Action<Scene> builder)
-    {
-        var entry = Host.Scenes.Registry.Find(name) ?? Host.Scenes.Registry.Register(name, builder);
-        Host.LoadNow(entry);
-        return Host.ActiveScene;
     }
 
     public void Dispose()

@@ -23,8 +23,8 @@ public sealed class InputSystem
 
     internal GameHost Host { get; }
 
-    /// <summary>The named axes and buttons; the default table unless the game replaces entries.</summary>
-    public InputBindings Bindings { get; } = InputBindings.CreateDefault();
+    /// <summary>The named axes and buttons; empty until the game installs its table.</summary>
+    public InputBindings Bindings { get; } = new();
 
     /// <summary>Mouse position in screen pixels, bottom-left origin, y up.</summary>
     public Vector2 MousePosition { get; private set; }

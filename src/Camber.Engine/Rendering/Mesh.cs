@@ -23,8 +23,8 @@ public sealed class Mesh
 
     public Mesh(string name = "mesh") => Name = name;
 
-    /// <summary>Process-wide id that orders draws by mesh and keys the backend's GPU copy.</summary>
-    internal int RenderId { get; } = Interlocked.Increment(ref _nextRenderId);
+    /// <summary>Process-wide id, fixed for the mesh's life: it orders draws by mesh and keys a backend's GPU copy.</summary>
+    public int RenderId { get; } = Interlocked.Increment(ref _nextRenderId);
 
     public string Name { get; set; }
 

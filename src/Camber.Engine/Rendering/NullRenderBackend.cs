@@ -41,7 +41,7 @@ public sealed class NullRenderBackend : IRenderBackend
             total += n;
         }
         LastInstancedDraws = instanced;
-        host.Rendering.LastDrawCalls = total;
+        host.Rendering.ReportDrawCalls(total);
     }
 
     public bool CaptureScreenshot(string path) => false;

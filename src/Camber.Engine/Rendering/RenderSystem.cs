@@ -99,10 +99,10 @@ public sealed class RenderSystem
     public Material DefaultMaterial { get; } = new("default");
 
     /// <summary>Screen width (pixels) cameras render to; 1280 headless, the window's size otherwise.</summary>
-    public int ScreenWidth { get; internal set; } = 1280;
+    public int ScreenWidth { get; private set; } = 1280;
 
     /// <summary>Screen height (pixels) cameras render to; 720 headless, the window's size otherwise.</summary>
-    public int ScreenHeight { get; internal set; } = 720;
+    public int ScreenHeight { get; private set; } = 720;
 
     /// <summary>Renders done so far.</summary>
     public long RenderCount { get; private set; }
@@ -111,7 +111,20 @@ public sealed class RenderSystem
     public int LastVisibleCount { get; private set; }
 
     /// <summary>Draw calls the backend submitted in the last render (headless: those it would have, when it counts).</summary>
-    public int LastDrawCalls { get; internal set; }
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>
+    /// A backend with a window reports its drawable size here at every render; viewports and camera frustums use it
+    /// from then on. Sizes below one pixel count as one (a minimised window).
+    /// </summary>
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>The backend reports the mesh draw calls it submitted in this render (read back as <see cref="LastDrawCalls"/>).</summary>
+    public void ReportDrawCalls(int drawCalls) => LastDrawCalls = drawCalls;
 
     /// <summary>
     /// Saves the picture of the frame, UI included, to <paramref name="path"/> (PNG). Called during a frame, the

@@ -12,6 +12,12 @@ public sealed class SceneCamera : Component
     [NotCloned] internal int CullSlot = -1;
     [NotCloned] internal long CulledInRender = -1;
 
+    /// <summary>
+    /// The last visibility pass culled for this camera (it was enabled and among the first 64 in render order);
+    /// the draw list holds its visible items, and a backend draws exactly these cameras.
+    /// </summary>
+    public bool IsRendered => CullSlot >= 0;
+
     private float _fieldOfView = 60f;
     private float _near = 0.1f;
     private float _far = 1000f;

@@ -80,19 +80,11 @@ public partial class CarController
     }
 
     /// <summary>
-    /// The push-back (N·m) that, together with the tyre's own grip torque (N·m), brings a wheel back to the gear's
-    /// speed limit within one step and no further. The engine speed follows a spun-up wheel over several steps
-    /// while the wheel spins up within one, so a larger push-back would throw the wheel backward past the limit:
-    /// it then chatters between full drive and hard reverse, its slip never settles and the gearbox refuses every
-    /// upshift.
+    /// The fastest a wheel may turn (rpm, unsigned) in a gear of <paramref name="ratio"/> at
+    /// <paramref name="engineRpm"/>: the engine speed through the ratio plus the 400 rpm margin. No limit in neutral.
     /// </summary>
-    public static float PushBackToLimit(float engineRpm, float ratio, float wheelRpm, float spinInertia, float tyreTorque, float dt)
-    {
-        if (ratio == 0f || dt <= 0f) return float.PositiveInfinity;
-        float limitRpm = MathF.Abs(engineRpm / ratio) + MathF.Abs(WheelSpeedLimitMargin / ratio);
-        float excessRadPerSecond = MathF.Max(0f, MathF.Abs(wheelRpm) - limitRpm) * (MathF.PI / 30f);
-        return MathF.Max(0f, spinInertia * excessRadPerSecond / dt - tyreTorque);
-    }
+    public static float WheelSpeedLimitRpm(float engineRpm, float ratio) =>
+        ratio == 0f ? float.PositiveInfinity : MathF.Abs(engineRpm / ratio) + MathF.Abs(WheelSpeedLimitMargin / ratio);
 
     /// <summary>Shifts up one gear (reverse to neutral included) unless a change is in progress or at the top gear.</summary>
     public void NextGear()
@@ -163,7 +155,7 @@ public partial class CarController
         float torque = ChangeGearTimer > 0f ? 0f : CurrentAcceleration * CurrentMotorTorque * MaxMotorTorque * ratio;
         foreach (var wheel in DriveWheels)
         {
-            float pushBack = PushBackToLimit(EngineRPM, ratio, wheel.RPM, wheel.SpinInertia, wheel.GripTorque, Time.FixedStep);
+            float pushBack = wheel.PushBackToLimit(WheelSpeedLimitRpm(EngineRPM, ratio), Time.FixedStep);
             wheel.SetMotorTorque(LimitWheelTorque(torque, EngineRPM, ratio, wheel.RPM, pushBack), false);
         }
     }

@@ -14,6 +14,9 @@ namespace Camber.Game.Vehicles;
 /// </summary>
 public class Wheel : MoveableDO
 {
+    /// <summary>Visual spin (degrees per second) of a wheel turning at 1 rpm: 360° per 60 s.</summary>
+    public const float DegreesPerSecondPerRpm = 6f;
+
     /// <summary>Tyre temperature change per second (0 to 1 scale).</summary>
     public const float TemperatureChangeSpeed = 0.1f;
 
@@ -137,6 +140,26 @@ public class Wheel : MoveableDO
 
     /// <summary>Spin inertia of the physics wheel (kg·m²): ½ · mass · radius².</summary>
     public float SpinInertia => WheelCollider.IsAlive() ? 0.5f * WheelCollider.Mass * WheelCollider.Radius * WheelCollider.Radius : 0f;
+
+    /// <summary>
+    /// The push-back (N·m) that, together with the tyre's own grip torque (N·m), brings a wheel spinning at
+    /// <paramref name="wheelRpm"/> back to <paramref name="limitRpm"/> within one step of <paramref name="dt"/> and no
+    /// further. The engine speed follows a spun-up wheel over several steps while the wheel spins up within one, so
+    /// a larger push-back would throw the wheel backward past the limit: it then chatters between full drive and
+    /// hard reverse, its slip never settles and the gearbox refuses every upshift. Unlimited when dt is not positive.
+    /// </summary>
+    public static float PushBackToLimit(float limitRpm, float wheelRpm, float spinInertia, float tyreTorque, float dt)
+    {
+        if (dt <= 0f) return float.PositiveInfinity;
+        float excessRadPerSecond = MathF.Max(0f, MathF.Abs(wheelRpm) - limitRpm) * (MathF.PI / 30f);
+        return MathF.Max(0f, spinInertia * excessRadPerSecond / dt - tyreTorque);
+    }
+
+    /// <summary>
+    /// <see cref="PushBackToLimit(float, float, float, float, float)"/> for this wheel: its current speed, spin inertia
+    /// and grip torque on its current contact.
+    /// </summary>
+    public float PushBackToLimit(float limitRpm, float dt) => PushBackToLimit(limitRpm, RPM, SpinInertia, GripTorque, dt);
 
     /// <summary>False when dead, else the physics wheel's contact flag.</summary>
     public bool IsGrounded => !IsDead && WheelCollider.IsAlive() && WheelCollider.IsGrounded;
@@ -272,7 +295,7 @@ public class Wheel : MoveableDO
         var current = WheelView.LocalPosition;
         var position = current + (LocalPosition - current) * 0.3f;
         WheelView.LocalPosition = position;
-        CurrentRotateAngle += RPM * Time.FrameDelta * 6.28f;
+        CurrentRotateAngle += RPM * Time.FrameDelta * DegreesPerSecondPerRpm;
         var q = Angles.AngleAxis(LeanAngle(), Vector3.UnitZ) * Angles.AngleAxis(WheelCollider.SteerAngle, Vector3.UnitY);
         WheelView.LocalRotation = q * Angles.AngleAxis(CurrentRotateAngle, Vector3.UnitX);
         if (WheelHub is not null)

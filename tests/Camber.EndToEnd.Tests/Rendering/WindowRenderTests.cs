@@ -93,7 +93,7 @@ public sealed class WindowRenderTests : IDisposable
         using (var window = WindowScenes.Open(scene =>
         {
             WindowScenes.Stage(scene);
-            var mesh = DemoMeshes.Box(new Vector3(4f, 2f, 2f), "body");
+            var mesh = TestMeshes.Box(new Vector3(4f, 2f, 2f), name: "body");
             body = WindowScenes.Visual(scene, "body", mesh, new Vector3(0f, 1.5f, 0f), new Material("paint") { Color = new Color(0.8f, 0.8f, 0.85f), Glossiness = 0.5f });
         }))
         {
@@ -124,7 +124,7 @@ public sealed class WindowRenderTests : IDisposable
         using (var window = WindowScenes.Open(scene =>
         {
             WindowScenes.Stage(scene);
-            var mesh = DemoMeshes.Box(new Vector3(0.8f));
+            var mesh = TestMeshes.Box(new Vector3(0.8f));
             var lamp = new Material("lamp") { Color = Color.Black, EmissionColor = new Color(8f, 0f, 0f) };
             for (int i = 0; i < 20; i++) WindowScenes.Visual(scene, "lamp" + i, mesh, new Vector3(-4.75f + i * 0.5f, 2f, 0f), lamp);
         }))
@@ -152,9 +152,9 @@ public sealed class WindowRenderTests : IDisposable
             scene.RootNamed("sun")!.Rotation = Quaternion.Identity;
             var plain = new Material("plain") { Color = Color.Gray, Glossiness = 0f };
             var mapped = new Material("mapped") { Color = Color.Gray, Glossiness = 0f, NormalMap = tilted };
-            WindowScenes.Visual(scene, "plain", DemoMeshes.Box(new Vector3(2f), tangents: true), new Vector3(-3f, 2f, 0f), plain);
-            WindowScenes.Visual(scene, "mapped", DemoMeshes.Box(new Vector3(2f), tangents: true), new Vector3(0f, 2f, 0f), mapped);
-            WindowScenes.Visual(scene, "no tangents", DemoMeshes.Box(new Vector3(2f)), new Vector3(3f, 2f, 0f), mapped);
+            WindowScenes.Visual(scene, "plain", TestMeshes.Box(new Vector3(2f), tangents: true), new Vector3(-3f, 2f, 0f), plain);
+            WindowScenes.Visual(scene, "mapped", TestMeshes.Box(new Vector3(2f), tangents: true), new Vector3(0f, 2f, 0f), mapped);
+            WindowScenes.Visual(scene, "no tangents", TestMeshes.Box(new Vector3(2f)), new Vector3(3f, 2f, 0f), mapped);
         }))
         {
             Assert.Equal(0, window.Run(frames: 2, screenshotPath: path));
@@ -180,7 +180,7 @@ public sealed class WindowRenderTests : IDisposable
             scene.Host.App.Quality = quality;
             WindowScenes.Stage(scene);
             scene.RootNamed("sun")!.Rotation = Angles.FromEuler(90f, 0f, 0f);
-            WindowScenes.Visual(scene, "plate", DemoMeshes.Box(new Vector3(4f, 0.2f, 4f)), new Vector3(0f, 6f, 5f), new Material("plate"));
+            WindowScenes.Visual(scene, "plate", TestMeshes.Box(new Vector3(4f, 0.2f, 4f)), new Vector3(0f, 6f, 5f), new Material("plate"));
         }))
         {
             Assert.Equal(0, window.Run(frames: 2, screenshotPath: path));

@@ -49,12 +49,12 @@ internal static class WindowScenes
         cam.Position = new Vector3(0f, 2f, -10f);
         cam.Add<SceneCamera>().IsPrimary = true;
 
-        Visual(scene, "ground", DemoMeshes.Ground(200f, 10), Vector3.Zero, new Material("ground") { Color = new Color(0.3f, 0.6f, 0.3f), Glossiness = 0f });
+        Visual(scene, "ground", GroundMesh(200f, 10), Vector3.Zero, new Material("ground") { Color = new Color(0.3f, 0.6f, 0.3f), Glossiness = 0f });
     }
 
     /// <summary>A red emissive lamp box (0.8 m) at <paramref name="position"/>.</summary>
     public static MeshVisual Lamp(Scene scene, Vector3 position) =>
-        Visual(scene, "lamp", DemoMeshes.Box(new Vector3(0.8f)), position, new Material("lamp") { Color = Color.Black, EmissionColor = new Color(8f, 0f, 0f), Glossiness = 0f });
+        Visual(scene, "lamp", TestMeshes.Box(new Vector3(0.8f)), position, new Material("lamp") { Color = Color.Black, EmissionColor = new Color(8f, 0f, 0f), Glossiness = 0f });
 
     public static MeshVisual Visual(Scene scene, string name, Mesh mesh, Vector3 position, Material material)
     {
@@ -64,5 +64,43 @@ internal static class WindowScenes
         v.Mesh = mesh;
         v.MaterialSlots = [material];
         return v;
+    }
+
+    /// <summary>A flat square grid in the x–z plane facing up, <paramref name="cells"/> cells a side, uv in metres / 4.</summary>
+    public static Mesh GroundMesh(float size, int cells, string name = "ground")
+    {
+        int n = cells + 1;
+        var vertices = new Vector3[n * n];
+        var normals = new Vector3[n * n];
+        var uv = new Vector2[n * n];
+        var indices = new int[cells * cells * 6];
+        for (int z = 0; z < n; z++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                var p = new Vector3((x / (float)cells - 0.5f) * size, 0f, (z / (float)cells - 0.5f) * size);
+                vertices[z * n + x] = p;
+                normals[z * n + x] = Vector3.UnitY;
+                uv[z * n + x] = new Vector2(p.X / 4f, p.Z / 4f);
+            }
+        }
+        int i = 0;
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int a = z * n + x, b = a + n, c = a + 1, d = b + 1;
+                // a → b (+z) → c (+x): (b − a) × (c − a) = +y, the visible side.
+                indices[i++] = a;
+                indices[i++] = b;
+                indices[i++] = c;
+                indices[i++] = c;
+                indices[i++] = b;
+                indices[i++] = d;
+            }
+        }
+        var mesh = new Mesh(name) { Vertices = vertices, Normals = normals, Uv = uv, Indices = indices };
+        mesh.ComputeBounds();
+        return mesh;
     }
 }

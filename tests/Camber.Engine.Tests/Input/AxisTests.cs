@@ -22,7 +22,7 @@ public sealed class AxisTests
     public void KeyAxis_FollowsSensitivityGravityAndSnap(string name, string script, float timeScale, float expected)
     {
         _ = name;
-        using var host = HeadlessHost.Create();
+        using var host = InputFixture.Host();
         host.Time.Scale = timeScale;
         foreach (var segment in script.Split(','))
         {
@@ -38,7 +38,7 @@ public sealed class AxisTests
     [Fact]
     public void KeyAxis_TurnsOffSnap_GlidesThroughZero()
     {
-        using var host = HeadlessHost.Create();
+        using var host = InputFixture.Host();
         host.Host.Input.Bindings.FindAxis("Horizontal")!.Snap = false;
         host.Input.Hold(Key.D);
         host.Step(10);
@@ -58,7 +58,7 @@ public sealed class AxisTests
     [InlineData(-1f, -1f)]
     public void GamepadAxis_AppliesDeadZoneWithoutSmoothing(float raw, float expected)
     {
-        using var host = HeadlessHost.Create();
+        using var host = InputFixture.Host();
         host.Input.SetGamepadAxis(GamepadAxis.LeftX, raw);
         host.Step();
         Assert.Equal(expected, host.Host.Input.GetAxis("Horizontal"), 4);
@@ -67,7 +67,7 @@ public sealed class AxisTests
     [Fact]
     public void Axis_TakesTheBindingWithTheLargestMagnitude()
     {
-        using var host = HeadlessHost.Create();
+        using var host = InputFixture.Host();
         host.Input.Hold(Key.D);
         host.Input.SetGamepadAxis(GamepadAxis.LeftX, -0.595f);
         host.Step(5);
@@ -76,21 +76,10 @@ public sealed class AxisTests
         Assert.Equal(0.9f, host.Host.Input.GetAxis("Horizontal"), 4);
     }
 
-    [Theory]
-    [InlineData(GamepadAxis.RightTrigger, 1f, 1f)]
-    [InlineData(GamepadAxis.LeftTrigger, 1f, -1f)]
-    public void Vertical_ReadsTriggersWithOppositeSigns(GamepadAxis trigger, float raw, float expected)
-    {
-        using var host = HeadlessHost.Create();
-        host.Input.SetGamepadAxis(trigger, raw);
-        host.Step();
-        Assert.Equal(expected, host.Host.Input.GetAxis("Vertical"), 4);
-    }
-
     [Fact]
     public void MouseAxes_ScaleThisFramesMovement()
     {
-        using var host = HeadlessHost.Create();
+        using var host = InputFixture.Host();
         host.Input.MousePosition = new(640, 360);
         host.Step();
         Assert.Equal(0f, host.Host.Input.GetAxis("Mouse X"));
@@ -105,7 +94,7 @@ public sealed class AxisTests
     [Fact]
     public void SetAxis_OverridesBindingsUntilCleared()
     {
-        using var host = HeadlessHost.Create();
+        using var host = InputFixture.Host();
         host.Input.Hold(Key.W);
         host.Input.SetAxis("Vertical", -0.4f);
         host.Step(5);
@@ -117,9 +106,17 @@ public sealed class AxisTests
     }
 
     [Fact]
-    public void UnknownAxis_ReadsZeroAndLogsOneError()
+    public void NewHost_KnowsNoNamedInputs_UntilTheGameInstallsThem()
     {
         using var host = HeadlessHost.Create();
+        Assert.Empty(host.Host.Input.Bindings.Axes);
+        Assert.Empty(host.Host.Input.Bindings.Buttons);
+    }
+
+    [Fact]
+    public void UnknownAxis_ReadsZeroAndLogsOneError()
+    {
+        using var host = InputFixture.Host();
         host.Step();
         Assert.Equal(0f, host.Host.Input.GetAxis("Steer"));
         host.Step();
@@ -135,7 +132,7 @@ public sealed class AxisTests
     [Fact]
     public void UnpluggedGamepad_ReleasesItsAxesAndButtons()
     {
-        using var host = HeadlessHost.Create();
+        using var host = InputFixture.Host();
         var input = host.Host.Input;
         host.Input.SetGamepadAxis(GamepadAxis.LeftX, 1f);
         host.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);

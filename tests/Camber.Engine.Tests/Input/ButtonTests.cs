@@ -26,7 +26,7 @@ public sealed class ButtonTests
     [InlineData(0.01f, "frame pressed 3|frame released 5")]
     public void Edges_ArePerFrame_WhateverTheNumberOfPhysicsSteps(float frameDelta, string expected)
     {
-        using var host = HeadlessHost.Create(frameDelta: frameDelta);
+        using var host = InputFixture.Host(frameDelta);
         host.LoadScene("edges", s => s.CreateObject("probe").Add<EdgeRecorder>());
         var probe = host.Scene.FindFirst<EdgeRecorder>()!;
         host.Step(2);
@@ -38,7 +38,7 @@ public sealed class ButtonTests
     [Fact]
     public void Keys_ReportHeldPressedAndReleasedEdges()
     {
-        using var host = HeadlessHost.Create();
+        using var host = InputFixture.Host();
         var input = host.Host.Input;
         host.Input.Hold(Key.KeypadPlus);
         host.Step();
@@ -52,57 +52,10 @@ public sealed class ButtonTests
         Assert.False(input.KeyReleased(Key.KeypadPlus));
     }
 
-    [Theory]
-    [InlineData("HandBrake", Key.Space, GamepadButton.FaceDown)]
-    [InlineData("Boost", Key.LeftShift, GamepadButton.FaceLeft)]
-    [InlineData("NextGear", Key.E, GamepadButton.RightBumper)]
-    [InlineData("PrevGear", Key.Q, GamepadButton.LeftBumper)]
-    [InlineData("ConnectTrailer", Key.T, GamepadButton.FaceUp)]
-    [InlineData("ResetCar", Key.R, GamepadButton.Back)]
-    [InlineData("ChangeView", Key.C, GamepadButton.FaceRight)]
-    [InlineData("SwitchLights", Key.L, GamepadButton.DPadUp)]
-    [InlineData("LeftTurn", Key.Z, GamepadButton.DPadLeft)]
-    [InlineData("RightTurn", Key.X, GamepadButton.DPadRight)]
-    [InlineData("AlarmTurn", Key.H, GamepadButton.DPadDown)]
-    public void DefaultButtons_AnswerToTheirKeyAndGamepadButton(string name, Key key, GamepadButton pad)
-    {
-        using var host = HeadlessHost.Create();
-        var input = host.Host.Input;
-        host.Input.Hold(key);
-        host.Step();
-        Assert.True(input.Pressed(name));
-        host.Input.SetGamepadButton(pad, true);
-        host.Input.Release(key);
-        host.Step();
-        Assert.True(input.Held(name));
-        Assert.False(input.Pressed(name) || input.Released(name));
-        host.Input.SetGamepadButton(pad, false);
-        host.Step();
-        Assert.True(input.Released(name));
-    }
-
-    [Theory]
-    [InlineData("Horizontal", Key.D, Key.A)]
-    [InlineData("Horizontal", Key.Right, Key.Left)]
-    [InlineData("Vertical", Key.W, Key.S)]
-    [InlineData("Vertical", Key.Up, Key.Down)]
-    [InlineData("Pitch", Key.I, Key.K)]
-    public void DefaultAxes_AnswerToTheirKeys(string name, Key positive, Key negative)
-    {
-        using var host = HeadlessHost.Create();
-        host.Input.Hold(positive);
-        host.Step(5);
-        Assert.Equal(0.3f, host.Host.Input.GetAxis(name), 4);
-        host.Input.Release(positive);
-        host.Input.Hold(negative);
-        host.Step(5);
-        Assert.Equal(-0.3f, host.Host.Input.GetAxis(name), 4);
-    }
-
     [Fact]
     public void SetButton_DrivesTheSameEdgesAsAKey()
     {
-        using var host = HeadlessHost.Create();
+        using var host = InputFixture.Host();
         var input = host.Host.Input;
         host.Input.SetButton("ChangeView", true);
         host.Step();
@@ -116,7 +69,7 @@ public sealed class ButtonTests
     [Fact]
     public void Set_DrivesKeysAxesAndButtonsByName()
     {
-        using var host = HeadlessHost.Create();
+        using var host = InputFixture.Host();
         var input = host.Host.Input;
         host.Input.Set("space", 1);
         host.Input.Set("Vertical", 0.7f);
@@ -137,7 +90,7 @@ public sealed class ButtonTests
     [Fact]
     public void Mouse_ReportsButtonsScrollAndCursorLock()
     {
-        using var host = HeadlessHost.Create();
+        using var host = InputFixture.Host();
         var input = host.Host.Input;
         host.Input.MousePosition = new(10, 700);
         host.Input.HoldMouse(MouseButton.Right);

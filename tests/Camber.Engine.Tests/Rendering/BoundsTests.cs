@@ -25,7 +25,7 @@ public sealed class BoundsTests
         parent.LocalScale = parentScale;
         var child = new SceneObject("body", parent) { LocalPosition = new Vector3(0f, 0f, 3f) };
         var visual = child.Add<MeshVisual>();
-        visual.Mesh = RenderFixtures.Box(new Vector3(4f, 1f, 2f));
+        visual.Mesh = TestMeshes.Box(new Vector3(4f, 1f, 2f));
 
         var b = visual.WorldBounds;
         Assert.True(Vector3.Distance(center, b.Center) < 1e-4f, $"{name}: centre {b.Center}");

@@ -21,7 +21,7 @@ public sealed class DrawListTests
         var backend = (NullRenderBackend)host.Host.RenderBackend;
         backend.CountDraws = true;
         RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
-        var mesh = RenderFixtures.Box(Vector3.One);
+        var mesh = TestMeshes.Box(Vector3.One);
         var paint = new Material("paint");
         var block = new PropertyOverrides();
         block.SetColor("_Color", Color.Red);
@@ -41,7 +41,7 @@ public sealed class DrawListTests
     {
         using var host = HeadlessHost.Create();
         var camera = RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
-        var mesh = RenderFixtures.Box(Vector3.One);
+        var mesh = TestMeshes.Box(Vector3.One);
         var red = new Material("red");
         var blue = new Material("blue");
         var glass = new Material("glass") { Transparent = true };
@@ -70,7 +70,7 @@ public sealed class DrawListTests
     {
         using var host = HeadlessHost.Create();
         var camera = RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
-        var mesh = RenderFixtures.Box(Vector3.One);
+        var mesh = TestMeshes.Box(Vector3.One);
         mesh.SubMeshes = [new SubMesh(0, 12), new SubMesh(12, 12), new SubMesh(24, 12)];
         var body = new Material("body");
         var trim = new Material("trim");

@@ -11,7 +11,7 @@ public sealed class MaterialSlotTests
         using var host = HeadlessHost.Create();
         var paint = new Material("paint") { Color = Color.Red };
         var glass = new Material("glass") { Transparent = true };
-        var mesh = RenderFixtures.Box(Vector3.One);
+        var mesh = TestMeshes.Box(Vector3.One);
         var mine = RenderFixtures.Visual(host.Scene, mesh, Vector3.Zero, paint, glass);
         var other = RenderFixtures.Visual(host.Scene, mesh, Vector3.Zero, paint, glass);
 
@@ -35,7 +35,7 @@ public sealed class MaterialSlotTests
     {
         using var host = HeadlessHost.Create();
         var paint = new Material("paint");
-        var visual = RenderFixtures.Visual(host.Scene, RenderFixtures.Box(Vector3.One), Vector3.Zero, paint);
+        var visual = RenderFixtures.Visual(host.Scene, TestMeshes.Box(Vector3.One), Vector3.Zero, paint);
         var own = visual.OwnMaterial;
 
         visual.MaterialSlots = [paint];
@@ -54,7 +54,7 @@ public sealed class MaterialSlotTests
         using var host = HeadlessHost.Create();
         var template = new SceneObject("car");
         var visual = template.Add<MeshVisual>();
-        visual.Mesh = RenderFixtures.Box(Vector3.One);
+        visual.Mesh = TestMeshes.Box(Vector3.One);
         visual.MaterialSlots = [new Material("paint")];
         var templateOwn = visual.OwnMaterial;
 
@@ -73,7 +73,7 @@ public sealed class MaterialSlotTests
     {
         using var host = HeadlessHost.Create();
         var paint = new Material("paint") { Color = Color.Red };
-        var visual = RenderFixtures.Visual(host.Scene, RenderFixtures.Box(Vector3.One), Vector3.Zero, paint);
+        var visual = RenderFixtures.Visual(host.Scene, TestMeshes.Box(Vector3.One), Vector3.Zero, paint);
         var block = new PropertyOverrides();
         block.SetColor("_EmissiveColor", new Color(4f, 0f, 0f));
         visual.SetOverrides(block);

@@ -6,7 +6,7 @@ namespace Camber.Engine.Tests.Rendering;
 
 public sealed class VisibilityTests
 {
-    private static readonly Mesh _unitBox = RenderFixtures.Box(Vector3.One);
+    private static readonly Mesh _unitBox = TestMeshes.Box(Vector3.One);
 
     public static TheoryData<string, Vector3, bool> Placements => new()
     {

@@ -99,7 +99,7 @@ public sealed class DamageableObjectTests
         Assert.Equal(System.Numerics.Vector3.Zero, bare.LocalCenterPoint);
 
         var template = new SceneObject("engine");
-        template.Add<Camber.Engine.Rendering.MeshVisual>().Mesh = Cars.BoxMesh(new(2f, 2f, 2f), new(1f, 0.5f, -3f));
+        template.Add<Camber.Engine.Rendering.MeshVisual>().Mesh = TestMeshes.Box(new(2f, 2f, 2f), new(1f, 0.5f, -3f));
         template.Add<DamageableObject>();
         var engine = host.Scene.Clone(template).Find<DamageableObject>()!;
         Assert.Equal(new System.Numerics.Vector3(1f, 0.5f, -3f), engine.LocalCenterPoint);

@@ -19,7 +19,7 @@ public sealed class GlassDOTests
         var broken = new Material("broken");
         var template = new SceneObject("Window");
         var visual = template.Add<MeshVisual>();
-        visual.Mesh = Cars.BoxMesh(new(1f, 1f, 0.1f), default);
+        visual.Mesh = TestMeshes.Box(new(1f, 1f, 0.1f), default);
         visual.MaterialSlots = [frame, glass];
         var shards = new SceneObject("Shards", template).Add<ParticleEmitter>();
         var pane = template.Add<GlassDO>();

@@ -50,7 +50,7 @@ public static class Cars
         car.COM = com;
 
         var shell = new SceneObject("Body", root);
-        shell.Add<MeshVisual>().Mesh = BoxMesh(new Vector3(1.8f, 1.1f, 4.6f), new Vector3(0f, 0.85f, 0f));
+        shell.Add<MeshVisual>().Mesh = TestMeshes.Box(new Vector3(1.8f, 1.1f, 4.6f), new Vector3(0f, 0.85f, 0f));
 
         var wheels = new SceneObject("Wheels", root);
         var fl = AddWheel(wheels, "Wheel_FL", new Vector3(-0.78f, 0f, 1.35f), front: true, drive);
@@ -112,25 +112,6 @@ public static class Cars
         var pedals = obj.Add<Pedals>();
         car.CarControl = pedals;
         return new TestCar(car, pedals);
-    }
-
-    /// <summary>An axis-aligned box mesh of the given full size around <paramref name="centre"/>.</summary>
-    public static Mesh BoxMesh(Vector3 size, Vector3 centre)
-    {
-        var h = size * 0.5f;
-        var mesh = new Mesh("box")
-        {
-            Vertices =
-            [
-                centre + new Vector3(-h.X, -h.Y, -h.Z), centre + new Vector3(h.X, -h.Y, -h.Z),
-                centre + new Vector3(h.X, h.Y, -h.Z), centre + new Vector3(-h.X, h.Y, -h.Z),
-                centre + new Vector3(-h.X, -h.Y, h.Z), centre + new Vector3(h.X, -h.Y, h.Z),
-                centre + new Vector3(h.X, h.Y, h.Z), centre + new Vector3(-h.X, h.Y, h.Z),
-            ],
-            Indices = [0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7, 0, 1, 5, 0, 5, 4, 3, 6, 2, 3, 7, 6, 0, 4, 7, 0, 7, 3, 1, 2, 6, 1, 6, 5],
-        };
-        mesh.ComputeBounds();
-        return mesh;
     }
 
     private static Wheel AddWheel(SceneObject parent, string name, Vector3 groundPoint, bool front, Drive drive)

@@ -1,11 +1,12 @@
 using Camber.Engine;
 using Camber.Game.Common;
 using Camber.Game.Ground;
+using Camber.Game.Player;
 using RK.GameBalance;
 
 namespace Camber.Game.Tests.TestKit;
 
-/// <summary>Headless hosts with the game's statics reset and a settings resource whose default ground is full grip.</summary>
+/// <summary>Headless hosts with the game's statics reset, its input table and a settings resource whose default ground is full grip.</summary>
 public static class GameHosts
 {
     /// <summary>The default ground of the test settings (stiffness 1).</summary>
@@ -15,6 +16,7 @@ public static class GameHosts
     {
         GameStatics.ResetAll();
         var host = HeadlessHost.Create(seed);
+        DrivingBindings.Install(host.Host.Input.Bindings);
         host.Host.Resources.Register(B.SettingsResourceName, () => Settings());
         B.UseResources(host.Host.Resources);
         return host;

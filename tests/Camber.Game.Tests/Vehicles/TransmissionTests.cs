@@ -79,8 +79,9 @@ public sealed class TransmissionTests
     [InlineData(6000f, 13.65f, 500f, 1f, 400f, 0f)]
     [InlineData(6000f, 13.65f, 400f, 1f, 0f, 0f)]
     [InlineData(3000f, -12.48f, -400f, 2f, 0f, 1335.8f)]
+    [InlineData(6000f, 0f, 5000f, 1f, 0f, 0f)]
     public void PushBackToLimit_StopsTheExcessSpinInOneStep(float engineRpm, float ratio, float wheelRpm, float inertia, float tyreTorque, float expected) =>
-        Assert.Equal(expected, CarController.PushBackToLimit(engineRpm, ratio, wheelRpm, inertia, tyreTorque, 0.02f), 0);
+        Assert.Equal(expected, Wheel.PushBackToLimit(CarController.WheelSpeedLimitRpm(engineRpm, ratio), wheelRpm, inertia, tyreTorque, 0.02f), 0);
 
     [Fact]
     public void NextGear_DuringAChange_IsIgnored()

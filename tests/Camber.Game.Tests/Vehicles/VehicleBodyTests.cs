@@ -103,7 +103,7 @@ public sealed class VehicleBodyTests
         host.LoadScene("pad", Tracks.Pad(100f));
         var template = Cars.Default();
         var mirror = new SceneObject("Mirror", template) { LocalPosition = new Vector3(1.2f, 1f, 1f) };
-        mirror.Add<MeshVisual>().Mesh = Cars.BoxMesh(new Vector3(0.2f, 0.2f, 0.2f), Vector3.Zero);
+        mirror.Add<MeshVisual>().Mesh = TestMeshes.Box(new Vector3(0.2f, 0.2f, 0.2f), Vector3.Zero);
         var car = Cars.Spawn(host.Scene, template, new Vector3(10f, 0f, 5f), yawDeg: 90f);
 
         Assert.Equal(4.6f, car.Car.Size, 4); // the longest edge, measured as if the car faced +z

@@ -156,6 +156,33 @@ public sealed class WheelTests
     }
 
     [Fact]
+    public void VisualWheel_TurnsOnceForEveryCircumferenceRolled()
+    {
+        using var host = GameHosts.Create();
+        host.LoadScene("pad", Tracks.Pad(400f));
+        var camera = host.Scene.CreateObject("Camera");
+        camera.LocalPosition = new Vector3(0f, 3f, -12f);
+        camera.Add<Camber.Engine.Rendering.SceneCamera>();
+        var car = Cars.Spawn(host.Scene, Cars.Default(), new Vector3(0f, 0.05f, 0f));
+        host.RunFor(0.6f);
+        car.Pedals.Acceleration = 0.5f;
+        host.RunFor(1.5f);
+        car.Pedals.Release();
+        host.RunFor(0.2f);
+        var rear = car.Car.Wheels[2];
+        var start = car.Body.Position;
+        float angleAtStart = rear.CurrentRotateAngle;
+
+        host.RunFor(1f);
+
+        Assert.True(car.Car.VehicleIsVisible);
+        float rolled = Vector3.Distance(start with { Y = 0f }, car.Body.Position with { Y = 0f });
+        Assert.True(rolled > 2f, $"rolled {rolled:F2} m");
+        float expectedDegrees = rolled / (2f * MathF.PI * rear.Radius) * 360f;
+        Assert.InRange(rear.CurrentRotateAngle - angleAtStart, expectedDegrees * 0.98f, expectedDegrees * 1.02f);
+    }
+
+    [Fact]
     public void Death_DetachesTheVisualWheel_AndTheWheelStopsTouchingTheGround()
     {
         using var host = GameHosts.Create();
@@ -163,7 +190,7 @@ public sealed class WheelTests
         var template = Cars.Default();
         var rim = new SceneObject("Rim", template.Find<CarController>()!.Wheels[0].WheelView!);
         var rimCollider = rim.Add<Collider>();
-        rimCollider.SetConvexMesh(Cars.BoxMesh(new(0.6f, 0.6f, 0.2f), default));
+        rimCollider.SetConvexMesh(TestMeshes.Box(new(0.6f, 0.6f, 0.2f), default));
         rimCollider.Enabled = false;
         var car = Cars.Spawn(host.Scene, template);
         var wheel = car.Car.Wheels[0];
