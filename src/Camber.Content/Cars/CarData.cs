@@ -1,8 +1,12 @@
+using Camber.Game.Vehicles;
+
 namespace Camber.Content.Cars;
 
 /// <summary>
 /// A fully resolved roster car: the car file merged with its archetype, engine family, gearbox and the derived
-/// values. This is what the template builder consumes and what the developer dump prints.
+/// values. This is what the template builder consumes and what the developer dump prints. The tuning sections
+/// are the game's own settings types, so a setting added to them is at once readable, overridable and checked
+/// here; the template builder gives each car a copy.
 /// </summary>
 public sealed record CarData
 {
@@ -31,11 +35,11 @@ public sealed record CarData
 
     public required CarRigidBodyData RigidBody { get; init; }
 
-    public required CarEngineData Engine { get; init; }
+    public required EngineConfig Engine { get; init; }
 
-    public required CarGearboxData Gearbox { get; init; }
+    public required GearboxConfig Gearbox { get; init; }
 
-    public required CarSteerData Steer { get; init; }
+    public required SteerConfig Steer { get; init; }
 
     public required CarWheelsData Wheels { get; init; }
 

@@ -15,18 +15,17 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
     public static CarDataSheet Of(CarData car)
     {
         var e = car.Engine;
-        var curve = e.MotorTorqueFromRpmCurve.ToCurve();
         float peakTorque = 0f, peakTorqueRpm = 0f;
         for (float rpm = e.MinRPM; rpm <= e.CutOffRPM; rpm += 25f)
         {
-            float t = e.MaxMotorTorque * CarResolver.SpooledTorqueFactor(e, rpm, curve);
+            float t = e.MaxMotorTorque * CarResolver.SpooledTorqueFactor(e, rpm);
             if (t > peakTorque)
             {
                 peakTorque = t;
                 peakTorqueRpm = rpm;
             }
         }
-        var (top, zeroTo100) = Accelerate(car, curve);
+        var (top, zeroTo100) = Accelerate(car);
         return new CarDataSheet(car.Code, car.RigidBody.Mass, CarResolver.PeakPower(e) / 1000f, peakTorque, peakTorqueRpm,
             top * 3.6f, car.TopSpeedKmh, zeroTo100, Brake(car), car.Drive, car.Gearbox.GearsRatio, car.Gearbox.MainRatio);
     }
@@ -42,7 +41,7 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
         return sb.ToString();
     }
 
-    private static (float TopSpeed, float ZeroTo100) Accelerate(CarData car, Engine.Services.Curve curve)
+    private static (float TopSpeed, float ZeroTo100) Accelerate(CarData car)
     {
         var e = car.Engine;
         var g = car.Gearbox;
@@ -65,7 +64,7 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
             }
             float drive = 0f;
             if (shiftLeft > 0f) shiftLeft -= Step;
-            else if (rpm < e.CutOffRPM) drive = MathF.Min(e.MaxMotorTorque * CarResolver.SpooledTorqueFactor(e, rpm, curve) * ratio / r, traction);
+            else if (rpm < e.CutOffRPM) drive = MathF.Min(e.MaxMotorTorque * CarResolver.SpooledTorqueFactor(e, rpm) * ratio / r, traction);
             float a = (drive - m * car.RigidBody.LinearDrag * v) / m;
             v += a * Step;
             t += Step;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Camber.Content.Loading;
 
 namespace Camber.Content.Cars;
@@ -30,7 +29,6 @@ public static class CarLoader
         string skipped = $"car {file.Code} skipped";
         var faults = new List<(string Field, string Problem)>();
         var car = CarResolver.Resolve(file, tables, faults);
-        if (car is not null && file.Overrides is not null) car = ApplyOverrides(car, file.Overrides, faults);
         if (car is not null) faults.AddRange(CarValidator.Check(car, clipExists));
         foreach (var (field, problem) in faults)
         {
@@ -43,43 +41,4 @@ public static class CarLoader
 
     /// <summary>The resolved car in the data format, as the developer dump prints it.</summary>
     public static string Dump(CarData car) => JsonSerializer.Serialize(car, DataJsonContext.Default.CarData);
-
-    private static CarData? ApplyOverrides(CarData car, JsonObject overrides, List<(string, string)> faults)
-    {
-        var node = JsonSerializer.SerializeToNode(car, DataJsonContext.Default.CarData)!.AsObject();
-        int before = faults.Count;
-        Merge(node, overrides, "", faults);
-        if (faults.Count > before) return null;
-        try
-        {
-            return node.Deserialize(DataJsonContext.Default.CarData);
-        }
-        catch (JsonException e)
-        {
-            string path = string.IsNullOrEmpty(e.Path) ? "" : e.Path.TrimStart('$').TrimStart('.');
-            string text = e.Message.Split(" Path:")[0].TrimEnd('.');
-            if (text.Contains("could not be converted to", StringComparison.Ordinal)) text = "the value has the wrong type";
-            faults.Add((path, text));
-            return null;
-        }
-    }
-
-    private static void Merge(JsonObject target, JsonObject overrides, string path, List<(string, string)> faults)
-    {
-        foreach (var (name, value) in overrides)
-        {
-            string field = path.Length == 0 ? name : path + "." + name;
-            if (!target.TryGetPropertyValue(name, out var existing))
-            {
-                faults.Add(("Overrides." + field, $"unknown member \"{name}\""));
-                continue;
-            }
-            if (existing is JsonObject inner && value is JsonObject innerOverride)
-            {
-                Merge(inner, innerOverride, field, faults);
-                continue;
-            }
-            target[name] = value?.DeepClone();
-        }
-    }
 }

@@ -1,14 +1,18 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Camber.Content.Curves;
+using Camber.Content.Loading;
 using Camber.Engine;
 using Camber.Engine.Services;
+using Camber.Game.Vehicles;
 
 namespace Camber.Content.Cars;
 
 /// <summary>
 /// Turns a short car file into a full <see cref="CarData"/>: the archetype, family and gearbox give the defaults,
-/// the seed varies dimensions (±6 %), mass (±7 %), torque (±10 %), accent, rims and lamps, and the physical rules
-/// derive springs, dampers, brakes, drag and the final drive.
+/// the seed varies dimensions (±6 %), mass (±7 %), torque (±10 %), accent, rims and lamps, the physical rules
+/// derive springs, dampers, brakes, drag and the final drive, and the file's overrides have the last word.
 /// </summary>
 public static class CarResolver
 {
@@ -18,6 +22,9 @@ public static class CarResolver
     /// <summary>Least gap (m) between the hull and level ground at the end of the longer overhang when one axle is fully compressed.</summary>
     public const float HullClearance = 0.02f;
 
+    /// <summary>A car file without a seed of its own varies by this plus its slot.</summary>
+    public const int SeedBase = 1000;
+
     /// <summary>The 12 accent colours (roof, stripes, lower body).</summary>
     public static readonly IReadOnlyList<Color> AccentPalette =
     [
@@ -26,9 +33,93 @@ public static class CarResolver
         new(0.35f, 0.1f, 0.45f), new(0.05f, 0.55f, 0.6f), new(0.55f, 0.35f, 0.2f), new(0.8f, 0.3f, 0.5f),
     ];
 
+    // Seeded spreads, each a ± share of the archetype's (or family's) value.
+    private const float DimensionSpread = 0.06f;
+    private const float MassSpread = 0.07f;
+    private const float TorqueSpread = 0.1f;
+
+    // Pop-up lamps are a file's choice, never drawn: the draw picks among the styles before them.
+    private const int DrawnLampStyles = (int)LampStyle.PopUp;
+    private static readonly int RimStyles = Enum.GetValues<RimStyle>().Length;
+
+    // A lifted car: taller body and wheels, more ride height, travel and centre of mass, and the extra steel.
+    private const float LiftedHeightScale = 1.06f;
+    private const float LiftedMassScale = 1.04f;
+    private const float LiftedWheelScale = 1.077f;
+    private const float LiftedRideHeight = 0.08f;
+    private const float LiftedTravel = 0.05f;
+    private const float LiftedComHeight = 0.06f;
+
+    // Engine: the share of the crank torque left after the drivetrain, and the limiter and shift points below the
+    // cut-off. The automatic upshift sits below the rpm the limiter drops back to, so an automatic never bounces
+    // on the limiter and a manual still reaches it.
+    private const float DrivetrainEfficiency = 0.9f;
+    private const float LimiterDrop = 300f;
+    private const float UpshiftBelowCutOff = 400f;
+    private const float LimiterTime = 0.1f;
+    private const float RevFollowFast = 15f;
+    private const float RevFollowSlow = 4f;
+    private const float TurboSpoolUp = 3f;
+    private const float TurboSpoolDown = 10f;
+    private const float BoostSeconds = 4f;
+    private const float BoostPower = 0.6f;
+
+    // Final drive: top gear reaches the target top speed at this share of the upshift rpm.
+    private const float TopSpeedShareOfUpshift = 0.9f;
+
+    // Shift times (s) of ladders that give none: sport, automatic, manual.
+    private const float SportShiftUp = 0.2f, SportShiftDown = 0.15f;
+    private const float AutomaticShiftUp = 0.4f, AutomaticShiftDown = 0.25f;
+    private const float ManualShiftUp = 0.3f, ManualShiftDown = 0.2f;
+
+    // Steering help: on above a walking pace, full yaw help from this speed (m/s).
+    private const float SteerHelpFromSpeed = 3f;
+    private const float FullYawHelpSpeed = 20f;
+
+    // Suspension: the softer axle rests at this share of the travel; the target rule follows from it.
+    private const float RestShareOfTravel = 0.55f;
+
+    // Brakes: total torque about this many times g · m · r, split front and rear.
+    private const float BrakeTorquePerWeight = 1.3f;
+    private const float FrontBrakeShare = 0.65f, RearBrakeShare = 0.35f;
+
+    // Wheels: mass (kg) of a wheel grows with its radius; angles (°), health and damage of the wheel damage model.
+    private const float WheelBaseMass = 12f, WheelMassPerRadius = 28f;
+    private const float SuspensionWheelAngle = 3f, VisualDamageAngle = 5f, WheelHealth = 100f, WheelMaxDamage = 35f;
+
+    // Engine voice: loops are recorded at these rpm; volumes of the voice layers.
+    private const float DieselReferenceRpm = 1800f, PetrolReferenceRpm = 2500f;
+    private const float EngineVolume = 1f, TurboVolume = 0.4f, BlowOffVolume = 0.5f;
+
+    // Cabin: driver's eye from the centre line, below the roof and behind the windscreen foot (m); wheel tilt (°);
+    // the speed dial runs at least this far past the top speed (km/h) and ends on a round step.
+    private const float EyeSide = 0.37f, EyeBelowRoof = 0.32f, EyeBehindScreen = 0.45f, SteerWheelTilt = 20f;
+    private const float DialMarginKmh = 20f, DialStepKmh = 20f;
+
+    // Lamps: intensity (a slim strip is brighter), automatic switch speeds (m/s), beam range (m) and angle (°),
+    // indicator half period (s).
+    private const float LampIntensity = 2f, SlimStripIntensity = 3f, LampsOnSpeed = 10f, LampsOffSpeed = 2f;
+    private const float HeadlampRange = 45f, HeadlampAngle = 50f, IndicatorHalfPeriod = 0.45f;
+
+    // Aero and body damage.
+    private const float AeroFullSpeed = 80f, DeformRadius = 3f, EngineHealth = 100f, EngineMaxDamage = 25f;
+
     /// <summary>
-    /// The resolved car before overrides, or null when a reference does not exist (the missing one is named in
-    /// <paramref name="problems"/> as a (member, problem) pair).
+    /// The resolved car, or null when a reference does not exist or an override does not fit (each fault named in
+    /// <paramref name="problems"/> as a (member, problem) pair). Five steps, each on the result of the one before:
+    /// <list type="number">
+    /// <item><see cref="FromArchetype"/>: dimensions, mass, steering and assists of the archetype, the file's features.</item>
+    /// <item><see cref="WithFamily"/>: engine of the family, gearbox of the ladder.</item>
+    /// <item><see cref="VaryBySeed"/>: draws from one <see cref="Rng"/> seeded with the file's seed (default
+    /// <see cref="SeedBase"/> + slot), always in this order: length scale, width scale, height scale (each
+    /// ±6 %), mass (±7 %, kept in the archetype's range), torque (±10 %), top speed within the archetype's
+    /// range, accent colour, rim style, lamp style. The top speed, rim and lamp draws are made only when the file
+    /// does not set them, so setting one changes the draws after it.</item>
+    /// <item><see cref="DeriveValues"/>: the lifted stance, then final drive, drag, centre of mass, suspension,
+    /// brakes, sound, cabin, lamps, aero and damage from the values so far.</item>
+    /// <item><see cref="ApplyOverrides"/>: the file's <c>Overrides</c>, member by member.</item>
+    /// </list>
+    /// The same file and tables give the same car, value for value.
     /// </summary>
     public static CarData? Resolve(CarFile file, ContentTables tables, List<(string Field, string Problem)> problems)
     {
@@ -37,123 +128,179 @@ public static class CarResolver
         if (!tables.Gearboxes.TryGetValue(file.Gearbox, out var box)) problems.Add(("Gearbox", $"unknown gearbox \"{file.Gearbox}\""));
         if (arch is null || fam is null || box is null) return null;
 
-        var f = file.Features ?? new CarFeatures();
-        int seed = file.Seed ?? 1000 + file.Slot;
-        var rng = new Rng((ulong)seed);
-        bool lifted = f.Lifted ?? false;
+        var draft = FromArchetype(file, arch);
+        WithFamily(draft, fam, box);
+        VaryBySeed(draft);
+        var car = DeriveValues(draft);
+        return file.Overrides is null ? car : ApplyOverrides(car, file.Overrides, problems);
+    }
 
-        // Dimensions: one scale along the body (length and wheelbase together) and one across, each ±6 %.
-        float sLen = 1f + rng.NextFloat(-0.06f, 0.06f), sWid = 1f + rng.NextFloat(-0.06f, 0.06f), sHgt = 1f + rng.NextFloat(-0.06f, 0.06f);
-        float length = arch.Length * sLen, width = arch.Width * sWid, height = arch.Height * sHgt * (lifted ? 1.06f : 1f);
-        float wheelbase = arch.Wheelbase * sLen, frontOverhang = arch.FrontOverhang * sLen;
-        float massMid = 0.5f * (arch.MassRange.X + arch.MassRange.Y);
-        float mass = Math.Clamp(massMid * (1f + rng.NextFloat(-0.07f, 0.07f)), arch.MassRange.X, arch.MassRange.Y) * (lifted ? 1.04f : 1f);
-        float torqueScale = 1f + rng.NextFloat(-0.1f, 0.1f);
-        float topKmh = file.TopSpeedKmh ?? arch.TopSpeedKmh.X + (arch.TopSpeedKmh.Y - arch.TopSpeedKmh.X) * rng.Next01();
-        var accent = AccentPalette[rng.NextInt(0, AccentPalette.Count)];
-        var rim = f.RimStyle ?? (RimStyle)rng.NextInt(0, 5);
-        var lamp = f.LampStyle ?? (LampStyle)rng.NextInt(0, 4);
+    /// <summary>Torque factor at an rpm with the turbo fully spooled: the base curve × (1 + add · rpm / cut-off).</summary>
+    public static float SpooledTorqueFactor(EngineConfig e, float rpm)
+    {
+        float factor = e.MotorTorqueFromRpmCurve.Evaluate(rpm / 1000f);
+        return e.EnableTurbo ? factor * (1f + e.TurboAdditionalTorque * rpm / e.CutOffRPM) : factor;
+    }
 
-        float radius = arch.WheelRadius * (lifted ? 1.077f : 1f);
-        float rideHeight = arch.RideHeight + (lifted ? 0.08f : 0f);
-        float vTop = topKmh / 3.6f;
-
-        // Engine: 0.9 × crank torque for drivetrain loss. The automatic upshift sits below the rpm the limiter
-        // drops back to, so an automatic never bounces on the limiter and a manual still reaches it.
-        bool turbo = fam.TurboAdd > 0f;
-        float maxTorque = 0.9f * fam.CrankTorque * torqueScale;
-        float rpmToNext = fam.CutOffRPM - 400f;
-        var engine = new CarEngineData
+    /// <summary>Peak power (W) over the rev range, turbo included: max of torque · rpm · π/30.</summary>
+    public static float PeakPower(EngineConfig e)
+    {
+        float best = 0f;
+        for (float rpm = e.MinRPM; rpm <= e.CutOffRPM; rpm += 25f)
         {
-            MaxMotorTorque = maxTorque,
-            MotorTorqueFromRpmCurve = fam.Torque,
+            best = MathF.Max(best, e.MaxMotorTorque * SpooledTorqueFactor(e, rpm) * rpm * MathF.PI / 30f);
+        }
+        return best;
+    }
+
+    private static Draft FromArchetype(CarFile file, ArchetypeData arch)
+    {
+        var features = file.Features ?? new CarFeatures();
+        return new Draft
+        {
+            File = file,
+            Arch = arch,
+            Features = features,
+            Lifted = features.Lifted ?? false,
+            Length = arch.Length,
+            Width = arch.Width,
+            Height = arch.Height,
+            Wheelbase = arch.Wheelbase,
+            FrontOverhang = arch.FrontOverhang,
+            Mass = 0.5f * (arch.MassRange.X + arch.MassRange.Y),
+            TopSpeedKmh = file.TopSpeedKmh,
+            Rim = features.RimStyle,
+            Lamp = features.LampStyle,
+            Steer = new SteerConfig
+            {
+                MaxSteerAngle = arch.MaxSteerAngle,
+                EnableSteerLimit = true,
+                SteerLimitCurve = CurveDefaults.SteerLimit().ScaledY(arch.SteerLimitScale).ToCurve(),
+                SteerChangeSpeedToVelocity = CurveDefaults.SteerChangeSpeedToVelocity().ToCurve(),
+                SteerChangeSpeedFromVelocity = CurveDefaults.SteerChangeSpeedFromVelocity().ToCurve(),
+                MaxVelocityAngleForHelp = arch.MaxVelocityAngleForHelp,
+                MinSpeedForHelp = SteerHelpFromSpeed,
+                HelpDriftIntensity = arch.HelpDriftIntensity,
+                HandBrakeAngularHelpCurve = CurveDefaults.HandBrakeAngularHelp().ToCurve(),
+                DriftResistanceCurve = CurveDefaults.DriftResistance().ScaledY(arch.DriftResistanceScale).ToCurve(),
+                MaxSpeedForMaxAngularHelp = FullYawHelpSpeed,
+                ABS = arch.ABS,
+                TCS = arch.TCS,
+            },
+        };
+    }
+
+    private static void WithFamily(Draft d, EngineFamilyData fam, GearboxData box)
+    {
+        d.Family = fam;
+        d.Box = box;
+        d.Engine = new EngineConfig
+        {
+            MaxMotorTorque = DrivetrainEfficiency * fam.CrankTorque,
+            MotorTorqueFromRpmCurve = fam.Torque.ToCurve(),
             MinRPM = fam.MinRPM,
             MaxRPM = fam.MaxRPM,
             CutOffRPM = fam.CutOffRPM,
-            TargetCutOffRPM = fam.CutOffRPM - 300f,
-            CutOffTime = 0.1f,
-            RPMEngineToRPMWheelsFast = 15f,
-            RPMEngineToRPMWheelsSlow = 4f,
-            EnableTurbo = turbo,
-            TurboIncreaseSpeed = 3f,
-            TurboDecreaseSpeed = 10f,
+            TargetCutOffRPM = fam.CutOffRPM - LimiterDrop,
+            CutOffTime = LimiterTime,
+            RPMEngineToRPMWheelsFast = RevFollowFast,
+            RPMEngineToRPMWheelsSlow = RevFollowSlow,
+            EnableTurbo = fam.TurboAdd > 0f,
+            TurboIncreaseSpeed = TurboSpoolUp,
+            TurboDecreaseSpeed = TurboSpoolDown,
             TurboAdditionalTorque = fam.TurboAdd,
-            EnableBoost = f.Boost ?? false,
-            BoostAmount = 4f,
-            BoostAdditionalPower = 0.6f,
-            ProbabilityBackfire = f.Backfire ?? 0f,
-            RPMToNextGear = rpmToNext,
-            RPMToPrevGearDiff = arch.RPMToPrevGearDiff,
+            EnableBoost = d.Features.Boost ?? false,
+            BoostAmount = BoostSeconds,
+            BoostAdditionalPower = BoostPower,
+            ProbabilityBackfire = d.Features.Backfire ?? 0f,
+            RPMToNextGear = fam.CutOffRPM - UpshiftBelowCutOff,
+            RPMToPrevGearDiff = d.Arch.RPMToPrevGearDiff,
         };
-
-        // Final drive: top gear reaches the target top speed at 90 % of the upshift rpm.
-        float topRatio = box.Ratios[^1];
-        float mainRatio = 0.9f * rpmToNext * 2f * MathF.PI * radius / (60f * vTop * topRatio);
-        float shiftUp = box.ShiftUp ?? (box.Sport ? 0.2f : box.Automatic ? 0.4f : 0.3f);
-        float shiftDown = box.ShiftDown ?? (box.Sport ? 0.15f : box.Automatic ? 0.25f : 0.2f);
-        var gearbox = new CarGearboxData
+        d.Gearbox = new GearboxConfig
         {
-            ChangeUpGearTime = shiftUp,
-            ChangeDownGearTime = shiftDown,
+            ChangeUpGearTime = box.ShiftUp ?? (box.Sport ? SportShiftUp : box.Automatic ? AutomaticShiftUp : ManualShiftUp),
+            ChangeDownGearTime = box.ShiftDown ?? (box.Sport ? SportShiftDown : box.Automatic ? AutomaticShiftDown : ManualShiftDown),
             AutomaticGearBox = box.Automatic,
             GearsRatio = [.. box.Ratios],
-            MainRatio = mainRatio,
             HasRGear = box.Reverse > 0f,
             ReversGearRatio = box.Reverse,
         };
+    }
+
+    // The draw order is part of every shipped car's identity; see Resolve before changing it.
+    private static void VaryBySeed(Draft d)
+    {
+        var rng = new Rng((ulong)d.Seed);
+        float length = 1f + rng.NextFloat(-DimensionSpread, DimensionSpread);
+        float width = 1f + rng.NextFloat(-DimensionSpread, DimensionSpread);
+        float height = 1f + rng.NextFloat(-DimensionSpread, DimensionSpread);
+        d.Length *= length;
+        d.Wheelbase *= length;
+        d.FrontOverhang *= length;
+        d.Width *= width;
+        d.Height *= height;
+        d.Mass = Math.Clamp(d.Mass * (1f + rng.NextFloat(-MassSpread, MassSpread)), d.Arch.MassRange.X, d.Arch.MassRange.Y);
+        d.Engine.MaxMotorTorque *= 1f + rng.NextFloat(-TorqueSpread, TorqueSpread);
+        d.TopSpeedKmh ??= d.Arch.TopSpeedKmh.X + (d.Arch.TopSpeedKmh.Y - d.Arch.TopSpeedKmh.X) * rng.Next01();
+        d.Accent = AccentPalette[rng.NextInt(0, AccentPalette.Count)];
+        d.Rim ??= (RimStyle)rng.NextInt(0, RimStyles);
+        d.Lamp ??= (LampStyle)rng.NextInt(0, DrawnLampStyles);
+    }
+
+    private static CarData DeriveValues(Draft d)
+    {
+        var arch = d.Arch;
+        var fam = d.Family;
+        var f = d.Features;
+        if (d.Lifted)
+        {
+            d.Height *= LiftedHeightScale;
+            d.Mass *= LiftedMassScale;
+        }
+        float radius = d.Lifted ? arch.WheelRadius * LiftedWheelScale : arch.WheelRadius;
+        float rideHeight = d.Lifted ? arch.RideHeight + LiftedRideHeight : arch.RideHeight;
+        float topKmh = d.TopSpeedKmh!.Value;
+        float vTop = topKmh / 3.6f;
+        float mass = d.Mass, length = d.Length, wheelbase = d.Wheelbase, frontOverhang = d.FrontOverhang;
+
+        d.Gearbox.MainRatio = TopSpeedShareOfUpshift * d.Engine.RPMToNextGear * 2f * MathF.PI * radius / (60f * vTop * d.Box.Ratios[^1]);
 
         // Linear drag balances the peak power at the target top speed: P = m · drag · v².
-        float power = PeakPower(engine);
-        float linearDrag = power / (mass * vTop * vTop);
+        float linearDrag = PeakPower(d.Engine) / (mass * vTop * vTop);
         float weightFront = arch.WeightFront;
-        var com = new Vector3(0f, arch.ComHeight + (lifted ? 0.06f : 0f), wheelbase * (weightFront - 0.5f));
+        var com = new Vector3(0f, d.Lifted ? arch.ComHeight + LiftedComHeight : arch.ComHeight, wheelbase * (weightFront - 0.5f));
 
         // Static sag g / (2πf)²: the travel and spring target are chosen so the softer axle rests at 55 % of
         // the travel (the spring pushes only beyond its target), leaving room for bumps and for droop.
         float sag = Gravity / MathF.Pow(2f * MathF.PI * MathF.Min(arch.SuspensionHz.X, arch.SuspensionHz.Y), 2f);
-        float travel = MathF.Max(arch.Travel + (lifted ? 0.05f : 0f), sag / 0.55f);
+        float travel = MathF.Max(d.Lifted ? arch.Travel + LiftedTravel : arch.Travel, sag / RestShareOfTravel);
         float rearOverhang = length - wheelbase - frontOverhang;
         travel = BumpLimitedTravel(travel, sag, Gravity / MathF.Pow(2f * MathF.PI * MathF.Max(arch.SuspensionHz.X, arch.SuspensionHz.Y), 2f),
             (rideHeight - HullClearance) / (1f + MathF.Max(frontOverhang, rearOverhang) / wheelbase));
-        float target = MathF.Max(0f, (0.55f * travel - sag) / travel);
+        float target = MathF.Max(0f, (RestShareOfTravel * travel - sag) / travel);
+        var drive = d.File.Drive;
         var wheels = new CarWheelsData
         {
             Radius = radius,
             Width = arch.WheelWidth,
-            Mass = 12f + 28f * radius,
+            Mass = WheelBaseMass + WheelMassPerRadius * radius,
             SuspensionDistance = travel,
             TargetPosition = target,
-            MaxSuspensionWheelAngle = 3f,
-            MaxVisualDamageAngle = 5f,
-            Health = 100f,
-            MaxDamage = 35f,
+            MaxSuspensionWheelAngle = SuspensionWheelAngle,
+            MaxVisualDamageAngle = VisualDamageAngle,
+            Health = WheelHealth,
+            MaxDamage = WheelMaxDamage,
             ForwardFriction = Forward(arch.Tyres),
             SidewaysFriction = Sideways(arch.Tyres),
             Front = Axle(mass * weightFront / 2f, arch.SuspensionHz.X, arch.DampingRatio, arch.AntiRoll.X,
-                1.3f * Gravity * mass * radius * 0.65f / 2f, 1f, file.Drive != DriveLayout.RWD, false, false),
+                BrakeTorquePerWeight * Gravity * mass * radius * FrontBrakeShare / 2f, 1f, drive != DriveLayout.RWD, false, false),
             Rear = Axle(mass * (1f - weightFront) / 2f, arch.SuspensionHz.Y, arch.DampingRatio, arch.AntiRoll.Y,
-                1.3f * Gravity * mass * radius * 0.35f / 2f, 0f, file.Drive != DriveLayout.FWD, true, arch.DependentRear),
+                BrakeTorquePerWeight * Gravity * mass * radius * RearBrakeShare / 2f, 0f, drive != DriveLayout.FWD, true, arch.DependentRear),
         };
 
-        var steer = new CarSteerData
-        {
-            MaxSteerAngle = arch.MaxSteerAngle,
-            EnableSteerLimit = true,
-            SteerLimitCurve = CurveDefaults.SteerLimit().ScaledY(arch.SteerLimitScale),
-            SteerChangeSpeedToVelocity = CurveDefaults.SteerChangeSpeedToVelocity(),
-            SteerChangeSpeedFromVelocity = CurveDefaults.SteerChangeSpeedFromVelocity(),
-            MaxVelocityAngleForHelp = arch.MaxVelocityAngleForHelp,
-            MinSpeedForHelp = 3f,
-            HelpDriftIntensity = arch.HelpDriftIntensity,
-            HandBrakeAngularHelpCurve = CurveDefaults.HandBrakeAngularHelp(),
-            DriftResistanceCurve = CurveDefaults.DriftResistance().ScaledY(arch.DriftResistanceScale),
-            MaxSpeedForMaxAngularHelp = 20f,
-            ABS = arch.ABS,
-            TCS = arch.TCS,
-        };
-
+        bool turbo = d.Engine.EnableTurbo;
         bool synth = f.Synthesiser ?? false;
-        float referenceRpm = fam.Diesel ? 1800f : 2500f;
+        float referenceRpm = fam.Diesel ? DieselReferenceRpm : PetrolReferenceRpm;
         var sound = new CarSoundData
         {
             Synthesiser = synth,
@@ -161,103 +308,126 @@ public static class CarResolver
             ReferenceRpm = referenceRpm,
             MinEnginePitch = fam.MinRPM / referenceRpm,
             MaxEnginePitch = fam.MaxRPM / referenceRpm,
-            EngineVolume = 1f,
+            EngineVolume = EngineVolume,
             TurboClip = turbo ? "turbo_whistle" : null,
             BlowOffClip = turbo ? "blowoff_short" : null,
-            BoostClip = engine.EnableBoost ? "boost_hiss" : null,
-            BackfireClips = engine.ProbabilityBackfire > 0f ? ["backfire_1", "backfire_2", "backfire_3"] : [],
-            MaxTurboVolume = 0.4f,
-            MaxBlowOffVolume = 0.5f,
+            BoostClip = d.Engine.EnableBoost ? "boost_hiss" : null,
+            BackfireClips = d.Engine.ProbabilityBackfire > 0f ? ["backfire_1", "backfire_2", "backfire_3"] : [],
+            MaxTurboVolume = TurboVolume,
+            MaxBlowOffVolume = BlowOffVolume,
             AddOns = f.AddOns ?? [],
         };
 
         bool rhd = f.RightHandDrive ?? false;
-        float cabinFront = -wheelbase / 2f - (length - wheelbase - frontOverhang) + arch.Cabin.RoofFront * length;
+        float cabinFront = -wheelbase / 2f - rearOverhang + arch.Cabin.RoofFront * length;
         var cabin = new CarCabinData
         {
-            EyePoint = new Vector3(rhd ? 0.37f : -0.37f, height - 0.32f, cabinFront - 0.45f),
+            EyePoint = new Vector3(rhd ? EyeSide : -EyeSide, d.Height - EyeBelowRoof, cabinFront - EyeBehindScreen),
             SteerWheelMaxAngle = arch.SteerWheelMaxAngle,
-            SteerWheelTilt = 20f,
-            DialMaxSpeed = MathF.Ceiling((topKmh + 20f) / 20f) * 20f / 3.6f,
+            SteerWheelTilt = SteerWheelTilt,
+            DialMaxSpeed = MathF.Ceiling((topKmh + DialMarginKmh) / DialStepKmh) * DialStepKmh / 3.6f,
             DialMaxRpm = MathF.Ceiling(fam.MaxRPM / 1000f) * 1000f,
             Seats = arch.Seats,
         };
 
+        var lamp = d.Lamp!.Value;
         return new CarData
         {
-            Slot = file.Slot,
-            Code = file.Code,
+            Slot = d.File.Slot,
+            Code = d.File.Code,
             Archetype = arch.Code,
             Family = fam.Id,
-            GearboxCode = box.Code,
-            Drive = file.Drive,
-            Seed = seed,
+            GearboxCode = d.Box.Code,
+            Drive = drive,
+            Seed = d.Seed,
             TopSpeedKmh = topKmh,
             RightHandDrive = rhd,
             Hitch = f.Hitch ?? arch.Hitch,
             Body = new CarBodyData
             {
                 Length = length,
-                Width = width,
-                Height = height,
+                Width = d.Width,
+                Height = d.Height,
                 Wheelbase = wheelbase,
                 FrontOverhang = frontOverhang,
-                FrontTrack = width * arch.TrackFraction,
-                RearTrack = width * arch.TrackFraction,
+                FrontTrack = d.Width * arch.TrackFraction,
+                RearTrack = d.Width * arch.TrackFraction,
                 RideHeight = rideHeight,
                 Tail = f.Tail ?? arch.Tail,
                 Doors = f.Doors ?? arch.Doors,
-                Accent = accent,
-                RimStyle = rim,
+                Accent = d.Accent,
+                RimStyle = d.Rim!.Value,
                 LampStyle = lamp,
                 Spoiler = f.Spoiler ?? false,
                 HoodScoop = f.HoodScoop ?? false,
                 RoofRack = f.RoofRack ?? false,
             },
             RigidBody = new CarRigidBodyData { Mass = mass, LinearDrag = linearDrag, AngularDrag = arch.AngularDrag, Com = com },
-            Engine = engine,
-            Gearbox = gearbox,
-            Steer = steer,
+            Engine = d.Engine,
+            Gearbox = d.Gearbox,
+            Steer = d.Steer,
             Wheels = wheels,
             Lamps = new CarLampsData
             {
-                Intensity = lamp == LampStyle.SlimStrip ? 3f : 2f,
+                Intensity = lamp == LampStyle.SlimStrip ? SlimStripIntensity : LampIntensity,
                 SoftMain = true,
                 SoftIndicators = false,
                 EnableOnStart = f.DaytimeLamps ?? false,
                 PopUp = lamp == LampStyle.PopUp,
-                OnSwitchSpeed = 10f,
-                OffSwitchSpeed = 2f,
-                HeadlampRange = 45f,
-                HeadlampAngle = 50f,
-                TurnsSwitchHalfRepeatTime = 0.45f,
+                OnSwitchSpeed = LampsOnSpeed,
+                OffSwitchSpeed = LampsOffSpeed,
+                HeadlampRange = HeadlampRange,
+                HeadlampAngle = HeadlampAngle,
+                TurnsSwitchHalfRepeatTime = IndicatorHalfPeriod,
             },
             Sound = sound,
-            Aero = new CarAeroData { FrontForce = arch.Aero.X, RearForce = arch.Aero.Y, MaxForvardForce = 0f, MaxSpeed = 80f },
+            Aero = new CarAeroData { FrontForce = arch.Aero.X, RearForce = arch.Aero.Y, MaxForvardForce = 0f, MaxSpeed = AeroFullSpeed },
             Cabin = cabin,
-            Damage = new CarDamageData { DamageFactor = arch.DamageFactor, MaxDeformRadiusInMaxMag = 3f, EngineHealth = 100f, EngineMaxDamage = 25f },
+            Damage = new CarDamageData { DamageFactor = arch.DamageFactor, MaxDeformRadiusInMaxMag = DeformRadius, EngineHealth = EngineHealth, EngineMaxDamage = EngineMaxDamage },
         };
     }
 
     /// <summary>
-    /// Torque factor at an rpm with the turbo fully spooled: the base curve × (1 + add · rpm / cut-off).
+    /// The car with the overrides merged in, member by member; null when an override names a member the car does
+    /// not have or gives a value that does not fit, with the fault in <paramref name="problems"/>.
     /// </summary>
-    public static float SpooledTorqueFactor(CarEngineData e, float rpm, Curve torque)
+    private static CarData? ApplyOverrides(CarData car, JsonObject overrides, List<(string, string)> problems)
     {
-        float factor = torque.Evaluate(rpm / 1000f);
-        return e.EnableTurbo ? factor * (1f + e.TurboAdditionalTorque * rpm / e.CutOffRPM) : factor;
+        var node = JsonSerializer.SerializeToNode(car, DataJsonContext.Default.CarData)!.AsObject();
+        int before = problems.Count;
+        Merge(node, overrides, "", problems);
+        if (problems.Count > before) return null;
+        try
+        {
+            return node.Deserialize(DataJsonContext.Default.CarData);
+        }
+        catch (JsonException e)
+        {
+            string path = string.IsNullOrEmpty(e.Path) ? "" : e.Path.TrimStart('$').TrimStart('.');
+            string text = e.Message.Split(" Path:")[0].TrimEnd('.');
+            if (text.Contains("could not be converted to", StringComparison.Ordinal)) text = "the value has the wrong type";
+            problems.Add((path, text));
+            return null;
+        }
     }
 
-    /// <summary>Peak power (W) over the rev range, turbo included: max of torque · rpm · π/30.</summary>
-    public static float PeakPower(CarEngineData e)
+    private static void Merge(JsonObject target, JsonObject overrides, string path, List<(string, string)> problems)
     {
-        var curve = e.MotorTorqueFromRpmCurve.ToCurve();
-        float best = 0f;
-        for (float rpm = e.MinRPM; rpm <= e.CutOffRPM; rpm += 25f)
+        foreach (var (name, value) in overrides)
         {
-            best = MathF.Max(best, e.MaxMotorTorque * SpooledTorqueFactor(e, rpm, curve) * rpm * MathF.PI / 30f);
+            string field = path.Length == 0 ? name : path + "." + name;
+            if (!target.TryGetPropertyValue(name, out var existing))
+            {
+                problems.Add(("Overrides." + field, $"unknown member \"{name}\""));
+                continue;
+            }
+            if (existing is JsonObject inner && value is JsonObject innerOverride)
+            {
+                Merge(inner, innerOverride, field, problems);
+                continue;
+            }
+            target[name] = value?.DeepClone();
         }
-        return best;
     }
 
     /// <summary>
@@ -268,11 +438,11 @@ public static class CarResolver
     /// </summary>
     private static float BumpLimitedTravel(float travel, float softSag, float stiffSag, float maxBump)
     {
-        float Bump(float d) => d - MathF.Max(0f, 0.55f * d - softSag) - stiffSag;
+        float Bump(float d) => d - MathF.Max(0f, RestShareOfTravel * d - softSag) - stiffSag;
         if (Bump(travel) <= maxBump) return travel;
         // Below softSag / 0.55 the target is 0 and the bump is d − stiffSag; above it, 0.45·d + softSag − stiffSag.
         float d = stiffSag + maxBump;
-        if (0.55f * d > softSag) d = (maxBump - softSag + stiffSag) / 0.45f;
+        if (RestShareOfTravel * d > softSag) d = (maxBump - softSag + stiffSag) / (1f - RestShareOfTravel);
         // The softer axle keeps a tenth of the travel above its rest point.
         return MathF.Max(d, softSag / 0.9f);
     }
@@ -308,4 +478,49 @@ public static class CarResolver
         AsymptoteSlip = 0.45f,
         AsymptoteValue = c == TyreClass.OffRoad ? 0.8f : 0.75f,
     };
+
+    /// <summary>The car as it is being resolved: the values each step hands to the next.</summary>
+    private sealed class Draft
+    {
+        public required CarFile File { get; init; }
+
+        public required ArchetypeData Arch { get; init; }
+
+        public required CarFeatures Features { get; init; }
+
+        public required bool Lifted { get; init; }
+
+        public int Seed => File.Seed ?? SeedBase + File.Slot;
+
+        public EngineFamilyData Family { get; set; } = null!; // set by WithFamily
+
+        public GearboxData Box { get; set; } = null!; // set by WithFamily
+
+        public float Length { get; set; }
+
+        public float Width { get; set; }
+
+        public float Height { get; set; }
+
+        public float Wheelbase { get; set; }
+
+        public float FrontOverhang { get; set; }
+
+        public float Mass { get; set; }
+
+        /// <summary>Null until the seed draws it, unless the file sets it.</summary>
+        public float? TopSpeedKmh { get; set; }
+
+        public Color Accent { get; set; }
+
+        public RimStyle? Rim { get; set; }
+
+        public LampStyle? Lamp { get; set; }
+
+        public EngineConfig Engine { get; set; } = null!; // set by WithFamily
+
+        public GearboxConfig Gearbox { get; set; } = null!; // set by WithFamily
+
+        public required SteerConfig Steer { get; init; }
+    }
 }

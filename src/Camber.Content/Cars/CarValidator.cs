@@ -1,9 +1,17 @@
+using System.ComponentModel.DataAnnotations;
+using System.Globalization;
+using System.Reflection;
 using Camber.Content.Curves;
 using Camber.Content.Loading;
+using Camber.Engine.Services;
 
 namespace Camber.Content.Cars;
 
-/// <summary>Range and reference checks of a resolved car: (member path, problem) pairs, empty when the car is sound.</summary>
+/// <summary>
+/// Range and reference checks of a resolved car: (member path, problem) pairs, empty when the car is sound. The
+/// tuning sections are checked from the ranges their config types declare; only relations between settings are
+/// spelt out here.
+/// </summary>
 public static class CarValidator
 {
     /// <summary>Roster slots run from 1 to this number.</summary>
@@ -22,10 +30,6 @@ public static class CarValidator
         void Range(string field, float v, float lo, float hi)
         {
             if (!(v >= lo && v <= hi)) p.Add((field, $"{F(v)} is outside {F(lo)}–{F(hi)}"));
-        }
-        void CurveOk(string field, CurveData c)
-        {
-            if (c.Problem() is string text) p.Add((field, text));
         }
 
         if (car.Slot is < 1 or > MaxSlot) p.Add(("Slot", $"{car.Slot} is outside 1–{MaxSlot}"));
@@ -46,38 +50,21 @@ public static class CarValidator
         Range("RigidBody.LinearDrag", car.RigidBody.LinearDrag, 0f, 1f);
         Range("RigidBody.AngularDrag", car.RigidBody.AngularDrag, 0f, 5f);
 
+        Tuning(nameof(CarData.Engine), car.Engine, p);
+        Tuning(nameof(CarData.Gearbox), car.Gearbox, p);
+        Tuning(nameof(CarData.Steer), car.Steer, p);
         var e = car.Engine;
-        Positive("Engine.MaxMotorTorque", e.MaxMotorTorque);
-        Positive("Engine.MinRPM", e.MinRPM);
-        if (e.MinRPM >= e.MaxRPM) p.Add(("Engine.MinRPM", $"{F(e.MinRPM)} is not below MaxRPM {F(e.MaxRPM)}"));
-        if (e.CutOffRPM > e.MaxRPM) p.Add(("Engine.CutOffRPM", $"{F(e.CutOffRPM)} is above MaxRPM {F(e.MaxRPM)}"));
-        if (e.TargetCutOffRPM >= e.CutOffRPM) p.Add(("Engine.TargetCutOffRPM", $"{F(e.TargetCutOffRPM)} is not below CutOffRPM {F(e.CutOffRPM)}"));
-        if (e.RPMToNextGear >= e.TargetCutOffRPM) p.Add(("Engine.RPMToNextGear", $"{F(e.RPMToNextGear)} is not below TargetCutOffRPM {F(e.TargetCutOffRPM)}"));
-        if (e.RPMToNextGear <= e.MinRPM) p.Add(("Engine.RPMToNextGear", $"{F(e.RPMToNextGear)} is not above MinRPM {F(e.MinRPM)}"));
-        Range("Engine.CutOffTime", e.CutOffTime, 0f, 2f);
-        Range("Engine.ProbabilityBackfire", e.ProbabilityBackfire, 0f, 1f);
-        Range("Engine.TurboAdditionalTorque", e.TurboAdditionalTorque, 0f, 2f);
-        Range("Engine.BoostAdditionalPower", e.BoostAdditionalPower, 0f, 3f);
-        Range("Engine.RPMToPrevGearDiff", e.RPMToPrevGearDiff, 0f, e.MaxRPM);
-        CurveOk("Engine.MotorTorqueFromRpmCurve", e.MotorTorqueFromRpmCurve);
-
+        string engine = nameof(CarData.Engine) + ".";
+        if (e.MinRPM >= e.MaxRPM) p.Add((engine + nameof(e.MinRPM), $"{F(e.MinRPM)} is not below MaxRPM {F(e.MaxRPM)}"));
+        if (e.CutOffRPM > e.MaxRPM) p.Add((engine + nameof(e.CutOffRPM), $"{F(e.CutOffRPM)} is above MaxRPM {F(e.MaxRPM)}"));
+        if (e.TargetCutOffRPM >= e.CutOffRPM) p.Add((engine + nameof(e.TargetCutOffRPM), $"{F(e.TargetCutOffRPM)} is not below CutOffRPM {F(e.CutOffRPM)}"));
+        if (e.RPMToNextGear >= e.TargetCutOffRPM) p.Add((engine + nameof(e.RPMToNextGear), $"{F(e.RPMToNextGear)} is not below TargetCutOffRPM {F(e.TargetCutOffRPM)}"));
+        if (e.RPMToNextGear <= e.MinRPM) p.Add((engine + nameof(e.RPMToNextGear), $"{F(e.RPMToNextGear)} is not above MinRPM {F(e.MinRPM)}"));
+        Range(engine + nameof(e.RPMToPrevGearDiff), e.RPMToPrevGearDiff, 0f, e.MaxRPM);
         var g = car.Gearbox;
-        if (TableChecks.RatioProblem(g.GearsRatio) is string ratios) p.Add(("Gearbox.GearsRatio", ratios));
-        Positive("Gearbox.MainRatio", g.MainRatio);
-        Range("Gearbox.ChangeUpGearTime", g.ChangeUpGearTime, 0.01f, 3f);
-        Range("Gearbox.ChangeDownGearTime", g.ChangeDownGearTime, 0.01f, 3f);
-        if (g.HasRGear) Positive("Gearbox.ReversGearRatio", g.ReversGearRatio);
-
-        var s = car.Steer;
-        Range("Steer.MaxSteerAngle", s.MaxSteerAngle, 1f, 70f);
-        Range("Steer.ABS", s.ABS, 0f, 1f);
-        Range("Steer.TCS", s.TCS, 0f, 1f);
-        Range("Steer.HelpDriftIntensity", s.HelpDriftIntensity, 0f, 2f);
-        CurveOk("Steer.SteerLimitCurve", s.SteerLimitCurve);
-        CurveOk("Steer.SteerChangeSpeedToVelocity", s.SteerChangeSpeedToVelocity);
-        CurveOk("Steer.SteerChangeSpeedFromVelocity", s.SteerChangeSpeedFromVelocity);
-        CurveOk("Steer.HandBrakeAngularHelpCurve", s.HandBrakeAngularHelpCurve);
-        CurveOk("Steer.DriftResistanceCurve", s.DriftResistanceCurve);
+        string gearbox = nameof(CarData.Gearbox) + ".";
+        if (TableChecks.RatioProblem(g.GearsRatio) is string ratios) p.Add((gearbox + nameof(g.GearsRatio), ratios));
+        if (g.HasRGear) Positive(gearbox + nameof(g.ReversGearRatio), g.ReversGearRatio);
 
         var w = car.Wheels;
         Range("Wheels.Radius", w.Radius, 0.1f, 1.5f);
@@ -120,6 +107,46 @@ public static class CarValidator
         Range("Cabin.Seats", car.Cabin.Seats, 1, 9);
         Range("Damage.DamageFactor", car.Damage.DamageFactor, 0f, 5f);
         return p;
+    }
+
+    /// <summary>
+    /// The checks every tuning setting carries: a number is finite and within its declared range, a curve has
+    /// usable keys, a list of numbers holds finite numbers. A setting added to the config is checked here with no
+    /// further code.
+    /// </summary>
+    private static void Tuning(string section, object config, List<(string, string)> p)
+    {
+        foreach (var field in config.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            string name = section + "." + field.Name;
+            switch (field.GetValue(config))
+            {
+                case float v:
+                    if (RangeProblem(v, field.GetCustomAttribute<RangeAttribute>()) is string problem) p.Add((name, problem));
+                    break;
+                case float[] values:
+                    for (int i = 0; i < values.Length; i++)
+                    {
+                        if (!float.IsFinite(values[i])) p.Add(($"{name}[{i}]", $"{TableChecks.Fmt(values[i])} is not a finite number"));
+                    }
+                    break;
+                case Curve curve:
+                    if (new CurveData(CurveMode.Explicit, curve.Keys).Problem() is string keys) p.Add((name, keys));
+                    break;
+            }
+        }
+    }
+
+    private static string? RangeProblem(float v, RangeAttribute? range)
+    {
+        if (range is null) return float.IsFinite(v) ? null : $"{TableChecks.Fmt(v)} is not a finite number";
+        float lo = (float)Convert.ToDouble(range.Minimum, CultureInfo.InvariantCulture);
+        float hi = (float)Convert.ToDouble(range.Maximum, CultureInfo.InvariantCulture);
+        bool above = range.MinimumIsExclusive ? v > lo : v >= lo;
+        if (above && v <= hi && float.IsFinite(v)) return null;
+        return hi == float.MaxValue && range.MinimumIsExclusive
+            ? $"{TableChecks.Fmt(v)} must be above {TableChecks.Fmt(lo)}"
+            : $"{TableChecks.Fmt(v)} is outside {TableChecks.Fmt(lo)}–{TableChecks.Fmt(hi)}";
     }
 
     private static void Friction(string field, TyreFrictionData f, List<(string, string)> p)

@@ -7,7 +7,8 @@ namespace Camber.Content.Loading;
 
 /// <summary>
 /// The one reader of every data file: comments and trailing commas allowed, unknown members and missing
-/// required members rejected, nulls refused where the type has none.
+/// required members rejected, nulls refused where the type has none. Public fields are members too: the car's
+/// tuning is the game's own config types, which keep their settings in fields.
 /// </summary>
 [JsonSourceGenerationOptions(
     ReadCommentHandling = JsonCommentHandling.Skip,
@@ -18,7 +19,8 @@ namespace Camber.Content.Loading;
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     WriteIndented = true,
     NumberHandling = JsonNumberHandling.Strict,
-    Converters = [typeof(Vector3JsonConverter), typeof(Vector2JsonConverter), typeof(ColorJsonConverter)])]
+    IncludeFields = true,
+    Converters = [typeof(Vector3JsonConverter), typeof(Vector2JsonConverter), typeof(ColorJsonConverter), typeof(CurveJsonConverter)])]
 [JsonSerializable(typeof(CarFile))]
 [JsonSerializable(typeof(CarData))]
 [JsonSerializable(typeof(ArchetypeData))]

@@ -98,65 +98,11 @@ public static class CarTemplate
         controller.SteerWheel = steerWheel;
         controller.SteerWheelMaxAngle = car.Cabin.SteerWheelMaxAngle;
         controller.EngineDamageableObject = engine;
-        controller.Engine = Engine(car.Engine);
-        controller.Gearbox = Gearbox(car.Gearbox);
-        controller.Steer = Steer(car.Steer);
+        controller.Engine = car.Engine.Copy();
+        controller.Gearbox = car.Gearbox.Copy();
+        controller.Steer = car.Steer.Copy();
         return root;
     }
-
-    /// <summary>The game's engine settings from the resolved data.</summary>
-    public static EngineConfig Engine(CarEngineData e) => new()
-    {
-        MaxMotorTorque = e.MaxMotorTorque,
-        MotorTorqueFromRpmCurve = e.MotorTorqueFromRpmCurve.ToCurve(),
-        MinRPM = e.MinRPM,
-        MaxRPM = e.MaxRPM,
-        CutOffRPM = e.CutOffRPM,
-        TargetCutOffRPM = e.TargetCutOffRPM,
-        CutOffTime = e.CutOffTime,
-        RPMEngineToRPMWheelsFast = e.RPMEngineToRPMWheelsFast,
-        RPMEngineToRPMWheelsSlow = e.RPMEngineToRPMWheelsSlow,
-        EnableTurbo = e.EnableTurbo,
-        TurboIncreaseSpeed = e.TurboIncreaseSpeed,
-        TurboDecreaseSpeed = e.TurboDecreaseSpeed,
-        TurboAdditionalTorque = e.TurboAdditionalTorque,
-        EnableBoost = e.EnableBoost,
-        BoostAmount = e.BoostAmount,
-        BoostAdditionalPower = e.BoostAdditionalPower,
-        ProbabilityBackfire = e.ProbabilityBackfire,
-        RPMToNextGear = e.RPMToNextGear,
-        RPMToPrevGearDiff = e.RPMToPrevGearDiff,
-    };
-
-    /// <summary>The game's gearbox settings from the resolved data.</summary>
-    public static GearboxConfig Gearbox(CarGearboxData g) => new()
-    {
-        ChangeUpGearTime = g.ChangeUpGearTime,
-        ChangeDownGearTime = g.ChangeDownGearTime,
-        AutomaticGearBox = g.AutomaticGearBox,
-        GearsRatio = [.. g.GearsRatio],
-        MainRatio = g.MainRatio,
-        HasRGear = g.HasRGear,
-        ReversGearRatio = g.ReversGearRatio,
-    };
-
-    /// <summary>The game's steering and assist settings from the resolved data.</summary>
-    public static SteerConfig Steer(CarSteerData s) => new()
-    {
-        MaxSteerAngle = s.MaxSteerAngle,
-        EnableSteerLimit = s.EnableSteerLimit,
-        SteerLimitCurve = s.SteerLimitCurve.ToCurve(),
-        SteerChangeSpeedToVelocity = s.SteerChangeSpeedToVelocity.ToCurve(),
-        SteerChangeSpeedFromVelocity = s.SteerChangeSpeedFromVelocity.ToCurve(),
-        MaxVelocityAngleForHelp = s.MaxVelocityAngleForHelp,
-        MinSpeedForHelp = s.MinSpeedForHelp,
-        HelpDriftIntensity = s.HelpDriftIntensity,
-        HandBrakeAngularHelpCurve = s.HandBrakeAngularHelpCurve.ToCurve(),
-        DriftResistanceCurve = s.DriftResistanceCurve.ToCurve(),
-        MaxSpeedForMaxAngularHelp = s.MaxSpeedForMaxAngularHelp,
-        ABS = s.ABS,
-        TCS = s.TCS,
-    };
 
     private static Wheel[] AddWheels(SceneObject root, CarData car, ContentContext ctx)
     {

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Camber.Engine;
 using Camber.Engine.Services;
 
@@ -8,6 +9,7 @@ namespace Camber.Game.Vehicles;
 public sealed class EngineConfig
 {
     /// <summary>Total peak motor torque of the car (N·m), shared among the driven wheels.</summary>
+    [Range(0.0, float.MaxValue, MinimumIsExclusive = true)]
     public float MaxMotorTorque = 150f;
 
     /// <summary>Torque factor as a function of engine speed in thousands of rpm.</summary>
@@ -17,6 +19,7 @@ public sealed class EngineConfig
     public float MaxRPM = 7000f;
 
     /// <summary>Idle speed and lower bound (rpm).</summary>
+    [Range(0.0, float.MaxValue, MinimumIsExclusive = true)]
     public float MinRPM = 700f;
 
     /// <summary>Follow rate (per second) while revving up under throttle, and during the limiter.</summary>
@@ -32,6 +35,7 @@ public sealed class EngineConfig
     public float TargetCutOffRPM = 6400f;
 
     /// <summary>Limiter duration (s).</summary>
+    [Range(0.0, 2.0)]
     public float CutOffTime = 0.1f;
 
     public bool EnableTurbo;
@@ -43,6 +47,7 @@ public sealed class EngineConfig
     public float TurboDecreaseSpeed = 10f;
 
     /// <summary>Extra torque fraction at full turbo.</summary>
+    [Range(0.0, 2.0)]
     public float TurboAdditionalTorque = 0.2f;
 
     public bool EnableBoost;
@@ -51,9 +56,11 @@ public sealed class EngineConfig
     public float BoostAmount = 2f;
 
     /// <summary>Extra torque fraction while boosting.</summary>
+    [Range(0.0, 3.0)]
     public float BoostAdditionalPower = 1f;
 
     /// <summary>Chance (0 to 1) of a backfire at each limiter hit and each upshift.</summary>
+    [Range(0.0, 1.0)]
     public float ProbabilityBackfire = 0.2f;
 
     /// <summary>Automatic upshift threshold (rpm).</summary>
@@ -61,4 +68,7 @@ public sealed class EngineConfig
 
     /// <summary>Downshift margin below the upshift point (rpm).</summary>
     public float RPMToPrevGearDiff = 500f;
+
+    /// <summary>An independent copy; the curves are shared, as they are between clones.</summary>
+    public EngineConfig Copy() => (EngineConfig)MemberwiseClone();
 }

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Camber.Engine;
 using Camber.Engine.Services;
 
@@ -8,6 +9,7 @@ namespace Camber.Game.Vehicles;
 public sealed class SteerConfig
 {
     /// <summary>Largest steering angle (degrees).</summary>
+    [Range(1.0, 70.0)]
     public float MaxSteerAngle = 25f;
 
     /// <summary>Scale steering down with speed through <see cref="SteerLimitCurve"/>.</summary>
@@ -30,6 +32,7 @@ public sealed class SteerConfig
     public float MinSpeedForHelp = 1.5f;
 
     /// <summary>Share of the slide angle counter-steered automatically, 0 to 1.</summary>
+    [Range(0.0, 2.0)]
     public float HelpDriftIntensity = 0.8f;
 
     /// <summary>Yaw-rate help (rad/s per step) as a function of the yaw rate (rad/s).</summary>
@@ -42,8 +45,13 @@ public sealed class SteerConfig
     public float MaxSpeedForMaxAngularHelp = 20f;
 
     /// <summary>Anti-lock strength, 0 to 1; 0 switches it off.</summary>
+    [Range(0.0, 1.0)]
     public float ABS;
 
     /// <summary>Traction-control strength, 0 to 1; 0 switches it off.</summary>
+    [Range(0.0, 1.0)]
     public float TCS;
+
+    /// <summary>An independent copy; the curves are shared, as they are between clones.</summary>
+    public SteerConfig Copy() => (SteerConfig)MemberwiseClone();
 }

@@ -17,11 +17,10 @@ public sealed class CarDataRulesTests(ITestOutputHelper output)
 
         Assert.True(e.RPMToNextGear < e.TargetCutOffRPM && e.TargetCutOffRPM < e.CutOffRPM && e.CutOffRPM <= e.MaxRPM,
             $"{code}: upshift {e.RPMToNextGear}, target {e.TargetCutOffRPM}, cut-off {e.CutOffRPM}, max {e.MaxRPM}");
-        var curve = e.MotorTorqueFromRpmCurve.ToCurve();
         float peak = 0f;
         for (float rpm = e.MinRPM; rpm <= e.CutOffRPM; rpm += 50f)
         {
-            float factor = CarResolver.SpooledTorqueFactor(e, rpm, curve);
+            float factor = CarResolver.SpooledTorqueFactor(e, rpm);
             Assert.True(factor > 0.5f, $"{code}: torque factor {factor} at {rpm} rpm");
             peak = MathF.Max(peak, factor);
         }
