@@ -162,7 +162,11 @@ public sealed partial class CameraController
             return false;
         }
         Vector3 o = Object.Position;
-        Vector3 toView = CameraViewTransform.Position - o;
+        // Aim at the rest pose, not where the view is now: a view pulled right in to the target point would have no
+        // direction left, miss, spring back out and be pulled in again, flickering every other frame.
+        var parent = CameraViewTransform.Parent;
+        Vector3 rest = parent is not null ? parent.PointToWorld(LocalCameraPos) : LocalCameraPos;
+        Vector3 toView = rest - o;
         float len = toView.Length();
         Vector3 d = len > 1e-5f ? toView / len : Vector3.Zero;
         if (Physics.CastRay(o, d, RayDistance, ObstacleMask, out RayHit) && RayHit.Collider is not null)

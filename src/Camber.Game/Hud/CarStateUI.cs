@@ -70,6 +70,10 @@ public sealed class CarStateUI : InitializePlayer
     [NotCloned]
     private readonly Dictionary<DamageableObject, Action<float>> _actionsDict = [];
 
+    // A kill raises the change list while the old health still stands; the icon turns dead from the death list.
+    [NotCloned]
+    private readonly Dictionary<DamageableObject, Action> _deathActions = [];
+
     /// <summary>Handlers to unsubscribe on destruction, by part.</summary>
     public IReadOnlyDictionary<DamageableObject, Action<float>> ActionsDict => _actionsDict;
 
@@ -213,12 +217,17 @@ public sealed class CarStateUI : InitializePlayer
         handler(0f);
         part.OnChangeHealthAction += handler;
         _actionsDict[part] = handler;
+        Action onDeath = () => OnChangeHealthPart(part, image);
+        part.OnDeathAction += onDeath;
+        _deathActions[part] = onDeath;
     }
 
     private void Unsubscribe()
     {
         foreach (var kv in _actionsDict) kv.Key.OnChangeHealthAction -= kv.Value;
         _actionsDict.Clear();
+        foreach (var kv in _deathActions) kv.Key.OnDeathAction -= kv.Value;
+        _deathActions.Clear();
     }
 
     private static void FadeIcon(UiImage? icon, bool on, float step)
