@@ -8,7 +8,8 @@ internal sealed class GameOptions
     public const string Usage = """
         Usage: camber [options]
 
-          --scene NAME          scene to start (default: the menu "m" when present, else "proving_ground")
+          --scene NAME          scene to start (default: the menu "m" when present, else "proving_ground");
+                                headless runs also offer "stack_lab", ten boxes stacked on a triangle mesh
           --car ID              car file id to drive (see --list-cars)
           --start INDEX         start position of the scene for the player's car, counted from 0
           --seed N              run seed (default: from the clock)
@@ -22,7 +23,8 @@ internal sealed class GameOptions
           --input FILE          timed input script: one "<time_s> <name> <value>" per line
           --telemetry FILE.csv  one row per physics step of the player's car
           --hash                at exit, print a SHA-256 of the player car's state at every physics step
-                                (the exact little-endian bits of pose, velocities, rpms, gear and controls)
+                                (the exact little-endian bits of pose, velocities, rpms, gear and controls;
+                                without a player car, of every body's pose and velocities)
           --screenshot FILE     save a screenshot (window only) at frame --frames and exit
           --audio-out FILE.wav  with --headless: render what the listener hears to a 16-bit stereo 48 kHz WAV
           --soak MINUTES        headless soak with seeded random input; exits non-zero on any fault

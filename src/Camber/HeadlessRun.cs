@@ -26,6 +26,7 @@ internal static class HeadlessRun
         IAudioSink sink = options.AudioOutFile is not null ? new CaptureAudioSink(options.AudioOutFile) : new NullAudioSink();
         using var host = GameSetup.CreateHost(options, log, new NullRenderBackend(), sink, input, new ManualClock());
         made = host;
+        host.Scenes.Registry.Register(StackLab.Name, StackLab.Build);
         if (options.ListScenes)
         {
             foreach (var e in host.Scenes.Registry.Entries) Console.WriteLine(e.Name);

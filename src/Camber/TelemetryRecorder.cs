@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Camber.Engine;
+using Camber.Engine.Physics;
 using Camber.Game.Player;
 using Camber.Game.Vehicles;
 
@@ -10,7 +11,8 @@ namespace Camber;
 
 /// <summary>
 /// Records the player's car (the car the game controller binds the player to) once per physics step: a CSV row
-/// (<c>--telemetry</c>) and/or a SHA-256 over the exact bits of the same state (<c>--hash</c>).
+/// (<c>--telemetry</c>) and/or a SHA-256 over the exact bits of the same state (<c>--hash</c>). In a scene without a
+/// player car the hash covers every physics body instead.
 /// </summary>
 internal sealed class TelemetryRecorder : Component, IDisposable
 {
@@ -36,6 +38,9 @@ internal sealed class TelemetryRecorder : Component, IDisposable
 
     [NotCloned]
     private int _bitCount;
+
+    [NotCloned]
+    private readonly List<PhysicsBody> _bodies = [];
 
     /// <summary>The CSV file to write, or null for none.</summary>
     public string? Path;
@@ -64,7 +69,9 @@ internal sealed class TelemetryRecorder : Component, IDisposable
     /// The one line <c>--hash</c> prints: the lower-case hex SHA-256 of everything hashed so far and the step count.
     /// Each step contributes, little-endian: the step time (IEEE-754 double), the pivot position, rotation (x, y, z, w),
     /// velocity and angular velocity, speed, engine rpm, gear, throttle, brake, steer angle, velocity angle, the
-    /// grounded/ABS/TCS/boost flags, turbo, engine health, then each wheel's rpm (floats and 32-bit integers).
+    /// grounded/ABS/TCS/boost flags, turbo, engine health, then each wheel's rpm (floats and 32-bit integers). Without
+    /// a player car, a step contributes the step time and then each body's position, rotation, velocity and angular
+    /// velocity, in scene order.
     /// </summary>
     public string HashLine()
     {
@@ -83,9 +90,34 @@ internal sealed class TelemetryRecorder : Component, IDisposable
     protected override void OnPhysicsStep()
     {
         var car = GameController.Instance?.PlayerCar1;
-        if (!car.IsAlive() || car!.RB is null) return;
+        if (!car.IsAlive() || car!.RB is null)
+        {
+            if (_hash is not null) HashBodies();
+            return;
+        }
         if (_writer is not null) WriteRow(car);
         if (_hash is not null) HashStep(car);
+    }
+
+    private void HashBodies()
+    {
+        _bodies.Clear();
+        Host.ActiveScene.FindAll(_bodies);
+        _bitCount = 0;
+        PutDouble(Time.NowPrecise);
+        foreach (var b in _bodies)
+        {
+            var p = b.Position;
+            var q = b.Rotation;
+            var v = b.Velocity;
+            var w = b.AngularVelocity;
+            Put(p.X); Put(p.Y); Put(p.Z);
+            Put(q.X); Put(q.Y); Put(q.Z); Put(q.W);
+            Put(v.X); Put(v.Y); Put(v.Z);
+            Put(w.X); Put(w.Y); Put(w.Z);
+        }
+        _hash!.AppendData(_bits, 0, _bitCount);
+        HashedSteps++;
     }
 
     private void WriteRow(CarController car)
