@@ -8,7 +8,8 @@ internal sealed class GameOptions
     public const string Usage = """
         Usage: camber [options]
 
-          --scene NAME          scene to start (default: the menu "m" when present, else "proving_ground")
+          --scene NAME          scene to start (default: the menu "m" when present, else "proving_ground");
+                                headless runs also offer "stack_lab", ten boxes stacked on a triangle mesh
           --car ID              car file id to drive (see --list-cars)
           --start INDEX         start position of the scene for the player's car, counted from 0
           --seed N              run seed (default: from the clock)
@@ -21,6 +22,9 @@ internal sealed class GameOptions
           --frames N            stop after N frames (with --screenshot: capture at frame N)
           --input FILE          timed input script: one "<time_s> <name> <value>" per line
           --telemetry FILE.csv  one row per physics step of the player's car
+          --hash                at exit, print a SHA-256 of the player car's state at every physics step
+                                (the exact little-endian bits of pose, velocities, rpms, gear and controls;
+                                without a player car, of every body's pose and velocities)
           --screenshot FILE     save a screenshot (window only) at frame --frames and exit
           --audio-out FILE.wav  with --headless: render what the listener hears to a 16-bit stereo 48 kHz WAV
           --soak MINUTES        headless soak with seeded random input; exits non-zero on any fault
@@ -42,6 +46,7 @@ internal sealed class GameOptions
     public int? Frames { get; private set; }
     public string? InputFile { get; private set; }
     public string? TelemetryFile { get; private set; }
+    public bool Hash { get; private set; }
     public string? ScreenshotFile { get; private set; }
     public string? AudioOutFile { get; private set; }
     public float? SoakMinutes { get; private set; }
@@ -83,6 +88,7 @@ internal sealed class GameOptions
                     case "--frames": o.Frames = ParseInt(a, Next(), 1); break;
                     case "--input": o.InputFile = Next(); break;
                     case "--telemetry": o.TelemetryFile = Next(); break;
+                    case "--hash": o.Hash = true; break;
                     case "--screenshot": o.ScreenshotFile = Next(); break;
                     case "--audio-out": o.AudioOutFile = Next(); break;
                     case "--soak": o.SoakMinutes = ParsePositive(a, Next()); break;
@@ -101,6 +107,11 @@ internal sealed class GameOptions
         if (o.AudioOutFile is not null && !o.Headless)
         {
             error = "--audio-out needs --headless";
+            return null;
+        }
+        if (o.Hash && o.SoakMinutes is not null)
+        {
+            error = "--hash does not apply to --soak (its input is random)";
             return null;
         }
         if (o.ScreenshotFile is not null && o.Frames is null && o.Seconds is null)

@@ -64,7 +64,7 @@ internal static class GameSetup
         return Catalog?.Cars.Select(c => c.Code) ?? [];
     }
 
-    /// <summary>Requests the start scene and starts telemetry; false (after a message) when the scene does not exist.</summary>
+    /// <summary>Requests the start scene and starts telemetry and the telemetry hash; false (after a message) when the scene does not exist.</summary>
     public static bool LoadStartScene(GameHost host, GameOptions options)
     {
         string scene = options.Scene ?? (host.Scenes.Registry.Find(MenuScene) is not null ? MenuScene : DefaultScene);
@@ -74,13 +74,7 @@ internal static class GameSetup
             Console.Error.WriteLine($"camber: unknown scene \"{scene}\". Known scenes: {(known.Length == 0 ? "(none)" : string.Join(", ", known))}.");
             return false;
         }
-        if (options.TelemetryFile is not null)
-        {
-            var recorder = host.ActiveScene.CreateObject("Telemetry");
-            recorder.SurvivesSceneLoad = true;
-            var telemetry = new TelemetryRecorder { Path = options.TelemetryFile };
-            recorder.Add(telemetry);
-        }
+        TelemetryRecorder.AttachTo(host, options);
         host.Scenes.Load(scene);
         return true;
     }

@@ -12,7 +12,6 @@ internal static class HeadlessRun
 
     public static int Run(GameOptions options, ILog log)
     {
-        var clock = new ManualClock();
         GameHost? made = null;
         IInputSource input;
         try
@@ -25,8 +24,9 @@ internal static class HeadlessRun
             return 1;
         }
         IAudioSink sink = options.AudioOutFile is not null ? new CaptureAudioSink(options.AudioOutFile) : new NullAudioSink();
-        using var host = GameSetup.CreateHost(options, log, new NullRenderBackend(), sink, input, clock);
+        using var host = GameSetup.CreateHost(options, log, new NullRenderBackend(), sink, input, new ManualClock());
         made = host;
+        host.Scenes.Registry.Register(StackLab.Name, StackLab.Build);
         if (options.ListScenes)
         {
             foreach (var e in host.Scenes.Registry.Entries) Console.WriteLine(e.Name);
@@ -49,11 +49,11 @@ internal static class HeadlessRun
         double maxSeconds = options.Seconds ?? double.MaxValue;
         while (!host.App.QuitRequested && host.Time.FrameIndex < maxFrames && host.Time.NowPrecise < maxSeconds - 1e-6)
         {
-            clock.Advance(FrameDelta);
-            host.RunFrame(FrameDelta);
+            host.RunManualFrame(FrameDelta);
         }
         double simulated = host.Time.NowPrecise;
         double elapsed = wall.Seconds;
+        if (TelemetryRecorder.Of(host) is { Hash: true } recorder) Console.WriteLine(recorder.HashLine());
         Console.WriteLine($"simulated {Program.F(simulated, "F2")} s in {Program.F(elapsed, "F2")} s wall (real-time factor {Program.F(elapsed > 0 ? simulated / elapsed : 0, "F1")})");
         return 0;
     }

@@ -12,6 +12,7 @@ internal static class WindowRun
     public static int Run(GameOptions options, ILog log)
     {
         GameHost? made = null;
+        TelemetryRecorder? recorder = null;
         var input = GameSetup.CreateInput(options, new RaylibInputSource(), () => made?.Time.NowPrecise ?? 0);
         var uiDrawer = new RaylibUiDrawer();
         var window = RaylibHost.Create(new RaylibHostOptions
@@ -31,6 +32,7 @@ internal static class WindowRun
                 {
                     host.App.Quit();
                 }
+                recorder = TelemetryRecorder.Of(host);
             },
         });
         using (window)
@@ -41,6 +43,7 @@ internal static class WindowRun
             var wall = new RealClock();
             int code = window.Run(frames, shotAtFrame);
             double seconds = wall.Seconds;
+            if (recorder is { Hash: true }) Console.WriteLine(recorder.HashLine());
             Console.WriteLine($"rendered {window.Frames} frames in {Program.F(seconds, "F1")} s wall ({Program.F(window.Frames / Math.Max(seconds, 1e-6), "F1")} fps), {window.Renderer.LastDrawCalls} draw calls in the last frame");
             if (options.ScreenshotFile is not null && shotAtFrame is null && !File.Exists(options.ScreenshotFile)) code = 1;
             // The drawer frees its GPU textures only while the window still exists.

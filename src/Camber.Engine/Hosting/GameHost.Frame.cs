@@ -83,6 +83,18 @@ public sealed partial class GameHost
         AfterRender = false;
     }
 
+    /// <summary>
+    /// The headless frame: moves the host's <see cref="ManualClock"/> by <paramref name="realDelta"/> seconds, then runs
+    /// one frame of that length.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The host runs on another clock.</exception>
+    public void RunManualFrame(float realDelta)
+    {
+        if (Clock is not ManualClock clock) throw new InvalidOperationException("RunManualFrame needs a host built on a ManualClock.");
+        clock.Advance(realDelta);
+        RunFrame(realDelta);
+    }
+
     private void RunPhysicsStep()
     {
         BeginSweep();
