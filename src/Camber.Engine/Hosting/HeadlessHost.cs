@@ -66,11 +66,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameDelta"/> real seconds each.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Clock.Advance(FrameDelta);
-            Host.RunFrame(FrameDelta);
-        }
+        for (int i = 0; i < frames; i++) Host.RunManualFrame(FrameDelta);
     }
 
     public void Dispose()
