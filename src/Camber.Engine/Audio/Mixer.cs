@@ -5,7 +5,7 @@ namespace Camber.Engine.Audio;
 
 /// <summary>
 /// The software mixer: 256 voice slots, of which the 64 loudest are mixed each buffer, linear-interpolation
-/// resampling, buses with equaliser and off-load filter, and one reverb on the master. It renders 44100 Hz
+/// resampling, buses with equaliser and off-load filter, one reverb and a peak limiter on the master. It renders 44100 Hz
 /// interleaved stereo float in buffers of <see cref="BufferFrames"/> frames and reads the parameters the main thread
 /// published at the start of each buffer.
 /// </summary>
@@ -34,6 +34,12 @@ public sealed class Mixer
     /// <summary>Buses including the master.</summary>
     public const int MaxBuses = 32;
 
+    /// <summary>
+    /// Frames the output lags the mix: the master limiter looks this far ahead so it can lower the gain smoothly before
+    /// a peak that would pass full scale.
+    /// </summary>
+    public const int LatencyFrames = MasterLimiter.LookAheadFrames;
+
     /// <summary>Voices estimated below this gain (−80 dB) are never mixed.</summary>
     public const float AudibleThreshold = 1e-4f;
 
@@ -49,6 +55,7 @@ public sealed class Mixer
     private readonly VoiceState[] _voices = new VoiceState[VoiceSlots];
     private readonly BusProcessor[] _buses = new BusProcessor[MaxBuses];
     private readonly FeedbackDelayReverb _reverb = new();
+    private readonly MasterLimiter _limiter = new(BufferFrames);
     private readonly VoiceState[] _tails = new VoiceState[MaxTails];
     private readonly int[] _ended = new int[VoiceSlots];
     private readonly int[] _realFlags = new int[VoiceSlots];
@@ -178,9 +185,9 @@ public sealed class Mixer
         _reverb.Process(master, BufferFrames, _params.Reverb, _params.ReverbSend);
         for (int i = 0; i < master.Length; i++)
         {
-            float x = master[i];
-            _block[i] = float.IsFinite(x) ? x : 0f;
+            if (!float.IsFinite(master[i])) master[i] = 0f;
         }
+        _limiter.Process(master, _block);
     }
 
     /// <summary>Applies the published state to every slot and orders the playing ones by estimated gain, loudest first.</summary>
