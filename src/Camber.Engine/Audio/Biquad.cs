@@ -118,12 +118,24 @@ public struct Biquad
     /// </summary>
     public void ProcessChannel(Span<float> interleaved, int channel, int channels, int start, int count)
     {
+        // The same arithmetic as Process, on locals: this runs for every bus and band of every buffer.
+        double b0 = _b0, b1 = _b1, b2 = _b2, a1 = _a1, a2 = _a2;
+        double x1 = _x1, x2 = _x2, y1 = _y1, y2 = _y2;
         int end = (start + count) * channels;
-        for (int i = start * channels + channel; i < end; i += channels) interleaved[i] = Process(interleaved[i]);
-        _x1 = Clean(_x1);
-        _x2 = Clean(_x2);
-        _y1 = Clean(_y1);
-        _y2 = Clean(_y2);
+        for (int i = start * channels + channel; i < end; i += channels)
+        {
+            float x = interleaved[i];
+            double y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+            x2 = x1;
+            x1 = x;
+            y2 = y1;
+            y1 = y;
+            interleaved[i] = (float)y;
+        }
+        _x1 = Clean(x1);
+        _x2 = Clean(x2);
+        _y1 = Clean(y1);
+        _y2 = Clean(y2);
     }
 
     private static double Clean(double v) => double.IsFinite(v) && Math.Abs(v) >= 1e-20 ? v : 0;

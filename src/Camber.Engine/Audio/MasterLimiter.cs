@@ -51,9 +51,6 @@ internal sealed class MasterLimiter
         Array.Fill(_required, 1f);
     }
 
-    /// <summary>Gain applied to the last output frame (1 = untouched).</summary>
-    public float Gain => _gain;
-
     /// <summary>
     /// Takes one block of interleaved stereo <paramref name="input"/> and writes the limited output of the same length,
     /// which is the input of <see cref="LookAheadFrames"/> frames earlier.

@@ -6,10 +6,9 @@ namespace Camber.Engine.Audio;
 
 /// <summary>
 /// The software mixer: 256 voice slots to start with (the pool grows on the main thread), of which the 64 loudest are
-/// mixed each buffer, linear-interpolation
-/// resampling, buses with equaliser and off-load filter, one reverb and a peak limiter on the master. It renders 44100 Hz
-/// interleaved stereo float in buffers of <see cref="BufferFrames"/> frames and reads the parameters the main thread
-/// published at the start of each buffer.
+/// mixed each buffer, linear-interpolation resampling, buses with equaliser and off-load filter, one reverb and a peak
+/// limiter on the master. It renders 44100 Hz interleaved stereo float in buffers of <see cref="BufferFrames"/> frames
+/// and reads the parameters the main thread published at the start of each buffer.
 /// </summary>
 /// <remarks>
 /// <see cref="Render"/> runs on whichever thread the sink owns (Raylib's audio thread, or the main thread for the null
