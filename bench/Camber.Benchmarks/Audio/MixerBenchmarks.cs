@@ -6,18 +6,22 @@ using Camber.Engine.Audio;
 namespace Camber.Benchmarks.Audio;
 
 /// <summary>
-/// One mixer buffer (1024 frames, 23.2 ms of audio) with 64 looping 3D voices whose pitches change every buffer:
-/// publishing the parameters, then mixing. CPU seconds per audio second = mean / 23.2 ms.
+/// One mixer buffer (1024 frames, 23.2 ms of audio) with 64 or 512 looping 3D voices whose pitches change every
+/// buffer: publishing the parameters, then mixing. CPU seconds per audio second = mean / 23.2 ms. With 512 voices the
+/// 64 loudest are mixed and the rest advance virtually, as traffic does.
 /// </summary>
 [MemoryDiagnoser]
 public class MixerBenchmarks
 {
-    private const int Voices = 64;
     private readonly float[] _output = new float[Mixer.BufferFrames * Mixer.Channels];
     private readonly List<SoundSource> _sources = [];
     private HeadlessHost _host = null!; // set in Setup
     private ParkedSink _sink = null!; // set in Setup
     private int _buffer;
+
+    /// <summary>Looping sources placed around the listener.</summary>
+    [Params(64, 512)]
+    public int Voices { get; set; }
 
     [GlobalSetup]
     public void Setup()

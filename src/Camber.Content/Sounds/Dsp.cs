@@ -1,3 +1,5 @@
+using Camber.Engine.Audio;
+
 namespace Camber.Content.Sounds;
 
 /// <summary>Small signal helpers shared by the clip generators. All loops run in a fixed order, so output is reproducible.</summary>

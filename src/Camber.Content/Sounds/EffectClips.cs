@@ -1,3 +1,5 @@
+using Camber.Engine.Audio;
+
 namespace Camber.Content.Sounds;
 
 /// <summary>Turbo, blow-off, boost, backfire and wind clips.</summary>

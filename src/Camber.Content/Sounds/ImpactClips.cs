@@ -1,3 +1,5 @@
+using Camber.Engine.Audio;
+
 namespace Camber.Content.Sounds;
 
 /// <summary>One-shot impacts: modal panel hits, wall and prop hits, suspension thumps, glass; and the scrape loops.</summary>

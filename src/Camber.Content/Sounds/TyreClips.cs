@@ -1,3 +1,5 @@
+using Camber.Engine.Audio;
+
 namespace Camber.Content.Sounds;
 
 /// <summary>Rolling and skidding loops of tyres on each kind of ground (2 s, seamless).</summary>

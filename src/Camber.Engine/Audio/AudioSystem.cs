@@ -21,9 +21,10 @@ public sealed class AudioSystem
     private readonly List<SoundListener> _listeners = [];
     private readonly List<ReverbZone> _zones = [];
     private readonly List<MixerBus> _buses = [];
-    private readonly VoiceRecord[] _records = new VoiceRecord[Mixer.VoiceSlots];
-    private readonly VoiceParams[] _params = new VoiceParams[Mixer.VoiceSlots];
-    private readonly int[] _freeSlots = new int[Mixer.VoiceSlots];
+    private VoiceRecord[] _records = new VoiceRecord[Mixer.VoiceSlots];
+    private VoiceParams[] _params = new VoiceParams[Mixer.VoiceSlots];
+    private int[] _freeSlots = new int[Mixer.VoiceSlots];
+    private VoiceTable? _mixerTable;
     private int _freeCount;
     private int _serial;
     private ReverbPreset _reverbPreset;
@@ -50,7 +51,10 @@ public sealed class AudioSystem
     public SoundListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
 
     /// <summary>Voice slots in use (playing or paused), real and virtual.</summary>
-    public int ActiveVoiceCount => Mixer.VoiceSlots - _freeCount;
+    public int ActiveVoiceCount => _records.Length - _freeCount;
+
+    /// <summary>Voice slots allocated now: <see cref="Mixer.VoiceSlots"/> at start, doubling up to <see cref="Mixer.MaxVoiceSlots"/> as sounds need them.</summary>
+    public int VoiceCapacity => _records.Length;
 
     /// <summary>The reverb preset and send level chosen at the latest publish.</summary>
     public ReverbPreset ReverbPreset => _reverbPreset;
@@ -205,7 +209,10 @@ public sealed class AudioSystem
         ChooseReverb(listener);
         if (snapshot is not null)
         {
+            // A snapshot is only touched here while the mixer does not hold it, so its array may be replaced.
+            if (snapshot.Voices.Length < _params.Length) snapshot.Voices = new VoiceParams[_params.Length];
             Array.Copy(_params, snapshot.Voices, _params.Length);
+            snapshot.Table = _mixerTable;
             for (int b = 0; b < _buses.Count; b++) snapshot.Buses[b] = _buses[b].Params;
             snapshot.BusCount = _buses.Count;
             snapshot.Reverb = _reverbPreset;
@@ -330,12 +337,32 @@ public sealed class AudioSystem
 
     private int Acquire(SoundSource s)
     {
-        if (_freeCount == 0 && !StealQuietestOneShot()) return -1;
+        if (_freeCount == 0 && !Grow() && !StealQuietestOneShot()) return -1;
         int slot = _freeSlots[--_freeCount];
         // Not measured yet, so not the quietest: a voice is never stolen in the frame it starts.
         _records[slot] = new VoiceRecord { Owner = s, Estimate = float.MaxValue };
         s.VoiceCount++;
         return slot;
+    }
+
+    /// <summary>
+    /// Doubles the pool (up to <see cref="Mixer.MaxVoiceSlots"/>) here on the main thread, along with the arrays the mixer
+    /// will switch to at its next buffer, so mixing itself never allocates.
+    /// </summary>
+    private bool Grow()
+    {
+        int old = _records.Length;
+        if (old >= Mixer.MaxVoiceSlots) return false;
+        int capacity = Math.Min(old * 2, Mixer.MaxVoiceSlots);
+        Array.Resize(ref _records, capacity);
+        Array.Resize(ref _params, capacity);
+        _freeSlots = new int[capacity];
+        // Lowest new slot on top of the free stack, as at start.
+        for (int i = 0; i < capacity - old; i++) _freeSlots[i] = capacity - 1 - i;
+        _freeCount = capacity - old;
+        _mixerTable = new VoiceTable(capacity);
+        Host.Log.Info("Voice pool grew to {0} slots.", capacity);
+        return true;
     }
 
     private bool StealQuietestOneShot()
@@ -352,7 +379,7 @@ public sealed class AudioSystem
         }
         if (victim < 0)
         {
-            if (!_warnedFull) Host.Log.Warning("All {0} voices play loops; a new sound was dropped.", Mixer.VoiceSlots);
+            if (!_warnedFull) Host.Log.Warning("All {0} voices play loops; a new sound was dropped.", _records.Length);
             _warnedFull = true;
             return false;
         }

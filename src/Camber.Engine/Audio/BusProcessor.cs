@@ -17,9 +17,12 @@ internal sealed class BusProcessor
 
     private static readonly float _closedLowPass = 1f - MathF.Exp(-2f * MathF.PI * OffLoadCornerHz / Mixer.SampleRate);
 
-    private Biquad _low;
-    private Biquad _mid;
-    private Biquad _high;
+    private Biquad _lowLeft;
+    private Biquad _lowRight;
+    private Biquad _midLeft;
+    private Biquad _midRight;
+    private Biquad _highLeft;
+    private Biquad _highRight;
     private BusParams _current = BusParams.Flat;
     private float _lowPassLeft;
     private float _lowPassRight;
@@ -34,9 +37,7 @@ internal sealed class BusProcessor
     public void Reset()
     {
         _current = BusParams.Flat;
-        _low.Reset();
-        _mid.Reset();
-        _high.Reset();
+        ResetEq();
         _lowPassLeft = _lowPassRight = 0f;
         _eqRunning = false;
     }
@@ -65,8 +66,8 @@ internal sealed class BusProcessor
             buffer[2 * i] = l * g;
             buffer[2 * i + 1] = r * g;
         }
-        _lowPassLeft = Biquad.Flush(l);
-        _lowPassRight = Biquad.Flush(r);
+        _lowPassLeft = Flush(l);
+        _lowPassRight = Flush(r);
         _current = target;
     }
 
@@ -79,9 +80,7 @@ internal sealed class BusProcessor
         {
             if (_eqRunning)
             {
-                _low.Reset();
-                _mid.Reset();
-                _high.Reset();
+                ResetEq();
                 _eqRunning = false;
             }
             return;
@@ -95,18 +94,40 @@ internal sealed class BusProcessor
             float t = (float)(start + count) / frames;
             SetEq(from.Low + (to.Low - from.Low) * t, from.Medium + (to.Medium - from.Medium) * t,
                 from.High + (to.High - from.High) * t);
-            _low.Process(buffer, start, count);
-            _mid.Process(buffer, start, count);
-            _high.Process(buffer, start, count);
+            _lowLeft.ProcessChannel(buffer, 0, 2, start, count);
+            _lowRight.ProcessChannel(buffer, 1, 2, start, count);
+            _midLeft.ProcessChannel(buffer, 0, 2, start, count);
+            _midRight.ProcessChannel(buffer, 1, 2, start, count);
+            _highLeft.ProcessChannel(buffer, 0, 2, start, count);
+            _highRight.ProcessChannel(buffer, 1, 2, start, count);
         }
     }
 
     private void SetEq(float low, float medium, float high)
     {
-        _low.SetLowShelf(LowShelfHz, ClampGain(low));
-        _mid.SetPeak(PeakHz, PeakQ, ClampGain(medium));
-        _high.SetHighShelf(HighShelfHz, ClampGain(high));
+        var lowShelf = Biquad.LowShelf(LowShelfHz, ClampGain(low));
+        var peak = Biquad.Peak(PeakHz, PeakQ, 20.0 * Math.Log10(ClampGain(medium)));
+        var highShelf = Biquad.HighShelf(HighShelfHz, ClampGain(high));
+        _lowLeft.Retune(lowShelf);
+        _lowRight.Retune(lowShelf);
+        _midLeft.Retune(peak);
+        _midRight.Retune(peak);
+        _highLeft.Retune(highShelf);
+        _highRight.Retune(highShelf);
     }
+
+    private void ResetEq()
+    {
+        _lowLeft.Reset();
+        _lowRight.Reset();
+        _midLeft.Reset();
+        _midRight.Reset();
+        _highLeft.Reset();
+        _highRight.Reset();
+    }
+
+    // Denormals would slow the one-pole to a crawl on a silent bus, and a NaN would keep it silent for good.
+    private static float Flush(float v) => float.IsFinite(v) && MathF.Abs(v) >= 1e-20f ? v : 0f;
 
     // Band gains of 0 would make the filters singular; −60 dB is silent enough.
     private static float ClampGain(float g) => Math.Clamp(g, 1e-3f, 16f);

@@ -1,13 +1,14 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Camber.Engine.Audio;
 
 /// <summary>
-/// The software mixer: 256 voice slots, of which the 64 loudest are mixed each buffer, linear-interpolation
-/// resampling, buses with equaliser and off-load filter, and one reverb on the master. It renders 44100 Hz
-/// interleaved stereo float in buffers of <see cref="BufferFrames"/> frames and reads the parameters the main thread
-/// published at the start of each buffer.
+/// The software mixer: 256 voice slots to start with (the pool grows on the main thread), of which the 64 loudest are
+/// mixed each buffer, linear-interpolation resampling, buses with equaliser and off-load filter, one reverb and a peak
+/// limiter on the master. It renders 44100 Hz interleaved stereo float in buffers of <see cref="BufferFrames"/> frames
+/// and reads the parameters the main thread published at the start of each buffer.
 /// </summary>
 /// <remarks>
 /// <see cref="Render"/> runs on whichever thread the sink owns (Raylib's audio thread, or the main thread for the null
@@ -28,11 +29,23 @@ public sealed class Mixer
     /// <summary>Voice slots allocated at start.</summary>
     public const int VoiceSlots = 256;
 
+    /// <summary>
+    /// Most voice slots the pool grows to (doubling from <see cref="VoiceSlots"/>); beyond it the quietest one-shot is
+    /// stolen.
+    /// </summary>
+    public const int MaxVoiceSlots = 1024;
+
     /// <summary>Voices mixed per buffer; the others advance silently.</summary>
     public const int RealVoices = 64;
 
     /// <summary>Buses including the master.</summary>
     public const int MaxBuses = 32;
+
+    /// <summary>
+    /// Frames the output lags the mix: the master limiter looks this far ahead so it can lower the gain smoothly before
+    /// a peak that would pass full scale.
+    /// </summary>
+    public const int LatencyFrames = MasterLimiter.LookAheadFrames;
 
     /// <summary>Voices estimated below this gain (−80 dB) are never mixed.</summary>
     public const float AudibleThreshold = 1e-4f;
@@ -46,14 +59,11 @@ public sealed class Mixer
 
     private readonly SnapshotRing _ring = new();
     private readonly MixSnapshot _params = new();
-    private readonly VoiceState[] _voices = new VoiceState[VoiceSlots];
+    private VoiceTable _table = new(VoiceSlots);
     private readonly BusProcessor[] _buses = new BusProcessor[MaxBuses];
     private readonly FeedbackDelayReverb _reverb = new();
+    private readonly MasterLimiter _limiter = new(BufferFrames);
     private readonly VoiceState[] _tails = new VoiceState[MaxTails];
-    private readonly int[] _ended = new int[VoiceSlots];
-    private readonly int[] _realFlags = new int[VoiceSlots];
-    private readonly float[] _rankKeys = new float[VoiceSlots];
-    private readonly int[] _rankSlots = new int[VoiceSlots];
     private readonly float[] _block = new float[BufferFrames * 2];
     private readonly float[] _discard = new float[BufferFrames * 2];
     private int _blockRead = BufferFrames;
@@ -78,11 +88,25 @@ public sealed class Mixer
 
     internal SnapshotRing Ring => _ring;
 
-    /// <summary>The serial of the last voice that played to its end in <paramref name="slot"/> (read by the main thread).</summary>
-    internal int EndedSerial(int slot) => Volatile.Read(ref _ended[slot]);
+    /// <summary>Voice slots the mixer works with now; it follows a grown pool at the next buffer.</summary>
+    internal int VoiceCapacity => Volatile.Read(ref _table).Capacity;
+
+    /// <summary>
+    /// The serial of the last voice that played to its end in <paramref name="slot"/> (read by the main thread); 0 for a
+    /// slot the mixer has not taken over yet.
+    /// </summary>
+    internal int EndedSerial(int slot)
+    {
+        var table = Volatile.Read(ref _table);
+        return slot < table.Capacity ? Volatile.Read(ref table.Ended[slot]) : 0;
+    }
 
     /// <summary>Whether the voice in <paramref name="slot"/> was mixed in the latest buffer.</summary>
-    internal bool IsReal(int slot) => Volatile.Read(ref _realFlags[slot]) != 0;
+    internal bool IsReal(int slot)
+    {
+        var table = Volatile.Read(ref _table);
+        return slot < table.Capacity && Volatile.Read(ref table.RealFlags[slot]) != 0;
+    }
 
     /// <summary>Fills <paramref name="output"/> (interleaved stereo) with the next frames of the mix.</summary>
     public void Render(Span<float> output)
@@ -143,15 +167,21 @@ public sealed class Mixer
     private void MixBlock()
     {
         _ring.TakeLatest(_params);
+        if (_params.Table is { } grown && grown.Capacity > _table.Capacity)
+        {
+            grown.TakeOver(_table);
+            Volatile.Write(ref _table, grown);
+        }
+        var table = _table;
         int busCount = _params.BusCount;
         for (int b = 0; b < busCount; b++) Array.Clear(_buses[b].Buffer);
 
-        int ranked = Rank();
+        int ranked = Rank(table);
         int real = 0;
         for (int r = 0; r < ranked; r++)
         {
-            int slot = _rankSlots[r];
-            bool mix = real < RealVoices && -_rankKeys[r] > AudibleThreshold;
+            int slot = table.RankSlots[r];
+            bool mix = real < RealVoices && -table.RankKeys[r] > AudibleThreshold;
             if (mix)
             {
                 real++;
@@ -161,7 +191,7 @@ public sealed class Mixer
             {
                 AdvanceVirtual(slot);
             }
-            Volatile.Write(ref _realFlags[slot], mix ? 1 : 0);
+            Volatile.Write(ref table.RealFlags[slot], mix ? 1 : 0);
         }
         Volatile.Write(ref _realCount, real);
         MixTails();
@@ -178,19 +208,23 @@ public sealed class Mixer
         _reverb.Process(master, BufferFrames, _params.Reverb, _params.ReverbSend);
         for (int i = 0; i < master.Length; i++)
         {
-            float x = master[i];
-            _block[i] = float.IsFinite(x) ? x : 0f;
+            if (!float.IsFinite(master[i])) master[i] = 0f;
         }
+        _limiter.Process(master, _block);
     }
 
     /// <summary>Applies the published state to every slot and orders the playing ones by estimated gain, loudest first.</summary>
-    private int Rank()
+    private int Rank(VoiceTable table)
     {
         int count = 0;
         var published = _params.Voices;
-        for (int slot = 0; slot < VoiceSlots; slot++)
+        var voices = table.States;
+        var keys = table.RankKeys;
+        var slots = table.RankSlots;
+        Debug.Assert(published.Length >= voices.Length, "the published parameters cover every slot the mixer has");
+        for (int slot = 0; slot < voices.Length; slot++)
         {
-            ref var v = ref _voices[slot];
+            ref var v = ref voices[slot];
             ref readonly var p = ref published[slot];
             if (p.Serial != v.Serial && p.Active && p.Clip is not null && p.Clip.FrameCount > 0)
             {
@@ -203,17 +237,17 @@ public sealed class Mixer
             }
             if (!v.Playing)
             {
-                _realFlags[slot] = 0;
+                table.RealFlags[slot] = 0;
                 continue;
             }
             float target = Audible(p, v) ? p.Estimate * _buses[BusOf(p)].Gain : 0f;
             // A voice that is still sounding keeps its place for one more buffer so it can fade out.
             float current = v.WasReal ? v.Dry + MathF.Max(v.Left, v.Right) : 0f;
-            _rankKeys[count] = -MathF.Max(target, current);
-            _rankSlots[count] = slot;
+            keys[count] = -MathF.Max(target, current);
+            slots[count] = slot;
             count++;
         }
-        _rankKeys.AsSpan(0, count).Sort(_rankSlots.AsSpan(0, count));
+        keys.AsSpan(0, count).Sort(slots.AsSpan(0, count));
         return count;
     }
 
@@ -224,7 +258,7 @@ public sealed class Mixer
 
     private void MixVoice(int slot)
     {
-        ref var v = ref _voices[slot];
+        ref var v = ref _table.States[slot];
         ref readonly var p = ref _params.Voices[slot];
         bool audible = Audible(p, v);
         float dry1 = audible ? p.Dry : 0f, left1 = audible ? p.SpatialLeft : 0f, right1 = audible ? p.SpatialRight : 0f;
@@ -348,7 +382,7 @@ public sealed class Mixer
 
     private void AdvanceVirtual(int slot)
     {
-        ref var v = ref _voices[slot];
+        ref var v = ref _table.States[slot];
         ref readonly var p = ref _params.Voices[slot];
         // Advance as far as a mixed voice would (its step ramps from the last buffer's), so voices of equal pitch stay
         // sample-aligned whether or not they are mixed: cross-faded loops of one engine would otherwise drift apart.
@@ -376,7 +410,7 @@ public sealed class Mixer
 
     private void Finish(int slot, ref VoiceState v)
     {
-        Volatile.Write(ref _ended[slot], v.Serial);
+        Volatile.Write(ref _table.Ended[slot], v.Serial);
         Release(ref v);
     }
 

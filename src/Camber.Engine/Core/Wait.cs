@@ -20,6 +20,15 @@ public sealed class Wait
     /// <summary>Scaled game seconds to wait for <see cref="WaitKind.Seconds"/>.</summary>
     public float Duration { get; }
 
-    /// <summary>Resume in the first routine phase where game time ≥ yield time + t (scaled time).</summary>
-    public static Wait Seconds(float t) => new(WaitKind.Seconds, MathF.Max(0f, t));
+    /// <summary>Resume in the first routine phase where game time ≥ yield time + t (scaled time); a negative t counts as 0.</summary>
+    /// <remarks>
+    /// A routine that yields the result inside its body ends with one logged error when this throws, because the
+    /// scheduler ends a routine whose body throws; a wait made ahead of time throws where it is made.
+    /// </remarks>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="t"/> is NaN or infinite: such a routine would never resume.</exception>
+    public static Wait Seconds(float t)
+    {
+        if (!float.IsFinite(t)) throw new ArgumentOutOfRangeException(nameof(t), t, "A routine wait must be a finite number of seconds.");
+        return new(WaitKind.Seconds, MathF.Max(0f, t));
+    }
 }

@@ -14,12 +14,14 @@ public static class MathUtil
     /// <summary>Where <paramref name="v"/> lies between a and b, clamped to [0, 1]; 0 when a == b.</summary>
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
 
-    /// <summary>Wraps t into [0, length).</summary>
+    /// <summary>Wraps t into [0, length); 0 when the length is not a positive finite number or t is not finite.</summary>
     public static float Repeat(float t, float length)
     {
-        if (length <= 0f) return 0f;
+        if (!(length > 0f) || !float.IsFinite(length) || !float.IsFinite(t)) return 0f;
         float r = t - MathF.Floor(t / length) * length;
-        return r >= length ? 0f : r;
+        // t / length can round up to the next whole number, leaving r a hair below 0.
+        if (r < 0f) r += length;
+        return r >= length || r < 0f ? 0f : r;
     }
 
     public static float MoveTowards(float current, float target, float maxDelta) =>

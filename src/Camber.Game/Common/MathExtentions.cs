@@ -17,25 +17,30 @@ public static class MathExtentions
     /// <summary>|x| clamped to [min, max].</summary>
     public static float AbsClamp(this float x, float min, float max) => MathF.Abs(x).Clamp(min, max);
 
-    /// <summary>Wraps into the inclusive range [min, max]; how every "next item" selection cycles.</summary>
+    /// <summary>Wraps into the inclusive range [min, max]; how every "next item" selection cycles. An empty range (max &lt; min) gives min.</summary>
     public static int Repeat(this int value, int min, int max)
     {
-        int span = max - min + 1;
+        // In 64 bits, so wide ranges and far-off values cannot overflow the span or the offset.
+        long span = (long)max - min + 1;
         if (span <= 0) return min;
-        int r = (value - min) % span;
+        long r = ((long)value - min) % span;
         if (r < 0) r += span;
-        return min + r;
+        return (int)(min + r);
     }
 
-    /// <summary>Wraps into [min, max).</summary>
+    /// <summary>
+    /// Wraps into [min, max). An empty range (max ≤ min), a range with an infinite or NaN bound, or a value that is
+    /// not finite gives min (0 when min itself is not finite).
+    /// </summary>
     public static float Repeat(this float value, float min, float max)
     {
         float span = max - min;
-        if (!(span > 0f) || !float.IsFinite(value)) return min;
+        if (!(span > 0f) || !float.IsFinite(span) || !float.IsFinite(value)) return float.IsFinite(min) ? min : 0f;
         float r = (value - min) % span;
         if (r < 0f) r += span;
-        if (r >= span) r = 0f;
-        return min + r;
+        float result = min + r;
+        // Rounding in the last add can land exactly on max, which the half-open range leaves out.
+        return result < max ? result : min;
     }
 
     /// <summary>Nearest integer, halves to the even neighbour (2.5 → 2, 3.5 → 4).</summary>

@@ -19,9 +19,16 @@ public sealed class AerodynamicForce : Component
     /// <summary>The vehicle the force acts on, found before the first frame.</summary>
     public VehicleController? Vehicle;
 
-    /// <summary>The world force (N) for a speed (m/s): the local force scaled linearly up to <see cref="MaxSpeed"/>.</summary>
-    public Vector3 ForceAt(float speed) =>
-        Object.DirectionToWorld(new Vector3(0f, MaxUpForce, MaxForvardForce)) * MathUtil.Clamp01(speed / MaxSpeed);
+    /// <summary>
+    /// The world force (N) for a speed (m/s): the local force scaled linearly up to <see cref="MaxSpeed"/>. A
+    /// <see cref="MaxSpeed"/> that is not positive, or a speed that is not finite, gives no force.
+    /// </summary>
+    public Vector3 ForceAt(float speed)
+    {
+        // 0 / 0 and NaN speeds would hand NaN to the rigid body, which poisons the whole car in one step.
+        float k = MaxSpeed > 0f && float.IsFinite(speed) ? MathUtil.Clamp01(speed / MaxSpeed) : 0f;
+        return k == 0f ? Vector3.Zero : Object.DirectionToWorld(new Vector3(0f, MaxUpForce, MaxForvardForce)) * k;
+    }
 
     protected override void OnBegin()
     {

@@ -19,6 +19,8 @@ public sealed class RampTests
         { "bus volume", s => s.Bus!.SetParameter("Volume", 0f), s => s.Bus!.SetParameter("Volume", 1f), 0.5f },
         { "off-load gain", s => { }, s => s.Bus!.SetParameter("OffLoadSimulation", 0f), 0.25f },
         { "master volume", s => { }, s => s.Scene!.Host.Audio.Master.SetParameter("Volume", 0.2f), 0.1f },
+        { "low shelf boost", s => { }, s => s.Bus!.SetParameter("LowFrequency", 1.6f), 0.8f },
+        { "low shelf back to flat", s => s.Bus!.SetParameter("LowFrequency", 0.3f), s => s.Bus!.SetParameter("LowFrequency", 1f), 0.5f },
     };
 
     [Theory]

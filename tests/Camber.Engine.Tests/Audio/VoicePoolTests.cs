@@ -49,18 +49,70 @@ public sealed class VoicePoolTests
     }
 
     [Fact]
+    public void PoolGrowsPastItsStartingSize_AndStillMixesTheLoudest64()
+    {
+        using var rig = AudioRig.Create();
+        var clip = Tones.Sine(300f, 1f);
+        const int Count = Mixer.VoiceSlots + 64 + 20;
+        var sources = new List<SoundSource>();
+        // Nearest last, so the voices that must be mixed sit in slots the grown pool added.
+        for (int i = 0; i < Count; i++) sources.Add(rig.Source(clip, new Vector3(0, 0, Count - i)));
+        rig.Render(0.1f);
+
+        Assert.Equal(2 * Mixer.VoiceSlots, rig.Audio.VoiceCapacity);
+        Assert.Equal(Count, rig.Audio.ActiveVoiceCount);
+        Assert.Equal(Mixer.RealVoices, rig.Mixer.RealVoiceCount);
+        for (int i = 0; i < Count; i++) Assert.True(sources[i].IsVirtual == i < Count - Mixer.RealVoices, $"source at {Count - i} m");
+        Assert.All(sources, s => Assert.True(s.IsPlaying));
+    }
+
+    [Fact]
+    public void GrowingThePool_LeavesMixingFreeOfAllocation()
+    {
+        var sink = new ParkedSink();
+        using var host = HeadlessHost.Create(audioSink: sink);
+        host.Scene.CreateObject("listener").Add<SoundListener>();
+        var clip = Tones.Sine(300f, 1f);
+        var mixer = host.Host.Audio.Mixer;
+        var output = new float[Mixer.SampleRate / 10 * Mixer.Channels];
+        void Add(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var obj = host.Scene.CreateObject("car " + i);
+                obj.Position = new Vector3(0, 0, 1 + i);
+                obj.Add(new SoundSource { Clip = clip, Loop = true, Blend3D = 1f });
+            }
+        }
+        Add(Mixer.VoiceSlots);
+        host.Step();
+        mixer.RenderOffline(0.1f, output);
+
+        // These sources start past the starting pool; the mixer takes the grown arrays over in the next buffer.
+        Add(Mixer.VoiceSlots);
+        host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        mixer.RenderOffline(0.1f, output);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2 * Mixer.VoiceSlots, mixer.VoiceCapacity);
+        Assert.Equal(0, allocated);
+        Assert.Equal(Mixer.RealVoices, mixer.RealVoiceCount);
+    }
+
+    [Fact]
     public void FullPool_StealsTheQuietestOneShot()
     {
         using var rig = AudioRig.Create();
         var clip = Tones.Sine(300f, 2f);
         var sources = new List<SoundSource>();
-        for (int i = 0; i < Mixer.VoiceSlots; i++) sources.Add(rig.Source(clip, Vector3.Zero, blend: 0f, loop: false, setup: s => s.Volume = 0.5f + i * 0.001f));
+        for (int i = 0; i < Mixer.MaxVoiceSlots; i++) sources.Add(rig.Source(clip, Vector3.Zero, blend: 0f, loop: false, setup: s => s.Volume = 0.5f + i * 0.001f));
         rig.Publish();
-        Assert.Equal(Mixer.VoiceSlots, rig.Audio.ActiveVoiceCount);
+        Assert.Equal(Mixer.MaxVoiceSlots, rig.Audio.ActiveVoiceCount);
 
         sources[^1].PlayOnce(clip);
 
-        Assert.Equal(Mixer.VoiceSlots, rig.Audio.ActiveVoiceCount);
+        Assert.Equal(Mixer.MaxVoiceSlots, rig.Audio.ActiveVoiceCount);
         Assert.False(sources[0].IsPlaying);
         Assert.All(sources.Skip(1), s => Assert.True(s.IsPlaying));
     }
@@ -71,7 +123,7 @@ public sealed class VoicePoolTests
         using var rig = AudioRig.Create();
         var clip = Tones.Sine(300f, 1f);
         var loops = new List<SoundSource>();
-        for (int i = 0; i < Mixer.VoiceSlots; i++) loops.Add(rig.Source(clip, Vector3.Zero, blend: 0f, setup: s => s.Volume = 0.01f));
+        for (int i = 0; i < Mixer.MaxVoiceSlots; i++) loops.Add(rig.Source(clip, Vector3.Zero, blend: 0f, setup: s => s.Volume = 0.01f));
         rig.Publish();
 
         var extra = rig.Source(clip, Vector3.Zero, blend: 0f, loop: false);
@@ -79,5 +131,13 @@ public sealed class VoicePoolTests
         Assert.False(extra.IsPlaying);
         Assert.All(loops, s => Assert.True(s.IsPlaying));
         rig.Host.Log.AssertLogged(LogLevel.Warning, "a new sound was dropped");
+    }
+
+    /// <summary>A sink that renders nothing, so the test decides when the mixer runs.</summary>
+    private sealed class ParkedSink : IAudioSink
+    {
+        public void Advance(Mixer mixer, float realDelta, float frameDelta) { }
+
+        public void Dispose() { }
     }
 }

@@ -60,6 +60,34 @@ public sealed class RoutineTests
         }
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void NonFiniteWait_IsRefused_AndEndsTheRoutineWithOneError(float seconds)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => Wait.Seconds(seconds));
+
+        using var host = HeadlessHost.Create();
+        var probe = host.Scene.CreateObject("o").Add(new Probe());
+        int resumed = 0;
+        var handle = probe.Run(Body());
+        host.Step(4);
+
+        Assert.False(handle.IsRunning);
+        Assert.Equal(1, resumed);
+        Assert.Equal(1, host.Log.Count(LogLevel.Error, "finite number of seconds"));
+        host.Log.Expect("finite number of seconds");
+
+        IEnumerator<Wait?> Body()
+        {
+            yield return Wait.NextFrame;
+            resumed++;
+            yield return Wait.Seconds(seconds);
+            resumed++;
+        }
+    }
+
     [Fact]
     public void SceneLoadFromARoutine_HappensAtTheStartOfTheNextFrame()
     {

@@ -20,6 +20,21 @@ public sealed class AeroAndMassTests
         Assert.Equal(new Vector3(0f, expectedUp, 0f), aero.ForceAt(speed));
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 30f)]
+    [InlineData(-10f, 30f)]
+    [InlineData(float.NaN, 30f)]
+    [InlineData(100f, float.NaN)]
+    [InlineData(100f, float.PositiveInfinity)]
+    public void Force_IsZero_WhenMaxSpeedOrSpeedCannotScaleIt(float maxSpeed, float speed)
+    {
+        var aero = new SceneObject("Aero").Add<AerodynamicForce>();
+        aero.MaxSpeed = maxSpeed;
+        aero.MaxForvardForce = 200f;
+        Assert.Equal(Vector3.Zero, aero.ForceAt(speed));
+    }
+
     [Fact]
     public void Force_TurnsWithTheObject()
     {
