@@ -111,6 +111,8 @@ public sealed partial class GameHost : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        // Disposing one host hands the ambient role back to whichever host had it before.
+        var before = ReferenceEquals(_current, this) ? null : _current;
         var scope = Enter();
         try
         {
@@ -121,7 +123,7 @@ public sealed partial class GameHost : IDisposable
         {
             _disposed = true;
             scope.Dispose();
-            if (ReferenceEquals(_current, this)) _current = null;
+            if (ReferenceEquals(_current, this)) _current = before;
             Physics.Dispose();
             AudioSink.Dispose();
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Camber.Engine;
@@ -135,33 +134,37 @@ public sealed class GameController : Singleton<GameController>
     {
         Vector3 p = StartPositions.Length > 0 ? StartPositions[0].Position : Vector3.Zero;
         Quaternion r = StartPositions.Length > 0 ? StartPositions[0].Rotation : Quaternion.Identity;
-        if (PlayerCar1.IsAlive())
+        // The old car may already be destroyed; its list entries are then dead and the rebuilt car takes them over.
+        var old = PlayerCar1;
+        bool oldAlive = old.IsAlive();
+        if (oldAlive)
         {
-            var old = PlayerCar1!;
-            p = old.Object.Position;
+            p = old!.Object.Position;
             r = old.Object.Rotation;
-            int i = AllVehicles.IndexOf(old);
-            if (RepairTemplate(old, i) is not { } template)
-            {
-                Log.Error("[{0}] No car template to rebuild {1} from", Object.Name, old.Object.Name);
-                return;
-            }
-            var fresh = Scene!.Clone(template, p + Vector3.UnitY * 2f, r);
-            PlayerCar1 = fresh;
-            Replace(AllVehicles, old, fresh);
-            if (i < 0) VehiclePrefabs.Add(template);
-            Replace(AllCars, old, fresh);
-            old.Object.Destroy();
+        }
+        int i = old is null ? -1 : AllVehicles.IndexOf(old);
+        var template = oldAlive ? RepairTemplate(old!, i) : VehiclePrefabs.OfType<CarController>().FirstOrDefault(IsTemplate);
+        if (template is null)
+        {
+            Log.Error("[{0}] No car template to rebuild {1} from", Object.Name, oldAlive ? old!.Object.Name : "the player's car");
+            return;
+        }
+        var fresh = Scene!.Clone(template, p + Vector3.UnitY * 2f, r);
+        PlayerCar1 = fresh;
+        if (i >= 0)
+        {
+            AllVehicles[i] = fresh;
+            if (i < VehiclePrefabs.Count) VehiclePrefabs[i] = template;
         }
         else
         {
-            if (VehiclePrefabs.OfType<CarController>().FirstOrDefault(IsTemplate) is not { } template)
-            {
-                Log.Error("[{0}] No car template to rebuild the player's car from", Object.Name);
-                return;
-            }
-            PlayerCar1 = Scene!.Clone(template, p + Vector3.UnitY * 2f, r);
+            AllVehicles.Add(fresh);
+            VehiclePrefabs.Add(template);
         }
+        int carIndex = old is null ? -1 : AllCars.IndexOf(old);
+        if (carIndex >= 0) AllCars[carIndex] = fresh;
+        else AllCars.Add(fresh);
+        if (oldAlive) old!.Object.Destroy();
         Player1 = UpdateSelectedCar(Player1, PlayerCar1);
     }
 
@@ -237,24 +240,19 @@ public sealed class GameController : Singleton<GameController>
     // A template is an inert tree outside any scene; a live car can be damaged or destroyed before it is copied.
     private static bool IsTemplate(VehicleController? v) => v.IsAlive() && v!.Scene is null;
 
-    private static void Replace<TItem>(List<TItem> list, TItem old, TItem fresh) where TItem : class
-    {
-        int i = list.IndexOf(old);
-        if (i >= 0) list[i] = fresh;
-        else list.Add(fresh);
-    }
-
     private VehicleController? TemplateByName(string name) =>
         Settings.GameSettings.AvailableVehicles.FirstOrDefault(t => t.IsAlive() && t.VehicleName == name);
 
-    /// <summary>The template a vehicle without a named template is rebuilt from: a snapshot of the first vehicle, taken once.</summary>
+    /// <summary>
+    /// The template a vehicle without a named template is rebuilt from: a snapshot of the first vehicle, taken once
+    /// at start while it is still undamaged.
+    /// </summary>
     private VehicleController? FallbackTemplate()
     {
         if (_fallbackTemplate is null && AllVehicles.Count > 0 && AllVehicles[0].IsAlive())
         {
-            var snapshot = Cloner.Clone(AllVehicles[0].Object, out var map);
+            Cloner.Clone(AllVehicles[0].Object, out var map);
             _fallbackTemplate = map.Get(AllVehicles[0]);
-            Debug.Assert(snapshot.Scene is null, "A snapshot template must stay outside every scene.");
         }
         return _fallbackTemplate;
     }
@@ -263,7 +261,7 @@ public sealed class GameController : Singleton<GameController>
     {
         var template = TemplateByName(old.VehicleName);
         if (template is null && index >= 0 && index < VehiclePrefabs.Count) template = VehiclePrefabs[index];
-        template ??= FallbackTemplate();
+        if (!IsTemplate(template)) template = _fallbackTemplate;
         return IsTemplate(template) ? template as CarController : null;
     }
 
