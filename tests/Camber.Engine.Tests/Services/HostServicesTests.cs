@@ -1,3 +1,5 @@
+using Camber.Engine.Services;
+
 namespace Camber.Engine.Tests.Services;
 
 /// <summary>Per-host services, the ambient current host and per-scene singleton slots: nothing leaks between hosts or scenes.</summary>
@@ -85,4 +87,36 @@ public sealed class HostServicesTests
     }
 
     private sealed class Counted : Component;
+
+    private struct FillJob : IBatchJob
+    {
+        public int[] Into;
+        public int Mark;
+
+        public readonly void Execute(int start, int end)
+        {
+            for (int i = start; i < end; i++) Into[i] = Mark;
+        }
+    }
+
+    /// <summary>Catches one host's batch running another host's job of the same type (the worker pool is process-wide).</summary>
+    [Fact]
+    public void Batches_OfTwoHostsOnTwoThreads_NeverRunEachOthersJob()
+    {
+        var wrong = new int[2];
+        var threads = Enumerable.Range(0, 2).Select(t => new Thread(() =>
+        {
+            var runner = new BatchRunner();
+            var into = new int[256];
+            for (int round = 1; round <= 300; round++)
+            {
+                var job = new FillJob { Into = into, Mark = round * 2 + t };
+                runner.Run(ref job, into.Length, batchSize: 16);
+                if (Array.Exists(into, v => v != job.Mark)) wrong[t]++;
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.Equal([0, 0], wrong);
+    }
 }
