@@ -4,8 +4,6 @@ using System.Diagnostics.CodeAnalysis;
 // gives them, so that a reader can search the design and the code for the same word; each is exposed through a
 // conventionally named property.
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member",
-    Target = "~F:Camber.Game.Common.Singleton`1._Instance", Justification = "Design name; exposed as Instance.")]
-[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member",
     Target = "~F:Camber.Game.Vehicles.VehicleController._VehicleIsVisible", Justification = "Design name; exposed as VehicleIsVisible.")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member",
     Target = "~F:Camber.Game.Vehicles.Wheel._CurrentGroundConfig", Justification = "Design name; exposed as CurrentGroundConfig.")]

@@ -6,7 +6,6 @@ using Camber.Engine.Audio;
 using Camber.Engine.Input;
 using Camber.Engine.Rendering;
 using Camber.Engine.Services;
-using Camber.Game.Common;
 
 namespace Camber;
 
@@ -48,21 +47,15 @@ internal static class GameSetup
         host.App.Platform = options.Platform switch { "android" => Platform.Android, "ios" => Platform.IOS, _ => Platform.Desktop };
         host.App.HasWindow = !options.Headless && options.SoakMinutes is null;
         host.App.Quality = prefs.ReadInt("Quality", host.App.Quality);
-        B.UseResources(host.Resources);
-        Catalog = ContentRegistry.RegisterAll(host, Path.Combine(AppContext.BaseDirectory, "data"), sounds: !options.ListCars && !options.ListScenes,
+        var catalog = ContentRegistry.RegisterAll(host, Path.Combine(AppContext.BaseDirectory, "data"), sounds: !options.ListCars && !options.ListScenes,
             launch: new SceneLaunch(options.Car, options.Start ?? 0));
+        // The catalogue belongs to the host it was registered with (for --list-cars and --car).
+        host.GetOrAddService(() => catalog);
         return host;
     }
 
-    /// <summary>The car catalogue of the last host made (for --list-cars and --car).</summary>
-    public static CarCatalog? Catalog { get; private set; }
-
-    /// <summary>The ids of the cars the content offers.</summary>
-    public static IEnumerable<string> CarIds(GameHost host)
-    {
-        _ = host;
-        return Catalog?.Cars.Select(c => c.Code) ?? [];
-    }
+    /// <summary>The ids of the cars the content of <paramref name="host"/> offers.</summary>
+    public static IEnumerable<string> CarIds(GameHost host) => host.TryGetService<CarCatalog>()?.Cars.Select(c => c.Code) ?? [];
 
     /// <summary>Requests the start scene and starts telemetry and the telemetry hash; false (after a message) when the scene does not exist.</summary>
     public static bool LoadStartScene(GameHost host, GameOptions options)

@@ -37,7 +37,6 @@ public class CarTemplateBenchmarks
     public void Cleanup()
     {
         _host.Dispose();
-        GameStatics.ResetAll();
     }
 
     [Benchmark]

@@ -43,7 +43,6 @@ internal static class RealTimeFactorRunner
         using var headless = HeadlessHost.Create(seed: 7, forward: log, serialBatches: serial);
         headless.FailOnUnexpectedErrors = false;
         var host = headless.Host;
-        GameStatics.ResetAll();
         ContentRegistry.RegisterAll(host, Path.Combine(AppContext.BaseDirectory, "data"));
         B.UseResources(host.Resources);
         if (!host.Scenes.Load(scene)) return 1;

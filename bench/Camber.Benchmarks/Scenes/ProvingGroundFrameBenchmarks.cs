@@ -21,7 +21,6 @@ public class ProvingGroundFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
         _host = HeadlessHost.Create(seed: 7);
         _host.FailOnUnexpectedErrors = false;
         ContentRegistry.RegisterAll(_host.Host, Path.Combine(AppContext.BaseDirectory, "data"));
@@ -36,7 +35,6 @@ public class ProvingGroundFrameBenchmarks
     public void Cleanup()
     {
         _host.Dispose();
-        GameStatics.ResetAll();
     }
 
     [Benchmark]

@@ -30,7 +30,6 @@ public class SceneLoadBenchmarks
     public void Cleanup()
     {
         _loaded?.Dispose();
-        GameStatics.ResetAll();
     }
 
     /// <summary>New host, content registration, scene load and its frame, host disposal.</summary>
@@ -49,7 +48,6 @@ public class SceneLoadBenchmarks
 
     private HeadlessHost Load()
     {
-        GameStatics.ResetAll();
         var host = HeadlessHost.Create(seed: 3);
         host.FailOnUnexpectedErrors = false;
         ContentRegistry.RegisterAll(host.Host, DataFolder, Sounds);

@@ -52,7 +52,6 @@ public class ContentCarStepBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
         _host = HeadlessHost.Create(seed: 3);
         var catalog = ContentRegistry.RegisterAll(_host.Host, Path.Combine(AppContext.BaseDirectory, "data"), sounds: false);
         B.UseResources(_host.Host.Resources);

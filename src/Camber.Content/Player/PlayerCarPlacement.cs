@@ -15,7 +15,7 @@ public static class PlayerCarPlacement
     {
         if (launch.IsDefault) return null;
         var log = scene.Host.Log;
-        var roster = B.GameSettings.AvailableVehicles.OfType<CarController>().ToList();
+        var roster = B.SettingsOf(scene.Host).GameSettings.AvailableVehicles.OfType<CarController>().ToList();
         if (roster.Count == 0) return null;
         var template = launch.CarCode is null ? roster[0] : roster.Find(c => c.VehicleName == launch.CarCode);
         if (template is null)

@@ -18,8 +18,13 @@ public static class Cloner
         typeof(Component).GetField("_enabled", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     /// <summary>An inert copy of <paramref name="source"/> outside any scene.</summary>
+    /// <exception cref="InvalidOperationException"><paramref name="source"/> is destroyed.</exception>
     public static SceneObject Clone(SceneObject source, out CloneMap map)
     {
+        ArgumentNullException.ThrowIfNull(source);
+        // A destroyed tree has lost its components' state; a copy of it would come alive broken.
+        if (source.Destroyed)
+            throw new InvalidOperationException($"Cannot clone '{source.Name}': the object is destroyed.");
         map = new CloneMap();
         var copy = CopyStructure(source, null, map);
         CopyFields(source, map);

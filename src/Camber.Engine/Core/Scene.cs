@@ -11,6 +11,9 @@ public sealed class Scene
 {
     internal readonly List<SceneObject> RootList = [];
 
+    // One component per type that the scene treats as its only instance of that type (set by the component).
+    private readonly Dictionary<Type, Component> _singletons = [];
+
     internal Scene(GameHost host, string name, int buildIndex, Rng rng)
     {
         Host = host;
@@ -61,6 +64,7 @@ public sealed class Scene
     /// <summary>Copies the object of <paramref name="component"/> and returns the copy's matching component.</summary>
     public T Clone<T>(T component, Vector3 position, Quaternion rotation) where T : Component
     {
+        ThrowIfDestroyed(component);
         var copy = Cloner.Clone(component.Object, out var map);
         copy.LocalPosition = position;
         copy.LocalRotation = rotation;
@@ -71,6 +75,7 @@ public sealed class Scene
     /// <summary>Copies the object of <paramref name="component"/> under a parent and returns the copy's matching component.</summary>
     public T Clone<T>(T component, SceneObject? parent) where T : Component
     {
+        ThrowIfDestroyed(component);
         var copy = Cloner.Clone(component.Object, out var map);
         Place(copy, parent);
         return map.Get(component);
@@ -113,6 +118,26 @@ public sealed class Scene
     /// <summary>A root object by name (first match), or null.</summary>
     public SceneObject? RootNamed(string name) => RootList.Find(r => r.Name == name);
 
+    /// <summary>The live component registered as this scene's one <typeparamref name="T"/>, or null.</summary>
+    public T? GetSingleton<T>() where T : Component =>
+        _singletons.TryGetValue(typeof(T), out var c) && c.IsAlive() ? (T)c : null;
+
+    /// <summary>Registers <paramref name="instance"/> as this scene's one <typeparamref name="T"/>, replacing any earlier one.</summary>
+    public void SetSingleton<T>(T instance) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        _singletons[typeof(T)] = instance;
+    }
+
+    /// <summary>Takes over the previous scene's singletons whose objects survived the load into this one.</summary>
+    internal void AdoptSingletons(Scene previous)
+    {
+        foreach (var (type, c) in previous._singletons)
+        {
+            if (c.IsAlive() && c.Scene == this) _singletons.TryAdd(type, c);
+        }
+    }
+
     internal void AddRoot(SceneObject obj)
     {
         obj.SetSceneRecursive(this);
@@ -140,6 +165,13 @@ public sealed class Scene
     internal void RefreshEnabled(Component c) => Host.RefreshEnabled(c);
 
     internal void OnActivityChanged(SceneObject obj, bool nowActive) => Host.OnActivityChanged(obj, nowActive);
+
+    private static void ThrowIfDestroyed(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.Destroyed)
+            throw new InvalidOperationException($"Cannot clone {component.GetType().Name} of '{component.Owner?.Name}': the component is destroyed.");
+    }
 
     private static SceneObject? FirstWithTag(SceneObject o, string tag)
     {

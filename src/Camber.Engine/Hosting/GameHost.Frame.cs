@@ -24,6 +24,7 @@ public sealed partial class GameHost
     public void RunFrame(float realDelta)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        using var entry = Enter();
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
 
         // 0. Scene load.

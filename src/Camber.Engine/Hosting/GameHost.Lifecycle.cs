@@ -12,6 +12,7 @@ public sealed partial class GameHost
     internal void MakeLive(Component c)
     {
         if (c.Destroyed) return;
+        using var entry = Enter();
         if (!c.Created)
         {
             c.Created = true;
@@ -31,6 +32,7 @@ public sealed partial class GameHost
     internal void RefreshEnabled(Component c)
     {
         if (!c.Created || c.Destroyed || c.Owner is null || !c.Owner.IsActiveInTree) return;
+        using var entry = Enter();
         if (c.Enabled && !c.EnabledDispatched)
         {
             c.EnabledDispatched = true;
@@ -46,6 +48,7 @@ public sealed partial class GameHost
     /// <summary>Activation or deactivation of a subtree: per object in pre-order, per component in order.</summary>
     internal void OnActivityChanged(SceneObject obj, bool nowActive)
     {
+        using var entry = Enter();
         if (nowActive)
         {
             Activate(obj);
@@ -94,6 +97,7 @@ public sealed partial class GameHost
     internal void FlushDestroys()
     {
         if (_destroyQueue.Count == 0) return;
+        using var entry = Enter();
         // Destroy callbacks may queue more; keep going until the queue stays empty.
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
@@ -144,11 +148,13 @@ public sealed partial class GameHost
     /// <summary>Loads a scene at once (frame step 0; tests may call it between frames).</summary>
     internal void LoadNow(SceneEntry entry)
     {
+        using var scope = Enter();
         UnloadScene(includeSurvivors: false);
         var survivors = ActiveScene.Roots.Where(r => !r.Destroyed).ToList();
         Scenes.LoadCount++;
         var scene = new Scene(this, entry.Name, entry.BuildIndex, new Rng(Rng.SceneSeed(RunSeed, Scenes.LoadCount)));
         foreach (var s in survivors) scene.AddRoot(s);
+        scene.AdoptSingletons(ActiveScene);
         ActiveScene = scene;
         Time.SceneLoadTime = Time.NowPrecise;
         _accumulator = 0;

@@ -42,6 +42,8 @@ public sealed partial class GameHost : IDisposable
         Input = new InputSystem(this);
         Ui = new UiSystem(this);
         ActiveScene = new Scene(this, "", -1, new Rng(Rng.SceneSeed(RunSeed, 0)));
+        // A newly made host is the one that code on this thread sets up next (content registration, test fixtures).
+        using (Enter()) { }
     }
 
     public Time Time { get; }
@@ -109,7 +111,9 @@ public sealed partial class GameHost : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
-        _disposed = true;
+        // Disposing one host hands the ambient role back to whichever host had it before.
+        var before = ReferenceEquals(_current, this) ? null : _current;
+        var scope = Enter();
         try
         {
             UnloadScene(includeSurvivors: true);
@@ -117,6 +121,9 @@ public sealed partial class GameHost : IDisposable
         }
         finally
         {
+            _disposed = true;
+            scope.Dispose();
+            if (ReferenceEquals(_current, this)) _current = before;
             Physics.Dispose();
             AudioSink.Dispose();
         }

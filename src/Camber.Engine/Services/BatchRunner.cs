@@ -30,12 +30,17 @@ public sealed class BatchRunner
         IsRunning = true;
         try
         {
-            JobHolder<TJob>.Job = job;
-            JobHolder<TJob>.Count = count;
-            JobHolder<TJob>.BatchSize = batchSize;
-            BatchPool.Dispatch(JobHolder<TJob>.Runner, ranges);
-            job = JobHolder<TJob>.Job;
-            JobHolder<TJob>.Job = default;
+            // The job slots and the worker pool are shared by every host in the process; holding the pool's gate
+            // from filling the slots to reading them back keeps another host's batch of the same job type out.
+            lock (BatchPool.Gate)
+            {
+                JobHolder<TJob>.Job = job;
+                JobHolder<TJob>.Count = count;
+                JobHolder<TJob>.BatchSize = batchSize;
+                BatchPool.Dispatch(JobHolder<TJob>.Runner, ranges);
+                job = JobHolder<TJob>.Job;
+                JobHolder<TJob>.Job = default;
+            }
         }
         finally
         {
@@ -69,7 +74,7 @@ public sealed class BatchRunner
     {
         public static readonly int WorkerCount = Math.Clamp(Environment.ProcessorCount - 1, 0, 8);
         private static readonly SemaphoreSlim StartSignal = new(0);
-        private static readonly object Gate = new();
+        public static readonly object Gate = new();
         private static IRangeRunner? _current;
         private static int _next;
         private static int _rangeCount;

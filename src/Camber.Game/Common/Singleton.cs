@@ -4,29 +4,30 @@ namespace Camber.Game.Common;
 
 /// <summary>
 /// Base of components of which a scene holds one. The first live instance is <see cref="Instance"/>; a newcomer
-/// while one is live removes itself at creation. A destroyed instance counts as absent.
+/// while one is live removes itself at creation. A destroyed instance counts as absent. The instance is kept by the
+/// scene, so another scene or host has its own.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    private static T? _Instance;
-
     /// <summary>The instance's object survives scene changes.</summary>
     public bool dontDestroyOnLoad;
 
-    static Singleton() => GameStatics.Register(static () => _Instance = null);
+    /// <summary>The live instance of the current host's active scene, or null.</summary>
+    public static T? Instance => GameHost.Current is { } host ? InstanceIn(host.ActiveScene) : null;
 
-    /// <summary>The live instance, or null.</summary>
-    public static T? Instance => _Instance.IsAlive() ? _Instance : null;
+    /// <summary>The live instance of <paramref name="scene"/>, or null.</summary>
+    public static T? InstanceIn(Scene? scene) => scene?.GetSingleton<T>();
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (Instance is not null && !ReferenceEquals(Instance, this))
+        var scene = Scene!;
+        if (InstanceIn(scene) is { } live && !ReferenceEquals(live, this))
         {
             Destroy();
             return;
         }
-        _Instance = (T)this;
+        scene.SetSingleton((T)this);
         if (dontDestroyOnLoad) Object.SurvivesSceneLoad = true;
         AwakeSingleton();
     }

@@ -22,7 +22,7 @@ public sealed class MobileButtonsPanel : Component
 
     public UiRect? RectTR;
 
-    /// <summary>Anchored y the drawer slides to; starts at 0, so a drawer placed closed opens toward 0 at start.</summary>
+    /// <summary>Anchored y the drawer slides to; the closed position until a button is clicked.</summary>
     public float TargetY;
 
     protected override void OnBegin()
@@ -31,6 +31,8 @@ public sealed class MobileButtonsPanel : Component
         if (CloseButton is not null) CloseButton.Object.IsActive = false;
         RectTR = Find<UiRect>();
         RectTR?.SetAnchoredY(CloseY);
+        // A target left at 0 would slide a drawer whose closed position is not 0 open by itself.
+        TargetY = CloseY;
         OpenButton?.Clicked.Add(Open);
         CloseButton?.Clicked.Add(Close);
     }

@@ -40,6 +40,6 @@ public sealed class MobileUI : Singleton<MobileUI>
     protected override void OnBegin()
     {
         base.OnBegin();
-        Object.IsActive = GameController.IsMobilePlatform;
+        Object.IsActive = GameController.IsMobilePlatformOf(Host);
     }
 }

@@ -19,8 +19,6 @@ public sealed class GameController : Singleton<GameController>
     public const float MinTimeScale = 0.1f;
     public const float MaxTimeScale = 2f;
 
-    private static bool _isMobilePlatform;
-
     /// <summary>Label that shows a time scale other than 1.</summary>
     public UiText? TimeScaleText;
 
@@ -38,7 +36,8 @@ public sealed class GameController : Singleton<GameController>
 
     private bool _buttonsWired;
 
-    static GameController() => GameStatics.Register(static () => _isMobilePlatform = false);
+    // Inert copy of the first vehicle, made once at start for vehicles that the settings do not name.
+    private VehicleController? _fallbackTemplate;
 
     public InitializePlayer? Player1 { get; private set; }
 
@@ -53,10 +52,11 @@ public sealed class GameController : Singleton<GameController>
     /// <summary>Always false: the second-player slots exist but nothing fills them.</summary>
     public bool SplitScreen => false;
 
-    /// <summary>The host reports a mobile platform (touch controls).</summary>
-    public static bool IsMobilePlatform => _isMobilePlatform;
+    /// <summary>The current host reports a mobile platform (touch controls).</summary>
+    public static bool IsMobilePlatform => GameHost.Current is { } host && IsMobilePlatformOf(host);
 
-    protected override void AwakeSingleton() => _isMobilePlatform = App.IsMobile;
+    /// <summary><paramref name="host"/> reports a mobile platform (touch controls).</summary>
+    public static bool IsMobilePlatformOf(GameHost host) => host.App.IsMobile;
 
     protected override void OnBegin()
     {
@@ -73,11 +73,13 @@ public sealed class GameController : Singleton<GameController>
         AllCars.RemoveAll(static c => !c.IsAlive());
         AllVehicles = [];
         Scene!.FindAll(AllVehicles);
+        // A switched-off vehicle takes no part in the scene: it is neither driven nor rebuilt.
+        AllVehicles.RemoveAll(static v => !v.IsActiveAndEnabled);
         var cars = new List<CarController>();
         Scene.FindAll(cars);
         foreach (var car in cars)
         {
-            if (!AllCars.Contains(car)) AllCars.Add(car);
+            if (car.IsActiveAndEnabled && !AllCars.Contains(car)) AllCars.Add(car);
         }
 
         if (PlayerCar1.IsAlive() || AllCars.Count > 0)
@@ -86,7 +88,7 @@ public sealed class GameController : Singleton<GameController>
         }
         else
         {
-            var template = B.GameSettings.AvailableVehicles.OfType<CarController>().FirstOrDefault();
+            var template = Settings.GameSettings.AvailableVehicles.OfType<CarController>().FirstOrDefault();
             if (template is null)
             {
                 Log.Error("[{0}] The scene has no car and the settings list no car template", Object.Name);
@@ -104,8 +106,8 @@ public sealed class GameController : Singleton<GameController>
         VehiclePrefabs = [];
         foreach (var vehicle in AllVehicles)
         {
-            var match = B.GameSettings.AvailableVehicles.FirstOrDefault(t => t.VehicleName == vehicle.VehicleName);
-            VehiclePrefabs.Add(match ?? AllVehicles[0]);
+            // Every vehicle here is live, so the snapshot of the first one always exists.
+            VehiclePrefabs.Add(TemplateByName(vehicle.VehicleName) ?? FallbackTemplate()!);
         }
 
         if (PlayerCar1 is not null) Player1 = UpdateSelectedCar(Player1, PlayerCar1);
@@ -132,31 +134,37 @@ public sealed class GameController : Singleton<GameController>
     {
         Vector3 p = StartPositions.Length > 0 ? StartPositions[0].Position : Vector3.Zero;
         Quaternion r = StartPositions.Length > 0 ? StartPositions[0].Rotation : Quaternion.Identity;
-        if (PlayerCar1.IsAlive())
+        // The old car may already be destroyed; its list entries are then dead and the rebuilt car takes them over.
+        var old = PlayerCar1;
+        bool oldAlive = old.IsAlive();
+        if (oldAlive)
         {
-            var old = PlayerCar1!;
-            p = old.Object.Position;
+            p = old!.Object.Position;
             r = old.Object.Rotation;
-            int i = AllVehicles.IndexOf(old);
-            int carIndex = AllCars.IndexOf(old);
-            var template = i >= 0 && i < VehiclePrefabs.Count ? VehiclePrefabs[i] : VehiclePrefabs.FirstOrDefault();
-            if (template is not CarController carTemplate)
-            {
-                Log.Error("[{0}] No car template to rebuild {1} from", Object.Name, old.Object.Name);
-                return;
-            }
-            var fresh = Scene!.Clone(carTemplate, p + Vector3.UnitY * 2f, r);
-            PlayerCar1 = fresh;
-            if (i >= 0) AllVehicles[i] = fresh;
-            if (carIndex >= 0) AllCars[carIndex] = fresh;
-            old.Object.Destroy();
+        }
+        int i = old is null ? -1 : AllVehicles.IndexOf(old);
+        var template = oldAlive ? RepairTemplate(old!, i) : VehiclePrefabs.OfType<CarController>().FirstOrDefault(IsTemplate);
+        if (template is null)
+        {
+            Log.Error("[{0}] No car template to rebuild {1} from", Object.Name, oldAlive ? old!.Object.Name : "the player's car");
+            return;
+        }
+        var fresh = Scene!.Clone(template, p + Vector3.UnitY * 2f, r);
+        PlayerCar1 = fresh;
+        if (i >= 0)
+        {
+            AllVehicles[i] = fresh;
+            if (i < VehiclePrefabs.Count) VehiclePrefabs[i] = template;
         }
         else
         {
-            var template = VehiclePrefabs.OfType<CarController>().FirstOrDefault();
-            if (template is null) return;
-            PlayerCar1 = Scene!.Clone(template, p + Vector3.UnitY * 2f, r);
+            AllVehicles.Add(fresh);
+            VehiclePrefabs.Add(template);
         }
+        int carIndex = old is null ? -1 : AllCars.IndexOf(old);
+        if (carIndex >= 0) AllCars[carIndex] = fresh;
+        else AllCars.Add(fresh);
+        if (oldAlive) old!.Object.Destroy();
         Player1 = UpdateSelectedCar(Player1, PlayerCar1);
     }
 
@@ -168,10 +176,16 @@ public sealed class GameController : Singleton<GameController>
     {
         if (AllCars.Count == 0) return;
         if (PlayerCar1.IsAlive() && PlayerCar1!.Find<SoundListener>() is { } listener) listener.Enabled = false;
-        int i = PlayerCar1.IsAlive() ? AllCars.IndexOf(PlayerCar1!) + 1 : 1;
-        i = i.Repeat(0, AllCars.Count - 1);
-        PlayerCar1 = AllCars[i];
-        Player1 = UpdateSelectedCar(Player1, PlayerCar1);
+        int start = PlayerCar1.IsAlive() ? AllCars.IndexOf(PlayerCar1!) + 1 : 1;
+        // Destroyed or switched-off entries are passed over; with none left to drive the player stays where it is.
+        for (int step = 0; step < AllCars.Count; step++)
+        {
+            var next = AllCars[(start + step).Repeat(0, AllCars.Count - 1)];
+            if (!next.IsAlive() || !next.IsActiveAndEnabled) continue;
+            PlayerCar1 = next;
+            break;
+        }
+        if (PlayerCar1.IsAlive()) Player1 = UpdateSelectedCar(Player1, PlayerCar1!);
     }
 
     /// <summary>Adds <paramref name="delta"/> to the time scale within [0.1, 2] and updates the label.</summary>
@@ -195,8 +209,8 @@ public sealed class GameController : Singleton<GameController>
     /// <summary>Creates or reuses a player object and binds it to the car.</summary>
     public InitializePlayer? UpdateSelectedCar(InitializePlayer? player, CarController car)
     {
-        var settings = B.ResourcesSettings;
-        var template = IsMobilePlatform ? settings.PlayerControllerPrefab_ForMobile : settings.PlayerControllerPrefab;
+        var settings = Settings.ResourcesSettings;
+        var template = IsMobilePlatformOf(Host) ? settings.PlayerControllerPrefab_ForMobile : settings.PlayerControllerPrefab;
         if (player.IsAlive() && !ReferenceEquals(player!.Car, car))
         {
             player.Object.Destroy();
@@ -221,9 +235,39 @@ public sealed class GameController : Singleton<GameController>
         return player;
     }
 
+    private RK.GameBalance.Settings Settings => B.SettingsOf(Host);
+
+    // A template is an inert tree outside any scene; a live car can be damaged or destroyed before it is copied.
+    private static bool IsTemplate(VehicleController? v) => v.IsAlive() && v!.Scene is null;
+
+    private VehicleController? TemplateByName(string name) =>
+        Settings.GameSettings.AvailableVehicles.FirstOrDefault(t => t.IsAlive() && t.VehicleName == name);
+
+    /// <summary>
+    /// The template a vehicle without a named template is rebuilt from: a snapshot of the first vehicle, taken once
+    /// at start while it is still undamaged.
+    /// </summary>
+    private VehicleController? FallbackTemplate()
+    {
+        if (_fallbackTemplate is null && AllVehicles.Count > 0 && AllVehicles[0].IsAlive())
+        {
+            Cloner.Clone(AllVehicles[0].Object, out var map);
+            _fallbackTemplate = map.Get(AllVehicles[0]);
+        }
+        return _fallbackTemplate;
+    }
+
+    private CarController? RepairTemplate(CarController old, int index)
+    {
+        var template = TemplateByName(old.VehicleName);
+        if (template is null && index >= 0 && index < VehiclePrefabs.Count) template = VehiclePrefabs[index];
+        if (!IsTemplate(template)) template = _fallbackTemplate;
+        return IsTemplate(template) ? template as CarController : null;
+    }
+
     private void WireButtons(bool add)
     {
-        if (!IsMobilePlatform || MobileUI.Instance is not { } ui) return;
+        if (!IsMobilePlatformOf(Host) || MobileUI.InstanceIn(Scene) is not { } ui) return;
         if (!add && !_buttonsWired) return;
         Wire(ui.SelectNextCarButton, SetNextCar, add);
         Wire(ui.RepairButton, TryResetCar, add);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Camber.Engine;
 using Camber.Engine.Input;
 using Camber.Engine.Maths;
 using Camber.Game.Common;
@@ -13,8 +14,6 @@ namespace Camber.Game.Player;
 /// </summary>
 public sealed class UserInput : InitializePlayer, ICarControl
 {
-    private static readonly List<UserInput> AllInputs = [];
-
     /// <summary>How fast <see cref="Horizontal"/> moves toward the requested steering (units per second).</summary>
     public float HorizontalChangeSpeed = 10f;
 
@@ -29,16 +28,14 @@ public sealed class UserInput : InitializePlayer, ICarControl
 
     private bool _wiredReset;
 
-    static UserInput() => GameStatics.Register(static () => AllInputs.Clear());
-
     /// <summary>Raised when the person asks for the next camera view.</summary>
     public event Action? OnChangeViewAction;
 
     /// <summary>Raised when the component is destroyed.</summary>
     public event Action? OnDestroyAction;
 
-    /// <summary>Every live instance, in creation order.</summary>
-    public static IReadOnlyList<UserInput> Inputs => AllInputs;
+    /// <summary>Every live instance of the current host, in creation order (empty when no host is current).</summary>
+    public static IReadOnlyList<UserInput> Inputs => GameHost.Current is { } host ? InputsOf(host) : [];
 
     public float Horizontal { get; private set; }
 
@@ -75,13 +72,13 @@ public sealed class UserInput : InitializePlayer, ICarControl
     protected override void OnCreate()
     {
         base.OnCreate();
-        AllInputs.Add(this);
+        AllInputsOf(Host).Add(this);
     }
 
     /// <summary>Replaces the base self-binding: a player's input is bound by its player object; here only the on-screen buttons are wired.</summary>
     protected override void SelfBind()
     {
-        if (MobileUI.Instance is not { } ui || Car is null) return;
+        if (MobileUI.InstanceIn(Scene) is not { } ui || Car is null) return;
         ui.ResetCarButton?.Clicked.Add(ResetVehicle);
         _wiredReset = true;
     }
@@ -109,17 +106,23 @@ public sealed class UserInput : InitializePlayer, ICarControl
 
     protected override void OnDestroyed()
     {
-        AllInputs.Remove(this);
+        AllInputsOf(Host).Remove(this);
         OnDestroyAction.SafeInvoke();
-        if (_wiredReset && MobileUI.Instance is { } ui) ui.ResetCarButton?.Clicked.Remove(ResetVehicle);
+        if (_wiredReset && MobileUI.InstanceIn(Scene) is { } ui) ui.ResetCarButton?.Clicked.Remove(ResetVehicle);
         base.OnDestroyed();
     }
+
+    /// <summary>Every live instance of <paramref name="host"/>, in creation order.</summary>
+    public static IReadOnlyList<UserInput> InputsOf(GameHost host) => AllInputsOf(host);
+
+    // The host keeps the list, so inputs of another host in the same process are never listed here.
+    private static List<UserInput> AllInputsOf(GameHost host) => host.GetOrAddService(static () => new List<UserInput>());
 
     private void ResetVehicle() => Vehicle?.ResetVehicle();
 
     private void UpdateViewDrag()
     {
-        if (!GameController.IsMobilePlatform)
+        if (!App.IsMobile)
         {
             var mouse = Input.MousePosition;
             ManualCameraRotation = Input.MouseHeld(MouseButton.Left);

@@ -6,7 +6,6 @@ using Camber.Game.Tests.TestKit;
 namespace Camber.Game.Tests.Cameras;
 
 /// <summary>Looking back when reversing, the drag hold, the field of view and the view remembered across scene starts.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class CameraFollowTests
 {
     private static readonly Vector3 NearPose = new(0f, 2f, -6f);

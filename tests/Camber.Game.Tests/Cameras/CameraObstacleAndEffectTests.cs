@@ -4,7 +4,6 @@ using Camber.Game.Tests.TestKit;
 namespace Camber.Game.Tests.Cameras;
 
 /// <summary>Walls pulling the view in, the first-person exception, the wind sound and the acceleration lean.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class CameraObstacleAndEffectTests
 {
     private static readonly Vector3 RestPose = new(0f, 2f, -6f);

@@ -7,7 +7,7 @@ using Camber.Game.Vehicles;
 
 namespace Camber.Game.Tests.Content;
 
-[Collection(GameStaticsCollection.Name)]
+[Collection(ProcessMemoryCollection.Name)]
 public sealed class ProvingGroundReloadTests
 {
     /// <summary>A whole proving ground kept alive by a reload is about 30 MB; caches warming stay well below this.</summary>
@@ -20,7 +20,6 @@ public sealed class ProvingGroundReloadTests
     [Fact]
     public void Reloads_ComeBackToTheFirstLoad()
     {
-        GameStatics.ResetAll();
         using var host = HeadlessHost.Create(seed: 3);
         ContentRegistry.RegisterAll(host.Host, ContentData.Folder, sounds: false);
         B.UseResources(host.Host.Resources);

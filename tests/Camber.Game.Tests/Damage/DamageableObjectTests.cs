@@ -4,7 +4,6 @@ using Camber.Game.Tests.TestKit;
 
 namespace Camber.Game.Tests.Damage;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class DamageableObjectTests
 {
     private sealed class Recorder : DamageableObject

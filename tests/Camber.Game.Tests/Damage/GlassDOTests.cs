@@ -5,7 +5,6 @@ using Camber.Game.Tests.TestKit;
 
 namespace Camber.Game.Tests.Damage;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GlassDOTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Camber.Game.Tests.TestKit;
 
 namespace Camber.Game.Tests.Ground;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GroundDetectionTests
 {
     private static readonly GroundConfig Asphalt = new() { Caption = "Asphalt", WheelStiffness = 1f };

@@ -7,7 +7,6 @@ using Camber.Game.Tests.TestKit;
 namespace Camber.Game.Tests.Hud;
 
 /// <summary>The gear read-out during shifts, the speed refresh interval and the damage colours of the panel.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class CarStateUIEdgeTests
 {
     /// <summary>Through a full-throttle run the gear text reads "N" whenever a shift is in progress and the gear otherwise.</summary>

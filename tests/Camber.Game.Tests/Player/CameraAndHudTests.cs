@@ -6,7 +6,6 @@ using Camber.Game.Tests.TestKit;
 
 namespace Camber.Game.Tests.Player;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class CameraAndHudTests
 {
     [Theory]

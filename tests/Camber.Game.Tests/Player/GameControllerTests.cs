@@ -5,7 +5,6 @@ using Camber.Game.Tests.TestKit;
 
 namespace Camber.Game.Tests.Player;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameControllerTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Camber.Game.Tests.TestKit;
 
 namespace Camber.Game.Tests.Player;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class MobileControlsTests
 {
     private static HeadlessHost MobileScene(out MobileUI ui, bool mobile = true)
@@ -106,8 +105,12 @@ public sealed class MobileControlsTests
         Assert.False(MobileUI.LeftButtonPressed);
     }
 
+    /// <summary>
+    /// Catches a drawer that opens by itself at start (its target left at 0 while its closed position is not) and
+    /// one that slides faster or slower than its speed.
+    /// </summary>
     [Fact]
-    public void Drawer_SlidesFromClosedToOpenAtItsSpeed()
+    public void Drawer_StartsClosed_AndSlidesOnlyWhenItsButtonsAreClicked()
     {
         using var host = GameHosts.Create();
         MobileButtonsPanel panel = null!;
@@ -119,11 +122,26 @@ public sealed class MobileControlsTests
             panel = rect.Object.Add<MobileButtonsPanel>();
             panel.CloseY = -300f;
             panel.OpenY = 0f;
+            panel.OpenButton = new SceneObject("open", root).Add<UiButton>();
+            panel.CloseButton = new SceneObject("close", root).Add<UiButton>();
         });
         host.Step();
         var r = panel.Object.Find<UiRect>()!;
-        Assert.InRange(r.AnchorOffset.Y, -300f, -279f);
-        host.RunFor(0.3f);
+        host.RunFor(0.5f);
+        Assert.Equal(-300f, r.AnchorOffset.Y);
+        Assert.True(panel.OpenButton!.Object.IsActive);
+        Assert.False(panel.CloseButton!.Object.IsActive);
+
+        panel.OpenButton.Click();
+        host.RunFor(0.2f);
+        Assert.InRange(r.AnchorOffset.Y, -120f, -80f);
+        host.RunFor(0.1f);
         Assert.Equal(0f, r.AnchorOffset.Y, 3);
+        Assert.False(panel.OpenButton.Object.IsActive);
+        Assert.True(panel.CloseButton.Object.IsActive);
+
+        panel.CloseButton.Click();
+        host.RunFor(0.3f);
+        Assert.Equal(-300f, r.AnchorOffset.Y, 3);
     }
 }

@@ -11,7 +11,13 @@ namespace Camber.Game.Tests.Player;
 /// <summary>A flat track with cars placed in it, a game controller and the real player template.</summary>
 internal static class PlayerFixture
 {
-    public static HeadlessHost Host(int cars, out GameController controller, bool withRespawn = true)
+    /// <param name="cars">How many cars the scene holds.</param>
+    /// <param name="controller">The scene's game controller.</param>
+    /// <param name="withRespawn">Whether the scene has a start position.</param>
+    /// <param name="sceneOnlyName">A vehicle name for the scene's cars that the settings do not list (null: the template's name).</param>
+    /// <param name="arrange">Runs on the built scene before the controller's first frame.</param>
+    public static HeadlessHost Host(int cars, out GameController controller, bool withRespawn = true, string? sceneOnlyName = null,
+        Action<Scene>? arrange = null)
     {
         var host = GameHosts.Create();
         var settings = B.Settings;
@@ -28,8 +34,10 @@ internal static class PlayerFixture
             {
                 var car = scene.Clone(template, new Vector3(i * 6f, 0.6f, 0f), Quaternion.Identity);
                 car.Name = "Car" + i;
+                if (sceneOnlyName is not null) car.Find<CarController>()!.VehicleName = sceneOnlyName;
             }
             made = DrivingKit.AddTo(scene);
+            arrange?.Invoke(scene);
         });
         controller = made!;
         host.Step();

@@ -3,7 +3,6 @@ using Camber.Game.Tests.TestKit;
 
 namespace Camber.Game.Tests.Player;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class UserInputTests
 {
     [Theory]

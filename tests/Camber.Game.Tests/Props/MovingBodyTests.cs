@@ -7,7 +7,6 @@ using Camber.Game.Tests.TestKit;
 
 namespace Camber.Game.Tests.Props;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class MovingBodyTests
 {
     private static (HeadlessHost Host, PhysicsBody Body, T Mover) Platform<T>(Action<T> configure) where T : Component, new()

@@ -12,7 +12,6 @@ namespace Camber.Game.Tests.Regression;
 /// A fast car moves further in one step than a barrier is thick; without continuous collision its hull could
 /// step over the wall's inside and come out behind it.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class FastCarIntoThinWallTests
 {
     private const float WallZ = 30f;

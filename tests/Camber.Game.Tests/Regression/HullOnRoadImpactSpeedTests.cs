@@ -10,7 +10,6 @@ namespace Camber.Game.Tests.Regression;
 /// A car body brushing the road at speed was rated as an impact at the full car speed and banged like a wall.
 /// The impact speed is the closing speed along the contact normal; real hits keep their full strength.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class HullOnRoadImpactSpeedTests
 {
     public static TheoryData<string, Vector3, float> Hits => new()

@@ -15,7 +15,6 @@ namespace Camber.Game.Tests.Regression;
 /// where it was, as fast as it was, at equal game times, whatever the frame length: anything that reads per-frame state
 /// inside a step, or lets a frame's render pose leak back into the simulation, shows up as a gap between the runs.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ProvingGroundFrameDeltaTests
 {
     private const double SampleEvery = 0.2;
@@ -100,7 +99,6 @@ public sealed class ProvingGroundFrameDeltaTests
     /// </summary>
     private static List<Sample> Drive(float frameDelta, bool sounds, Func<HeadlessHost, Pedals, double, bool> script)
     {
-        GameStatics.ResetAll();
         using var host = HeadlessHost.Create(seed: 3, frameDelta: frameDelta);
         ContentRegistry.RegisterAll(host.Host, Path.Combine(AppContext.BaseDirectory, "data"), sounds: sounds);
         B.UseResources(host.Host.Resources);

@@ -16,7 +16,6 @@ namespace Camber.Game.Tests.Regression;
 /// batches, box sweeps) must give the same car on worker threads as on the serial fallback: any state that leaks from
 /// one run into the next, or any batch item that reads another's slot, changes the hash of the car's state.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ProvingGroundRepeatTests
 {
     private const double End = 20.0;
@@ -58,7 +57,6 @@ public sealed class ProvingGroundRepeatTests
 
     private static Run Drive(bool serialBatches)
     {
-        GameStatics.ResetAll();
         using var host = HeadlessHost.Create(seed: 7, serialBatches: serialBatches);
         ContentRegistry.RegisterAll(host.Host, Path.Combine(AppContext.BaseDirectory, "data"), sounds: false);
         B.UseResources(host.Host.Resources);

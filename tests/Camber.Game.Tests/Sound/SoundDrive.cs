@@ -86,7 +86,6 @@ internal sealed class SoundDrive : IDisposable
     public static SoundDrive Start(Action<Scene> track, Vector3 position, Action<SceneObject>? tune = null, float settle = 0.6f,
         CarSoundSet? set = null, bool automatic = true)
     {
-        GameStatics.ResetAll();
         var capture = new CaptureAudioSink();
         var host = HeadlessHost.Create(7, audioSink: capture);
         host.Host.Resources.Register(B.SettingsResourceName, () => GameHosts.Settings());

@@ -9,7 +9,6 @@ using Camber.Game.Vehicles;
 
 namespace Camber.Game.Tests.Sound;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class VehicleSFXTests
 {
     private static readonly Vector3 Start = new(0f, 0.05f, 0f);

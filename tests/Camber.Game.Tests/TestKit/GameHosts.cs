@@ -6,7 +6,7 @@ using RK.GameBalance;
 
 namespace Camber.Game.Tests.TestKit;
 
-/// <summary>Headless hosts with the game's statics reset, its input table and a settings resource whose default ground is full grip.</summary>
+/// <summary>Headless hosts with the game's input table and a settings resource whose default ground is full grip.</summary>
 public static class GameHosts
 {
     /// <summary>The default ground of the test settings (stiffness 1).</summary>
@@ -14,11 +14,9 @@ public static class GameHosts
 
     public static HeadlessHost Create(ulong seed = 1)
     {
-        GameStatics.ResetAll();
         var host = HeadlessHost.Create(seed);
         DrivingBindings.Install(host.Host.Input.Bindings);
         host.Host.Resources.Register(B.SettingsResourceName, () => Settings());
-        B.UseResources(host.Host.Resources);
         return host;
     }
 

@@ -5,7 +5,6 @@ using Camber.Game.Vehicles;
 
 namespace Camber.Game.Tests.Vehicles;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class BrakeAndSteeringTests
 {
     /// <summary>A manual car in empty space, so tests can set its motion without tyre forces changing it.</summary>

@@ -15,7 +15,6 @@ namespace Camber.Game.Tests.Vehicles;
 /// sheet's straight-line estimate leaves out (wheelspin, spin damping, brake build-up) and catch cars that cannot
 /// reach their speed, never shift, spin under throttle or brake poorly.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ContentCarDrivingTests(ITestOutputHelper output)
 {
     private static readonly CarCatalog Catalog = CarCatalog.Load(ContentData.Folder);

@@ -7,7 +7,6 @@ using Camber.Game.Vehicles;
 namespace Camber.Game.Tests.Vehicles;
 
 /// <summary>Whole-car drives on the real wheel collider.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class DriveTests
 {
     private static TestCar OnRoad(HeadlessHost host, Action<CarController>? tune = null, float grip = 1f)

@@ -7,7 +7,6 @@ using Camber.Game.Vehicles;
 
 namespace Camber.Game.Tests.Vehicles;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class EngineTests
 {
     /// <summary>A manual car in neutral on a pad; its driven wheels stand, so the engine revs freely.</summary>

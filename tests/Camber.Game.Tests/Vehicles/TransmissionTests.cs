@@ -6,7 +6,6 @@ using Camber.Game.Vehicles;
 
 namespace Camber.Game.Tests.Vehicles;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TransmissionTests
 {
     private static TestCar Spawn(HeadlessHost host, bool automatic = true, Action<CarController>? tune = null, Vector3 position = default)

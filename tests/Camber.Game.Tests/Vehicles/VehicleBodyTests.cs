@@ -9,7 +9,6 @@ using RK.GameBalance;
 
 namespace Camber.Game.Tests.Vehicles;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class VehicleBodyTests
 {
     public static TheoryData<Vector3, float, int> Motions => new()

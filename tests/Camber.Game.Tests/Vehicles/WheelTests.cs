@@ -6,7 +6,6 @@ using Camber.Game.Vehicles;
 
 namespace Camber.Game.Tests.Vehicles;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class WheelTests
 {
     [Fact]
