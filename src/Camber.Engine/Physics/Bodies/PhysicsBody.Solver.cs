@@ -4,7 +4,6 @@ using Jitter2.LinearMath;
 
 namespace Camber.Engine.Physics;
 
-/// <summary>The body's solver side: its Jitter2 body, compound, mass properties, simulated poses and step hooks.</summary>
 public sealed partial class PhysicsBody
 {
     [NotCloned]
