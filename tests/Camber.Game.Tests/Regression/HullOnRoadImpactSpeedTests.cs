@@ -1,7 +1,7 @@
 using System.Numerics;
 using Camber.Engine;
 using Camber.Engine.Physics;
-using Camber.Game.Sound;
+using Camber.Game.Audio;
 using Camber.Game.Tests.TestKit;
 
 namespace Camber.Game.Tests.Regression;
