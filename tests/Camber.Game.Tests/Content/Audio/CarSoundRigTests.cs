@@ -3,7 +3,7 @@ using Camber.Content.Cars;
 using Camber.Engine;
 using Camber.Engine.Audio;
 using Camber.Game.Audio;
-using Camber.Game.Tests.Content;
+using Camber.Game.Tests.TestKit;
 
 namespace Camber.Game.Tests.Content.Audio;
 

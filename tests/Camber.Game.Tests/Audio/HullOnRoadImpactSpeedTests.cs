@@ -4,7 +4,7 @@ using Camber.Engine.Physics;
 using Camber.Game.Audio;
 using Camber.Game.Tests.TestKit;
 
-namespace Camber.Game.Tests.Regression;
+namespace Camber.Game.Tests.Audio;
 
 /// <summary>
 /// A car body brushing the road at speed was rated as an impact at the full car speed and banged like a wall.

@@ -11,7 +11,7 @@ using Camber.Game.Tests.TestKit;
 using Camber.Game.Vehicles;
 using RK.GameBalance;
 
-namespace Camber.Game.Tests.Content;
+namespace Camber.Game.Tests.Content.Templates;
 
 public sealed class CarTemplateTests
 {
@@ -83,7 +83,7 @@ public sealed class CarTemplateTests
         scene.AllWithTag("Respawn", respawns);
         Assert.True(respawns.Count >= 3);
 
-        var cars = Catalog.Cars.Select((c, i) => Cars.Spawn(scene, CarTemplate.Build(c, ctx), new Vector3(-60f + 12f * i, 0.05f, -200f))).ToList();
+        var cars = Catalog.Cars.Select((c, i) => TestKit.Cars.Spawn(scene, CarTemplate.Build(c, ctx), new Vector3(-60f + 12f * i, 0.05f, -200f))).ToList();
         host.RunFor(2f);
 
         foreach (var car in cars)

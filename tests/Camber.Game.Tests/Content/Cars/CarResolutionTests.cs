@@ -6,9 +6,10 @@ using Camber.Content.Cars;
 using Camber.Content.Loading;
 using Camber.Content.Templates;
 using Camber.Engine.Services;
+using Camber.Game.Tests.TestKit;
 using Camber.Game.Vehicles;
 
-namespace Camber.Game.Tests.Content;
+namespace Camber.Game.Tests.Content.Cars;
 
 /// <summary>Resolution is a pure function of the file and the tables, the seed moves only what it should, and the
 /// tuning a file sets reaches the car that drives.</summary>

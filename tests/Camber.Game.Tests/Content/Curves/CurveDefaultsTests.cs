@@ -1,7 +1,8 @@
 using Camber.Content.Cars;
 using Camber.Content.Curves;
+using Camber.Game.Tests.TestKit;
 
-namespace Camber.Game.Tests.Content;
+namespace Camber.Game.Tests.Content.Curves;
 
 public sealed class CurveDefaultsTests
 {

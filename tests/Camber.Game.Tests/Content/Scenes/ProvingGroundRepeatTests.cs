@@ -8,7 +8,7 @@ using Camber.Game.Common;
 using Camber.Game.Player;
 using Camber.Game.Tests.TestKit;
 
-namespace Camber.Game.Tests.Regression;
+namespace Camber.Game.Tests.Content.Scenes;
 
 /// <summary>
 /// 20 s of the shipped proving ground driven through the player's input: a launch, a weave that clips a gate cone,

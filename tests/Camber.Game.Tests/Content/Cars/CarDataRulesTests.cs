@@ -1,7 +1,8 @@
 using Camber.Content.Cars;
+using Camber.Game.Tests.TestKit;
 using Xunit.Abstractions;
 
-namespace Camber.Game.Tests.Content;
+namespace Camber.Game.Tests.Content.Cars;
 
 public sealed class CarDataRulesTests(ITestOutputHelper output)
 {

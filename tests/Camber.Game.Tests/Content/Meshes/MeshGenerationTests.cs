@@ -2,8 +2,9 @@ using System.Numerics;
 using Camber.Content.Cars;
 using Camber.Content.Meshes;
 using Camber.Engine.Rendering;
+using Camber.Game.Tests.TestKit;
 
-namespace Camber.Game.Tests.Content;
+namespace Camber.Game.Tests.Content.Meshes;
 
 public sealed class MeshGenerationTests
 {

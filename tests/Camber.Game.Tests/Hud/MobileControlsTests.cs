@@ -7,7 +7,7 @@ using Camber.Game.Hud;
 using Camber.Game.Player;
 using Camber.Game.Tests.TestKit;
 
-namespace Camber.Game.Tests.Player;
+namespace Camber.Game.Tests.Hud;
 
 public sealed class MobileControlsTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Camber.Engine.Rendering;
 
-namespace Camber.Game.Tests.Content;
+namespace Camber.Game.Tests.Content.Meshes;
 
 /// <summary>Geometric checks shared by the mesh tests.</summary>
 internal static class MeshChecks

@@ -7,7 +7,7 @@ using Camber.Game.Common;
 using Camber.Game.Player;
 using Camber.Game.Tests.TestKit;
 
-namespace Camber.Game.Tests.Regression;
+namespace Camber.Game.Tests.Content.Scenes;
 
 /// <summary>
 /// The shipped proving ground with its player car, camera, instrument panel, sounds and triangle-mesh ground, driven

@@ -3,10 +3,9 @@ using Camber.Content.Cars;
 using Camber.Content.Templates;
 using Camber.Engine;
 using Camber.Engine.Physics;
-using Camber.Game.Tests.Content;
 using Camber.Game.Tests.TestKit;
 
-namespace Camber.Game.Tests.Regression;
+namespace Camber.Game.Tests.Vehicles;
 
 /// <summary>
 /// A fast car moves further in one step than a barrier is thick; without continuous collision its hull could

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Camber.Game.Tests.Content;
+namespace Camber.Game.Tests.TestKit;
 
 /// <summary>The shipped data folder next to the test binaries, and scratch copies of it that a test may break.</summary>
 internal static class ContentData

@@ -5,7 +5,7 @@ using Camber.Game.Common;
 using Camber.Game.Tests.TestKit;
 using Camber.Game.Vehicles;
 
-namespace Camber.Game.Tests.Content;
+namespace Camber.Game.Tests.Content.Scenes;
 
 [Collection(ProcessMemoryCollection.Name)]
 public sealed class ProvingGroundReloadTests
