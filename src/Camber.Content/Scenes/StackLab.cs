@@ -3,14 +3,14 @@ using Camber.Engine;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 
-namespace Camber;
+namespace Camber.Content.Scenes;
 
 /// <summary>
 /// "stack_lab", a headless physics lab: ten 1 m boxes stacked, each a little off the one below, on a triangle-mesh
 /// floor of 1 m cells. Every box touches several triangles and its neighbours, so the result depends on the order
 /// contacts are solved in; with <c>--hash</c> it shows whether that order repeats from one process to the next.
 /// </summary>
-internal static class StackLab
+public static class StackLab
 {
     public const string Name = "stack_lab";
 
