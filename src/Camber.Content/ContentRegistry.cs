@@ -1,7 +1,7 @@
+using Camber.Content.Audio;
 using Camber.Content.Cars;
 using Camber.Content.Player;
 using Camber.Content.Scenes;
-using Camber.Content.Sounds;
 using Camber.Content.Templates;
 using Camber.Engine;
 using Camber.Game.Common;

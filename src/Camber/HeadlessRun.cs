@@ -1,3 +1,4 @@
+using Camber.Content.Scenes;
 using Camber.Engine;
 using Camber.Engine.Audio;
 using Camber.Engine.Input;

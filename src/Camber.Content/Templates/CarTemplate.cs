@@ -1,7 +1,7 @@
 using System.Numerics;
+using Camber.Content.Audio;
 using Camber.Content.Cars;
 using Camber.Content.Meshes;
-using Camber.Content.Sounds;
 using Camber.Engine;
 using Camber.Engine.Maths;
 using Camber.Engine.Physics;

@@ -1,5 +1,5 @@
+using Camber.Content.Audio;
 using Camber.Content.Cars;
-using Camber.Content.Sounds;
 using Camber.Engine;
 using Camber.Engine.Audio;
 using Camber.Engine.Rendering;

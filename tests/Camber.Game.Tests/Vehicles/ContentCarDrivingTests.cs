@@ -3,7 +3,6 @@ using Camber.Content.Cars;
 using Camber.Content.Templates;
 using Camber.Engine;
 using Camber.Engine.Maths;
-using Camber.Game.Tests.Content;
 using Camber.Game.Tests.TestKit;
 using Xunit.Abstractions;
 

@@ -1,9 +1,0 @@
-namespace Camber.Content.Sounds;
-
-/// <summary>Rev band of an engine loop rendered at the band's own rpm.</summary>
-public enum EngineBand
-{
-    Low,
-    Medium,
-    High,
-}

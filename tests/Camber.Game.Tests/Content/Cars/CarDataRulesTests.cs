@@ -1,0 +1,56 @@
+using Camber.Content.Cars;
+using Camber.Game.Tests.TestKit;
+using Xunit.Abstractions;
+
+namespace Camber.Game.Tests.Content.Cars;
+
+public sealed class CarDataRulesTests(ITestOutputHelper output)
+{
+    public static TheoryData<string> ShippedCodes => [.. CarCatalog.Load(ContentData.Folder).Cars.Select(c => c.Code)];
+
+    private static CarData Car(string code) => CarCatalog.Load(ContentData.Folder).ByCode(code)!;
+
+    [Theory]
+    [MemberData(nameof(ShippedCodes))]
+    public void EveryCar_ShiftsBelowTheLimiter_AndKeepsTorqueUpToTheCutOff(string code)
+    {
+        var e = Car(code).Engine;
+
+        Assert.True(e.RPMToNextGear < e.TargetCutOffRPM && e.TargetCutOffRPM < e.CutOffRPM && e.CutOffRPM <= e.MaxRPM,
+            $"{code}: upshift {e.RPMToNextGear}, target {e.TargetCutOffRPM}, cut-off {e.CutOffRPM}, max {e.MaxRPM}");
+        float peak = 0f;
+        for (float rpm = e.MinRPM; rpm <= e.CutOffRPM; rpm += 50f)
+        {
+            float factor = CarResolver.SpooledTorqueFactor(e, rpm);
+            Assert.True(factor > 0.5f, $"{code}: torque factor {factor} at {rpm} rpm");
+            peak = MathF.Max(peak, factor);
+        }
+        Assert.InRange(peak, 0.9f, 1.1f);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedCodes))]
+    public void EveryCar_ReachesItsTargetTopSpeed_AndStopsLikeARoadCar(string code)
+    {
+        var sheet = CarDataSheet.Of(Car(code));
+        output.WriteLine(sheet.Describe());
+
+        Assert.InRange(sheet.TopSpeedKmh, 0.9f * sheet.TargetTopSpeedKmh, 1.08f * sheet.TargetTopSpeedKmh);
+        Assert.InRange(sheet.ZeroTo100Seconds, 3f, 14f);
+        Assert.InRange(sheet.Braking100To0Metres, 30f, 50f);
+    }
+
+    [Fact]
+    public void ResolvedCar_DumpsAndReadsBackUnchanged()
+    {
+        var car = Car("SC-06");
+        var problems = new List<Camber.Content.Loading.DataProblem>();
+        string dump = CarLoader.Dump(car);
+        var file = $"{{ \"Slot\": 31, \"Code\": \"SC-06\", \"Archetype\": \"SC\", \"Engine\": \"F5\", \"Drive\": \"RWD\", \"Gearbox\": \"A5\", \"Seed\": 1031, \"Overrides\": {dump} }}";
+
+        var again = CarLoader.Load(ContentData.Utf8(file), "data/cars/SC-06.json", ContentTables.BuiltIn(), problems);
+
+        Assert.Empty(problems);
+        Assert.Equal(dump, CarLoader.Dump(again!));
+    }
+}
