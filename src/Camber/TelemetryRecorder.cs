@@ -105,17 +105,7 @@ internal sealed class TelemetryRecorder : Component, IDisposable
         Host.ActiveScene.FindAll(_bodies);
         _bitCount = 0;
         PutDouble(Time.NowPrecise);
-        foreach (var b in _bodies)
-        {
-            var p = b.Position;
-            var q = b.Rotation;
-            var v = b.Velocity;
-            var w = b.AngularVelocity;
-            Put(p.X); Put(p.Y); Put(p.Z);
-            Put(q.X); Put(q.Y); Put(q.Z); Put(q.W);
-            Put(v.X); Put(v.Y); Put(v.Z);
-            Put(w.X); Put(w.Y); Put(w.Z);
-        }
+        foreach (var b in _bodies) PutBody(b);
         _hash!.AppendData(_bits, 0, _bitCount);
         HashedSteps++;
     }
@@ -145,19 +135,23 @@ internal sealed class TelemetryRecorder : Component, IDisposable
         _writer!.WriteLine(_row);
     }
 
-    private void HashStep(CarController car)
+    private void PutBody(PhysicsBody b)
     {
-        var rb = car.RB;
-        _bitCount = 0;
-        PutDouble(Time.NowPrecise);
-        var p = rb.Position;
-        var q = rb.Rotation;
-        var v = rb.Velocity;
-        var w = rb.AngularVelocity;
+        var p = b.Position;
+        var q = b.Rotation;
+        var v = b.Velocity;
+        var w = b.AngularVelocity;
         Put(p.X); Put(p.Y); Put(p.Z);
         Put(q.X); Put(q.Y); Put(q.Z); Put(q.W);
         Put(v.X); Put(v.Y); Put(v.Z);
         Put(w.X); Put(w.Y); Put(w.Z);
+    }
+
+    private void HashStep(CarController car)
+    {
+        _bitCount = 0;
+        PutDouble(Time.NowPrecise);
+        PutBody(car.RB);
         Put(car.CurrentSpeed);
         Put(car.EngineRPM);
         PutInt(car.CurrentGear);
