@@ -114,14 +114,17 @@ public sealed partial class PhysicsBody
     /// <summary>1 / mass for a dynamic body, 0 for a kinematic one (1/kg).</summary>
     internal float InverseMass => _isKinematic || Rigid is null ? 0f : 1f / _mass;
 
-    /// <summary>Switches Jitter2's continuous collision for the coming step by the body's current speed.</summary>
+    /// <summary>Switches the world's swept continuous collision for the coming step by the body's current speed.</summary>
     internal void UpdateContinuousCollision()
     {
         if (Rigid is null) return;
-        float from = Rigid.EnableCcd ? 0.5f * _continuousCollisionSpeed : _continuousCollisionSpeed;
-        bool on = _continuousCollision && (from <= 0f || LinearVelocityRaw.LengthSquared() >= from * from);
-        if (Rigid.EnableCcd != on) Rigid.EnableCcd = on;
+        float from = ContinuousActive ? 0.5f * _continuousCollisionSpeed : _continuousCollisionSpeed;
+        ContinuousActive = _continuousCollision && (from <= 0f || LinearVelocityRaw.LengthSquared() >= from * from);
     }
+
+    /// <summary>Whether the world's swept continuous collision runs for this body in the coming step.</summary>
+    [NotCloned]
+    internal bool ContinuousActive;
 
     /// <summary>True for a registered, non-kinematic body that is not asleep.</summary>
     internal bool IsDynamicAwake => Rigid is not null && !_isKinematic && (Rigid.IsActive || _wakeRequested);

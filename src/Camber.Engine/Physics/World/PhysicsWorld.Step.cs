@@ -71,9 +71,11 @@ public sealed partial class PhysicsWorld
             b.ApplyGravity(_gravity, dt);
             if (b.ContinuousCollision) b.UpdateContinuousCollision();
         }
+        SweepBeforeStep(dt);
         BeginStepEvents();
         JointsBeforeStep(dt);
         _world.Step(dt, false);
+        SweepAfterStep(dt);
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];

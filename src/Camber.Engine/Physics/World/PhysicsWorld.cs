@@ -43,9 +43,6 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = JVector.Zero,
             SubstepCount = 2,
             AllowDeactivation = true,
-            // One discovery pass stops a fast body at the first wall in its way; the default four cost a car at
-            // speed about twice its step against a chunked ground, for hits after a hit within the same 20 ms.
-            CcdIterations = 1,
             // The regular solver takes contacts in the order the broad phase found their pairs, and that order
             // follows a pair hash seeded afresh in every process: the same scene settled differently from run to
             // run. This mode solves each island's contacts sorted by shape ids.

@@ -1,0 +1,288 @@
+using System.Numerics;
+using Camber.Engine.Services;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Camber.Engine.Physics;
+
+// Continuous collision. Jitter2's predicted contacts are found once per step from the pose at its start, so a corner
+// hit that turns into spin, a hit that deflects into a second surface or a pair not yet in the broad phase let fast
+// bodies through thin walls and triangle grounds; they are not used. Instead every fast body's shapes are swept
+// along its motion, linear and angular, against everything it may touch, in one batch for all such bodies, before
+// the solver step and again over the motion the solver produced. At each surface the sweep meets, an impulse stops
+// the touching point's approach and the rest of the step is swept again with the new velocities (a few surfaces at
+// most); the body is left just clear of the last one, and the discrete contacts take over once it is slow there.
+// Each body's sweep reads only the world as it stood, so the result does not depend on the batching.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>How far short of the surface it met a body is put, so the next sweep starts clear of it (m).</summary>
+    private const float ContinuousSkin = 0.005f;
+
+    /// <summary>Overlap a step may leave to the discrete contacts before a sweep acts (m).</summary>
+    private const float ContinuousSlack = 0.01f;
+
+    /// <summary>Surfaces one body may meet within one sweep; a body still meeting more stays at the last.</summary>
+    private const int MaxContinuousIterations = 8;
+
+    private static readonly DynamicTree.SweepCastFilterPre ContinuousPre = static proxy => Continuous.Accepts(proxy);
+    private static readonly DynamicTree.SweepCastFilterPost ContinuousPost = static result => Continuous.Approaches(result);
+
+    [ThreadStatic]
+    private static ContinuousState? _continuous;
+
+    private readonly List<PhysicsBody> _sweptBodies = [];
+    private ContinuousMotion[] _motions = new ContinuousMotion[16];
+
+    private static ContinuousState Continuous => _continuous ??= new ContinuousState();
+
+    /// <summary>Before the solver: stops every fast body at the first surfaces its motion would carry it deep into.</summary>
+    private void SweepBeforeStep(float dt)
+    {
+        _sweptBodies.Clear();
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.ContinuousActive && b.IsDynamicAwake && b.Rigid!.Shapes.Count > 0) _sweptBodies.Add(b);
+        }
+        int n = _sweptBodies.Count;
+        if (n == 0) return;
+        if (_motions.Length < n) _motions = new ContinuousMotion[Math.Max(n, _motions.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            ref RigidBodyData d = ref _sweptBodies[i].Rigid!.Data;
+            _motions[i] = new ContinuousMotion(d.Position, d.Orientation, d.Velocity, d.AngularVelocity);
+        }
+        RunSweeps(n, dt);
+        for (int i = 0; i < n; i++) Apply(_sweptBodies[i], ref _motions[i]);
+    }
+
+    /// <summary>After the solver: sweeps the motion each fast body made and puts it back where that motion met a surface.</summary>
+    private void SweepAfterStep(float dt)
+    {
+        int n = _sweptBodies.Count;
+        if (n == 0) return;
+        for (int i = 0; i < n; i++)
+        {
+            ref var m = ref _motions[i];
+            ref RigidBodyData d = ref _sweptBodies[i].Rigid!.Data;
+            // The sweep follows the path the solver took, from a pose clear of what the body met before the step.
+            m.PathVelocity = JVector.Multiply(d.Position - m.Position, 1f / dt);
+            m.PathAngularVelocity = AngularVelocityBetween(m.Orientation, d.Orientation, dt);
+            m.Velocity = d.Velocity;
+            m.AngularVelocity = d.AngularVelocity;
+        }
+        RunSweeps(n, dt);
+        for (int i = 0; i < n; i++) Apply(_sweptBodies[i], ref _motions[i]);
+    }
+
+    private void RunSweeps(int n, float dt)
+    {
+        var job = new ContinuousJob(this, _sweptBodies, _motions, dt);
+        Host.Batches.Run(ref job, n, 8);
+    }
+
+    private static void Apply(PhysicsBody b, ref ContinuousMotion m)
+    {
+        var rb = b.Rigid!;
+        if (m.Hits > 0)
+        {
+            rb.Position = m.Position;
+            rb.Orientation = m.Orientation;
+            rb.Velocity = m.Velocity;
+            rb.AngularVelocity = m.AngularVelocity;
+        }
+        else
+        {
+            m.Position = rb.Data.Position;
+            m.Orientation = rb.Data.Orientation;
+        }
+    }
+
+    /// <summary>
+    /// Follows one body's path for <paramref name="dt"/>: at each surface it meets, the approach of the touching
+    /// point is stopped by an impulse and the rest of the time is swept again with the new velocities, a few times
+    /// at most. The body ends just clear of the last surface it met, where the next
+    /// sweep starts.
+    /// </summary>
+    private void Sweep(PhysicsBody body, ref ContinuousMotion m, float dt)
+    {
+        m.Hits = 0;
+        var rb = body.Rigid!;
+        float radius = BoundingRadius(rb, m.Position);
+        float remaining = dt;
+        for (int iteration = 0; iteration < MaxContinuousIterations && remaining > 1e-6f; iteration++)
+        {
+            float speed = m.PathVelocity.Length() + m.PathAngularVelocity.Length() * radius;
+            if (!(speed * remaining > ContinuousSlack) || !float.IsFinite(speed)) return;
+            if (!FirstHit(rb, ref m, remaining, out float time, out JVector normal, out JVector point)) return;
+            float clear = MathF.Max(0f, time - ContinuousSkin / MathF.Max(speed, 1f));
+            m.Position += JVector.Multiply(m.PathVelocity, clear);
+            m.Orientation = Rotated(m.Orientation, m.PathAngularVelocity, clear);
+            m.Hits++;
+            StopApproach(body, ref m, normal, point - m.Position);
+            m.PathVelocity = m.Velocity;
+            m.PathAngularVelocity = m.AngularVelocity;
+            remaining -= time;
+        }
+    }
+
+    /// <summary>An impulse along <paramref name="normal"/> at <paramref name="r"/> from the centre that ends the point's approach.</summary>
+    private static void StopApproach(PhysicsBody body, ref ContinuousMotion m, JVector normal, JVector r)
+    {
+        Vector3 n = normal.ToNumerics();
+        Vector3 arm = r.ToNumerics();
+        Vector3 w = m.AngularVelocity.ToNumerics();
+        float approach = Vector3.Dot(m.Velocity.ToNumerics() + Vector3.Cross(w, arm), n);
+        if (!(approach > 0f)) return;
+        Vector3 turn = Vector3.TransformNormal(Vector3.Cross(arm, n), body.InverseInertiaWorld);
+        float k = body.InverseMass + Vector3.Dot(Vector3.Cross(turn, arm), n);
+        if (!(k > 1e-12f)) return;
+        float j = approach / k;
+        m.Velocity -= (n * (j * body.InverseMass)).ToJ();
+        m.AngularVelocity -= (turn * j).ToJ();
+    }
+
+    /// <summary>The earliest time within <paramref name="dt"/> at which one of the body's shapes meets a surface it approaches.</summary>
+    private bool FirstHit(RigidBody rb, ref ContinuousMotion m, float dt, out float best, out JVector bestNormal, out JVector bestPoint)
+    {
+        var state = Continuous;
+        best = dt;
+        bestNormal = JVector.Zero;
+        bestPoint = JVector.Zero;
+        bool found = false;
+        try
+        {
+            var shapes = rb.Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                var shape = shapes[s];
+                var own = ColliderOf(shape);
+                if (own is null || own.IsTrigger) continue;
+                state.Begin(this, rb, own, m.Position, m.PathVelocity, m.PathAngularVelocity, dt);
+                if (!_world.DynamicTree.SweepCast(shape, m.Orientation, m.Position, m.PathVelocity, m.PathAngularVelocity, best,
+                        ContinuousPre, ContinuousPost, out var proxy, out _, out var pointB, out var normal, out float time) || proxy is null)
+                {
+                    continue;
+                }
+                if (!found || time < best)
+                {
+                    found = true;
+                    best = time;
+                    bestNormal = normal;
+                    bestPoint = pointB;
+                }
+            }
+        }
+        finally
+        {
+            state.End();
+        }
+        return found;
+    }
+
+    private static JQuaternion Rotated(JQuaternion q, JVector w, float t)
+    {
+        Vector3 axis = w.ToNumerics();
+        float speed = axis.Length();
+        if (!(speed * t > 1e-7f)) return q;
+        var turn = Quaternion.CreateFromAxisAngle(axis / speed, speed * t);
+        return Quaternion.Normalize(turn * q.ToNumerics()).ToJ();
+    }
+
+    private static JVector AngularVelocityBetween(JQuaternion from, JQuaternion to, float dt)
+    {
+        Quaternion delta = Quaternion.Normalize(to.ToNumerics() * Quaternion.Inverse(from.ToNumerics()));
+        if (delta.W < 0f) delta = -delta;
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (!(sinHalf > 1e-9f)) return JVector.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return (new Vector3(delta.X, delta.Y, delta.Z) * (angle / (sinHalf * dt))).ToJ();
+    }
+
+    /// <summary>The largest distance of the body's bounding box corners from its centre (m).</summary>
+    private static float BoundingRadius(RigidBody rb, JVector centre)
+    {
+        float r = 0f;
+        var shapes = rb.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            var box = shapes[s].WorldBoundingBox;
+            Vector3 far = Vector3.Max(Vector3.Abs(box.Max.ToNumerics() - centre.ToNumerics()), Vector3.Abs(box.Min.ToNumerics() - centre.ToNumerics()));
+            r = MathF.Max(r, far.Length());
+        }
+        return r;
+    }
+
+    /// <summary>One body's sweep: where it starts, the path it follows, its velocities, and and how many surfaces it met.</summary>
+    private struct ContinuousMotion(JVector position, JQuaternion orientation, JVector velocity, JVector angularVelocity)
+    {
+        public JVector Position = position;
+        public JQuaternion Orientation = orientation;
+        public JVector PathVelocity = velocity;
+        public JVector PathAngularVelocity = angularVelocity;
+        public JVector Velocity = velocity;
+        public JVector AngularVelocity = angularVelocity;
+        public int Hits;
+    }
+
+    private readonly struct ContinuousJob(PhysicsWorld world, List<PhysicsBody> bodies, ContinuousMotion[] motions, float dt) : IBatchJob
+    {
+        public void Execute(int start, int end)
+        {
+            for (int i = start; i < end; i++) world.Sweep(bodies[i], ref motions[i], dt);
+        }
+    }
+
+    /// <summary>What the filters of one body's sweep need; one per thread, as the sweeps run in a batch.</summary>
+    private sealed class ContinuousState
+    {
+        private PhysicsWorld? _world;
+        private RigidBody? _self;
+        private Collider? _own;
+        private JVector _position;
+        private JVector _velocity;
+        private JVector _angularVelocity;
+        private float _dt;
+
+        public void Begin(PhysicsWorld world, RigidBody self, Collider own, JVector position, JVector velocity, JVector angularVelocity, float dt)
+        {
+            _world = world;
+            _self = self;
+            _own = own;
+            _position = position;
+            _velocity = velocity;
+            _angularVelocity = angularVelocity;
+            _dt = dt;
+        }
+
+        public void End()
+        {
+            _world = null;
+            _self = null;
+            _own = null;
+        }
+
+        public bool Accepts(IDynamicTreeProxy proxy)
+        {
+            if (_world is null || proxy is not RigidBodyShape shape || shape.RigidBody == _self) return false;
+            var c = _world.ColliderOf(shape);
+            return c is not null && !c.IsTrigger && _world.PairAllowed(_own!, c);
+        }
+
+        /// <summary>
+        /// A hit counts when the rest of the step would carry the touching point deeper than the discrete contacts
+        /// take care of; an overlap at the start is already theirs, and a graze along a surface never goes deep.
+        /// </summary>
+        public bool Approaches(DynamicTree.SweepCastResult result)
+        {
+            if (!(result.Lambda > 0f)) return false;
+            JVector r = result.PointA - _position;
+            JVector pointVelocity = _velocity + JVector.Cross(_angularVelocity, r);
+            float depth = JVector.Dot(pointVelocity, result.Normal) * (_dt - result.Lambda);
+            return depth > ContinuousSlack;
+        }
+    }
+}

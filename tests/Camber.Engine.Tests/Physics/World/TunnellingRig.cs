@@ -1,0 +1,159 @@
+using System.Numerics;
+using Camber.Engine.Physics;
+using Camber.Engine.Services;
+using Camber.Engine.Tests.TestKit;
+
+namespace Camber.Engine.Tests.Physics;
+
+/// <summary>
+/// Throws many seeded bodies at one target in one world and counts those whose centre ever crosses the target's
+/// front face inside its extent: a body can only get there by passing into or through it. The bodies sit on a layer
+/// that ignores itself, so each flies alone; each starts a random fraction of one step's travel (plus its bounding
+/// radius) in front of the face, so the hits fall at every phase of the step. A drop from a height starts just
+/// above the ground at the speed the fall gives. Walls are vertical (their normal along −z) with gravity along them.
+/// </summary>
+public sealed class TunnellingRig : IDisposable
+{
+    private const int BodyLayer = 1;
+    private const float CellSize = 4f;
+
+    private readonly TunnellingCase _case;
+    private readonly HeadlessHost _host;
+    private readonly PhysicsBody[] _bodies;
+    private readonly bool[] _passed;
+    private readonly Vector3 _origin;
+    private readonly Vector3 _normal;
+    private readonly Quaternion _frame;
+    private readonly float _halfExtent;
+
+    private TunnellingRig(TunnellingCase c, int count, ulong seed)
+    {
+        _case = c;
+        _host = HeadlessHost.Create(seed);
+        _bodies = new PhysicsBody[count];
+        _passed = new bool[count];
+        bool wall = c.Target != TunnellingTarget.MeshGround;
+        // Local +y is the front normal; a wall turns it to −z.
+        _frame = wall ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f) : Quaternion.Identity;
+        _normal = Vector3.Transform(Vector3.UnitY, _frame);
+        _origin = wall ? new Vector3(0f, 200f, 0f) : Vector3.Zero;
+        float radius = c.BodySize.Length() * 0.5f;
+        float spacing = MathF.Max(2f * radius + 1f, 2f);
+        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        _halfExtent = side * spacing * 0.5f + radius + 2f;
+        var rng = new Rng(seed);
+        _host.LoadScene("tunnelling", scene =>
+        {
+            scene.Host.Physics.SetLayerCollision(BodyLayer, BodyLayer, false);
+            BuildTarget(scene);
+            for (int i = 0; i < count; i++)
+            {
+                var aim = new Vector3((i % side + rng.Next01() - side * 0.5f) * spacing, 0f, (i / side + rng.Next01() - side * 0.5f) * spacing);
+                _bodies[i] = Launch(scene, rng, aim, radius, i);
+            }
+        });
+    }
+
+    /// <summary>Physics steps a run lasts (0.5 s): enough for every body to reach the target and come to rest or bounce off.</summary>
+    public static int Steps => 25;
+
+    /// <summary>Bodies whose centre crossed the front face so far.</summary>
+    public int Passed { get; private set; }
+
+    /// <summary>The first bodies that crossed, by index ("#12"), for a failure message.</summary>
+    public string FirstPassed(int max = 5)
+    {
+        var names = new List<string>();
+        for (int i = 0; i < _passed.Length && names.Count < max; i++)
+        {
+            if (_passed[i]) names.Add($"#{i}");
+        }
+        return string.Join(", ", names);
+    }
+
+    public static TunnellingRig Build(TunnellingCase c, int bodies, ulong seed = 1) => new(c, bodies, seed);
+
+    /// <summary>Builds, runs every step and returns how many bodies crossed.</summary>
+    public static int Count(TunnellingCase c, int bodies, ulong seed = 1)
+    {
+        using var rig = Build(c, bodies, seed);
+        for (int s = 0; s < Steps; s++) rig.Step();
+        return rig.Passed;
+    }
+
+    /// <summary>One physics step, then the crossing check.</summary>
+    public void Step()
+    {
+        _host.Step();
+        var inverse = Quaternion.Inverse(_frame);
+        for (int i = 0; i < _bodies.Length; i++)
+        {
+            if (_passed[i]) continue;
+            var local = Vector3.Transform(_bodies[i].WorldCenterOfMass - _origin, inverse);
+            if (local.Y < 0f && MathF.Abs(local.X) < _halfExtent && MathF.Abs(local.Z) < _halfExtent)
+            {
+                _passed[i] = true;
+                Passed++;
+            }
+        }
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private void BuildTarget(Engine.Scene scene)
+    {
+        float size = _halfExtent * 2f;
+        SceneObject target = _case.Target switch
+        {
+            TunnellingTarget.BoxWall => BoxWall(size, _case.WallThickness),
+            TunnellingTarget.MeshWall => TestWorld.GridMesh(size, size),
+            _ => TestWorld.GridMesh(MathF.Ceiling(size / CellSize) * CellSize, CellSize),
+        };
+        scene.Clone(target, _origin, _frame);
+    }
+
+    private static SceneObject BoxWall(float size, float thickness)
+    {
+        var wall = new SceneObject("Wall");
+        wall.Add<Collider>().SetBox(new Vector3(0f, -thickness * 0.5f, 0f), new Vector3(size, thickness, size));
+        return wall;
+    }
+
+    private PhysicsBody Launch(Engine.Scene scene, Rng rng, Vector3 aim, float radius, int index)
+    {
+        float speed = rng.NextFloat(_case.MinSpeed, _case.MaxSpeed);
+        float tilt = rng.NextFloat(0f, _case.MaxAngle) * (MathF.PI / 180f);
+        float heading = rng.NextFloat(0f, 2f * MathF.PI);
+        var direction = new Vector3(MathF.Sin(tilt) * MathF.Cos(heading), -MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(heading));
+        float height = radius + 0.02f + rng.Next01() * speed * MathF.Cos(tilt) * scene.Host.Time.FixedStep;
+        var start = aim - direction * (height / MathF.Cos(tilt));
+
+        var obj = scene.CreateObject("body" + index);
+        obj.Layer = BodyLayer;
+        obj.Position = _origin + Vector3.Transform(start, _frame);
+        obj.Rotation = RandomRotation(rng);
+        var body = obj.Add<PhysicsBody>();
+        body.Mass = _case.Mass;
+        body.ContinuousCollision = true;
+        body.ContinuousCollisionSpeed = 0f;
+        obj.Add<Collider>().SetBox(Vector3.Zero, _case.BodySize);
+        body.Velocity = Vector3.Transform(direction, _frame) * speed;
+        body.AngularVelocity = RandomUnit(rng) * rng.NextFloat(0f, _case.MaxSpin);
+        return body;
+    }
+
+    private static Quaternion RandomRotation(Rng rng)
+    {
+        // Uniform over all rotations: three uniform numbers mapped onto the unit 4-sphere.
+        float u1 = rng.Next01(), u2 = rng.NextFloat(0f, 2f * MathF.PI), u3 = rng.NextFloat(0f, 2f * MathF.PI);
+        float a = MathF.Sqrt(1f - u1), b = MathF.Sqrt(u1);
+        return Quaternion.Normalize(new Quaternion(a * MathF.Sin(u2), a * MathF.Cos(u2), b * MathF.Sin(u3), b * MathF.Cos(u3)));
+    }
+
+    private static Vector3 RandomUnit(Rng rng)
+    {
+        float z = rng.NextFloat(-1f, 1f), phi = rng.NextFloat(0f, 2f * MathF.PI);
+        float r = MathF.Sqrt(1f - z * z);
+        return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
+    }
+}
