@@ -24,7 +24,7 @@ internal static class SoakRun
         var input = new ScriptedInput();
         var clock = new ManualClock();
         using var host = GameSetup.CreateHost(options, log, new NullRenderBackend(), new NullAudioSink(), input, clock);
-        if (!GameSetup.LoadStartScene(host, options)) return 1;
+        if (GameSetup.LoadStartScene(host, options) is var code and not 0) return code;
         var rng = new Rng(options.Seed ?? 1);
         // The load happens in the first frame: measure the start with the scene in memory, not before it.
         clock.Advance(HeadlessRun.FrameDelta);
