@@ -1,6 +1,7 @@
 using Camber.Content;
 using Camber.Content.Cars;
 using Camber.Content.Player;
+using Camber.Content.Scenes;
 using Camber.Engine;
 using Camber.Engine.Audio;
 using Camber.Engine.Input;
@@ -57,18 +58,29 @@ internal static class GameSetup
     /// <summary>The ids of the cars the content of <paramref name="host"/> offers.</summary>
     public static IEnumerable<string> CarIds(GameHost host) => host.TryGetService<CarCatalog>()?.Cars.Select(c => c.Code) ?? [];
 
-    /// <summary>Requests the start scene and starts telemetry and the telemetry hash; false (after a message) when the scene does not exist.</summary>
-    public static bool LoadStartScene(GameHost host, GameOptions options)
+    /// <summary>The exit code of a <c>--start</c> the scene does not have.</summary>
+    public const int StartOutOfRangeExit = 2;
+
+    /// <summary>
+    /// Requests the start scene and starts telemetry and the telemetry hash. Returns 0, or the exit code after one
+    /// message: 1 when the scene does not exist, <see cref="StartOutOfRangeExit"/> when it has no such start.
+    /// </summary>
+    public static int LoadStartScene(GameHost host, GameOptions options)
     {
         string scene = options.Scene ?? (host.Scenes.Registry.Find(MenuScene) is not null ? MenuScene : DefaultScene);
         if (host.Scenes.Registry.Find(scene) is null)
         {
             var known = host.Scenes.Registry.Entries.Select(e => e.Name).ToArray();
             Console.Error.WriteLine($"camber: unknown scene \"{scene}\". Known scenes: {(known.Length == 0 ? "(none)" : string.Join(", ", known))}.");
-            return false;
+            return 1;
+        }
+        if (options.Start is int start && SceneStarts.CountOf(scene) is int count && start >= count)
+        {
+            Console.Error.WriteLine("camber: " + PlayerCarPlacement.OutOfRange(start, scene, count));
+            return StartOutOfRangeExit;
         }
         TelemetryRecorder.AttachTo(host, options);
         host.Scenes.Load(scene);
-        return true;
+        return 0;
     }
 }

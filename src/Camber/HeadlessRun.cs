@@ -43,7 +43,7 @@ internal static class HeadlessRun
             Console.Error.WriteLine("camber: --headless needs --seconds T or --frames N.");
             return 1;
         }
-        if (!GameSetup.LoadStartScene(host, options)) return 1;
+        if (GameSetup.LoadStartScene(host, options) is var code and not 0) return code;
 
         var wall = new RealClock();
         long maxFrames = options.Frames ?? long.MaxValue;

@@ -13,6 +13,7 @@ internal static class WindowRun
     {
         GameHost? made = null;
         TelemetryRecorder? recorder = null;
+        int startCode = 0;
         var input = GameSetup.CreateInput(options, new RaylibInputSource(), () => made?.Time.NowPrecise ?? 0);
         var uiDrawer = new RaylibUiDrawer();
         var window = RaylibHost.Create(new RaylibHostOptions
@@ -28,10 +29,8 @@ internal static class WindowRun
                     stop.SurvivesSceneLoad = true;
                     stop.Add(new QuitAfter { Seconds = seconds, ScreenshotPath = options.Frames is null ? options.ScreenshotFile : null });
                 }
-                if (!GameSetup.LoadStartScene(host, options))
-                {
-                    host.App.Quit();
-                }
+                startCode = GameSetup.LoadStartScene(host, options);
+                if (startCode != 0) host.App.Quit();
                 recorder = TelemetryRecorder.Of(host);
             },
         });
@@ -42,6 +41,7 @@ internal static class WindowRun
             string? shotAtFrame = options.Frames is null ? null : options.ScreenshotFile;
             var wall = new RealClock();
             int code = window.Run(frames, shotAtFrame);
+            if (startCode != 0) code = startCode;
             double seconds = wall.Seconds;
             if (recorder is { Hash: true }) Console.WriteLine(recorder.HashLine());
             Console.WriteLine($"rendered {window.Frames} frames in {Program.F(seconds, "F1")} s wall ({Program.F(window.Frames / Math.Max(seconds, 1e-6), "F1")} fps), {window.Renderer.LastDrawCalls} draw calls in the last frame");

@@ -55,6 +55,36 @@ public static class GroundMeshes
         else b.FlatQuad(a, d, c, bb);
     }
 
+    // Seven-segment masks for 0–9, bit i = segment "abcdefg"[i].
+    private static readonly int[] SegmentMasks = [0x3F, 0x06, 0x5B, 0x4F, 0x66, 0x6D, 0x7D, 0x07, 0x7F, 0x6F];
+
+    /// <summary>
+    /// Paints a whole number in seven-segment digits flat on the ground, reading upright to someone looking along +z:
+    /// digits run along +x from <paramref name="at"/> (their lower left corner, world x/z), each
+    /// <paramref name="height"/> m long along z and half as wide.
+    /// </summary>
+    public static void Numeral(MeshBuilder b, int value, Vector2 at, float height, float y)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(value);
+        string digits = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        float w = height / 2f, h = height / 2f, line = height / 10f;
+        for (int i = 0; i < digits.Length; i++)
+        {
+            var o = at + new Vector2(i * (w + height / 4f), 0f);
+            int mask = SegmentMasks[digits[i] - '0'];
+            // Segment ends in glyph units (right, up): a top, b top right, c bottom right, d bottom, e bottom left, f top left, g middle.
+            ReadOnlySpan<(Vector2 From, Vector2 To)> segments =
+            [
+                (new(0f, 2f * h), new(w, 2f * h)), (new(w, 2f * h), new(w, h)), (new(w, h), new(w, 0f)), (new(0f, 0f), new(w, 0f)),
+                (new(0f, 0f), new(0f, h)), (new(0f, h), new(0f, 2f * h)), (new(0f, h), new(w, h)),
+            ];
+            for (int s = 0; s < 7; s++)
+            {
+                if ((mask & (1 << s)) != 0) Strip(b, o + segments[s].From, o + segments[s].To, line, y);
+            }
+        }
+    }
+
     private static void Quad(MeshBuilder b, float x0, float z0, float size, float y)
     {
         var up = Vector3.UnitY;

@@ -8,7 +8,7 @@ namespace Camber.Content.Player;
 
 /// <summary>
 /// The pieces every driving scene carries besides its cars and ground: the game controller with its time-scale
-/// label, the pause menu, and the touch panel (which hides itself off mobile platforms).
+/// label and the kill height, the pause menu, and the touch panel (which hides itself off mobile platforms).
 /// </summary>
 public static class DrivingKit
 {
@@ -16,6 +16,7 @@ public static class DrivingKit
     {
         var controllerObject = scene.CreateObject("GameController");
         var controller = controllerObject.Add<GameController>();
+        controllerObject.Add<FallRecovery>();
 
         var overlay = scene.CreateObject("Overlay");
         var canvas = overlay.Add<UiCanvas>();

@@ -28,11 +28,16 @@ public static class PlayerCarPlacement
         int index = launch.StartIndex;
         if (index >= starts.Count)
         {
-            log.Error("Start position {0} does not exist; the scene has {1}. Using 0.", index, starts.Count);
+            log.Error("{0} Using start 0.", OutOfRange(index, scene.Name, starts.Count));
             index = 0;
         }
         return starts.Count == 0
             ? scene.Clone(template, (SceneObject?)null)
             : scene.Clone(template, starts[index].Position, starts[index].Rotation);
     }
+
+    /// <summary>The one line that names a start index a scene does not have, and the range it does have.</summary>
+    public static string OutOfRange(int index, string scene, int count) => count == 0
+        ? $"--start {index} is out of range: {scene} has no start points."
+        : $"--start {index} is out of range: {scene} has starts 0–{count - 1}.";
 }

@@ -11,16 +11,17 @@ using Camber.Game.Ground;
 namespace Camber.Content.Scenes;
 
 /// <summary>
-/// "proving_ground": a 600 × 600 m flat asphalt test area with painted lines, a 40 m skid-pad circle, a
-/// 400 m braking strip with distance marks, a 20 % slope, grass, gravel and sand patches, cones, start points
-/// tagged "Respawn", a sun and the ground lookup. World origin at the centre, +z along the braking strip.
+/// "proving_ground", the measuring ground, 800 × 2400 m of flat asphalt ringed by a grass berm: a 2 km straight
+/// with a 300 m run-off and marks every 100 m, 20 % and 10 % hills, a 40 m skid-pad circle, 100 m stretches of
+/// grass, sand and gravel, a crash lane with walls, a pole and barrels, and a kicker with a landing ramp. World
+/// origin at the centre, +z down the straight; start points tagged "Respawn" in the order of <see cref="Starts"/>.
 /// </summary>
-public static class ProvingGroundScene
+public static partial class ProvingGroundScene
 {
     public const string Name = "proving_ground";
 
-    /// <summary>Half the side of the square area (m).</summary>
-    public const float HalfSize = 300f;
+    /// <summary>The paved rectangle (min x, min z, max x, max z; world m); the berm stands just inside its edge.</summary>
+    public static readonly Vector4 Extent = new(-400f, -1200f, 400f, 1200f);
 
     /// <summary>Layer of road surfaces.</summary>
     public const int RoadLayer = 10;
@@ -28,23 +29,56 @@ public static class ProvingGroundScene
     /// <summary>Layer of off-road ground.</summary>
     public const int TerrainLayer = 11;
 
-    /// <summary>Layer of light props (cones).</summary>
+    /// <summary>Layer of walls.</summary>
+    public const int BuildingLayer = 12;
+
+    /// <summary>Layer of light props (cones, barrels).</summary>
     public const int BarrierLayer = 13;
 
-    /// <summary>Skid-pad centre (world m) and radius (m).</summary>
+    /// <summary>Layer of solid posts.</summary>
+    public const int PostLayer = 17;
+
+    /// <summary>Skid-pad centre (world m); the circle's radius is <see cref="SkidPadRadius"/>.</summary>
     public static readonly Vector3 SkidPadCentre = new(-150f, 0f, 0f);
 
-    public const float SkidPadRadius = 40f;
+    /// <summary>Foot of the 20 % hill (world m, the middle of its near edge); it climbs along +z.</summary>
+    public static readonly Vector3 SlopeStart = new(120f, 0f, -300f);
 
-    /// <summary>Where the 20 % slope starts (the foot of its up ramp, world m); it climbs along +z.</summary>
-    public static readonly Vector3 SlopeStart = new(120f, 0f, -200f);
+    /// <summary>Foot of the 10 % hill (world m, the middle of its near edge); it climbs along +z.</summary>
+    public static readonly Vector3 Slope10Start = new(170f, 0f, -300f);
 
-    /// <summary>Low-grip patches: ground caption and the x/z rectangle (min x, min z, max x, max z).</summary>
+    /// <summary>The concrete slab under the crash lane (min x, min z, max x, max z).</summary>
+    public static readonly Vector4 CrashSlab = new(-190f, 290f, -80f, 480f);
+
+    // 10 m cells in 200 m chunks: 48 chunks, a few thousand triangles each, every patch edge on a cell line.
+    private const float Cell = 10f;
+    private const int ChunkCells = 20;
+
+    /// <summary>Ground other than asphalt: caption and the x/z rectangle (min x, min z, max x, max z), on cell lines.</summary>
     public static readonly IReadOnlyList<(string Caption, Vector4 Rect)> Patches =
     [
-        ("Grass", new Vector4(160f, -60f, 240f, 20f)),
-        ("Gravel", new Vector4(160f, 40f, 240f, 120f)),
-        ("Sand", new Vector4(160f, 140f, 240f, 220f)),
+        ("Grass", StretchRect(0)),
+        ("Sand", StretchRect(1)),
+        ("Gravel", StretchRect(2)),
+        ("Concrete", CrashSlab),
+    ];
+
+    /// <summary>
+    /// The start points in index order: 0 the straight, 1 halfway up the 20 % hill and 2 up the 10 % hill (both
+    /// facing uphill), 3 on the skid-pad circle, 4–6 at the grass, sand and gravel stretches, 7 the crash lane's head,
+    /// 8 the jump's run-up.
+    /// </summary>
+    public static readonly IReadOnlyList<StartPoint> Starts =
+    [
+        new("Respawn_Straight", new Vector3(0f, 0f, StraightStartZ), Vector3.UnitZ),
+        HillStart("Respawn_Slope20", SlopeStart, Slope20Grade),
+        HillStart("Respawn_Slope10", Slope10Start, Slope10Grade),
+        new("Respawn_SkidPad", SkidPadCentre + new Vector3(SkidPadRadius, 0f, 0f), Vector3.UnitZ),
+        StretchStart("Respawn_Grass", 0),
+        StretchStart("Respawn_Sand", 1),
+        StretchStart("Respawn_Gravel", 2),
+        new("Respawn_CrashLane", new Vector3(WallLaneX, 0f, CrashWallZ - CrashRunUp), Vector3.UnitZ),
+        new("Respawn_Jump", new Vector3(JumpX, 0f, KickerZ - JumpRunUp), Vector3.UnitZ),
     ];
 
     /// <summary>The caption of the ground at a world x/z.</summary>
@@ -74,37 +108,35 @@ public static class ProvingGroundScene
         scene.Host.Rendering.AmbientColor = new Color(0.34f, 0.37f, 0.43f);
 
         var ground = scene.CreateObject("Ground");
-        var chunks = GroundMeshes.Build(new Vector3(-HalfSize, 0f, -HalfSize), 150, 150, 4f, 25, GroundAt);
-        foreach (var chunk in chunks)
+        int cellsX = (int)((Extent.Z - Extent.X) / Cell), cellsZ = (int)((Extent.W - Extent.Y) / Cell);
+        foreach (var chunk in GroundMeshes.Build(new Vector3(Extent.X, 0f, Extent.Y), cellsX, cellsZ, Cell, ChunkCells, GroundAt))
         {
-            var kind = ctx.Tables.Grounds.GetValueOrDefault(chunk.Caption) ?? ctx.Tables.Grounds["Asphalt"];
             var obj = Scene.CreateObject(chunk.Mesh.Name, ground);
-            obj.Layer = chunk.Caption == "Asphalt" ? RoadLayer : TerrainLayer;
-            Visual(obj, chunk.Mesh, GroundMaterial(ctx, chunk.Caption));
-            obj.Add<Collider>().SetTriangleMesh(chunk.Mesh);
-            obj.Add<ObjectGroundEntity>().GroundConfig = ctx.Ground(chunk.Caption);
+            obj.Layer = chunk.Caption is "Asphalt" or "Concrete" ? RoadLayer : TerrainLayer;
+            Solid(obj, chunk.Mesh, ctx, chunk.Caption);
         }
 
         var markings = Scene.CreateObject("Markings", ground);
-        Visual(markings, Markings(), ctx.Material("marking", new Color(0.92f, 0.92f, 0.88f), 0.1f));
+        var paint = new MeshBuilder();
+        PaintStraight(paint);
+        PaintSkidPad(paint);
+        PaintStretches(paint);
+        PaintCrashLane(paint);
+        PaintJump(paint);
+        Visual(markings, paint.Build("Markings"), ctx.Material("marking", new Color(0.92f, 0.92f, 0.88f), 0.1f));
 
-        var slope = scene.CreateObject("Slope");
-        slope.Layer = RoadLayer;
-        slope.Position = SlopeStart;
-        var slopeMesh = PropMeshes.Slope(0.2f, 25f, 10f, 10f);
-        Visual(slope, slopeMesh, GroundMaterial(ctx, "Concrete"));
-        slope.Add<Collider>().SetTriangleMesh(slopeMesh);
-        slope.Add<ObjectGroundEntity>().GroundConfig = ctx.Ground("Concrete");
-
+        AddHills(scene, ctx);
+        AddCrashLane(scene, ctx);
+        AddJump(scene, ctx);
+        AddBerm(scene, ctx);
         AddCones(scene, ctx);
 
-        // Start points: the first is the repair fallback; all face down the braking strip.
-        var starts = new[] { new Vector3(0f, 0f, -230f), new Vector3(-5f, 0f, -230f), new Vector3(5f, 0f, -230f), new Vector3(-150f, 0f, -60f) };
-        for (int i = 0; i < starts.Length; i++)
+        foreach (var start in Starts)
         {
-            var p = scene.CreateObject("Respawn_" + (i + 1));
+            var p = scene.CreateObject(start.Name);
             p.Tag = "Respawn";
-            p.Position = starts[i];
+            p.Position = start.Position;
+            p.Rotation = start.Rotation;
         }
 
         // A chosen car goes where it was asked for; otherwise the controller places the first roster car on the first start.
@@ -112,57 +144,21 @@ public static class ProvingGroundScene
         DrivingKit.AddTo(scene);
     }
 
-    private static void AddCones(Scene scene, ContentContext ctx)
+    /// <summary>A static piece of ground: drawn, solid, and carrying its ground kind for the wheels.</summary>
+    private static void Solid(SceneObject obj, Mesh mesh, ContentContext ctx, string caption)
     {
-        var mesh = PropMeshes.Cone();
-        var orange = ctx.Material("cone_orange", new Color(0.95f, 0.35f, 0.05f), 0.3f);
-        var white = ctx.Material("cone_white", new Color(0.95f, 0.95f, 0.95f), 0.3f);
-        var parent = scene.CreateObject("Cones");
-        int n = 0;
-        // Gates along the braking strip every 50 m, and a slalom of six cones 12 m apart beside it.
-        for (float z = -150f; z <= 150f; z += 50f)
-        {
-            foreach (float x in new[] { -4.5f, 4.5f }) Cone(parent, mesh, orange, white, new Vector3(x, 0f, z), ref n);
-        }
-        for (int i = 0; i < 6; i++) Cone(parent, mesh, orange, white, new Vector3(-30f, 0f, -120f + 12f * i), ref n);
+        Visual(obj, mesh, GroundMaterial(ctx, caption));
+        obj.Add<Collider>().SetTriangleMesh(mesh);
+        obj.Add<ObjectGroundEntity>().GroundConfig = ctx.Ground(caption);
     }
 
-    private static void Cone(SceneObject parent, Mesh mesh, Material orange, Material white, Vector3 at, ref int n)
+    private static SceneObject Placed(Scene scene, string name, int layer, Vector3 at, Quaternion rotation)
     {
-        var obj = Scene.CreateObject("Cone_" + (++n).ToString(System.Globalization.CultureInfo.InvariantCulture), parent);
-        obj.Layer = BarrierLayer;
+        var obj = scene.CreateObject(name);
+        obj.Layer = layer;
         obj.Position = at;
-        Visual(obj, mesh, white, orange);
-        var body = obj.Add<PhysicsBody>();
-        body.Mass = 3f;
-        obj.Add<Collider>().SetBox(new Vector3(0f, 0.3f, 0f), new Vector3(0.36f, 0.6f, 0.36f));
-    }
-
-    private static Mesh Markings()
-    {
-        var b = new MeshBuilder();
-        const float y = 0.01f;
-        // Braking strip: edge lines, a start line and a mark every 10 m.
-        foreach (float x in new[] { -6f, 6f }) GroundMeshes.Strip(b, new Vector2(x, -250f), new Vector2(x, 250f), 0.15f, y);
-        GroundMeshes.Strip(b, new Vector2(-6f, -220f), new Vector2(6f, -220f), 0.4f, y);
-        for (float z = -210f; z <= 250f; z += 10f) GroundMeshes.Strip(b, new Vector2(-6f, z), new Vector2(-4.5f, z), 0.15f, y);
-        // Skid pad: an inner and an outer ring of 64 segments.
-        foreach (float r in new[] { SkidPadRadius - 4f, SkidPadRadius + 4f })
-        {
-            for (int i = 0; i < 64; i++)
-            {
-                float a0 = 2f * MathF.PI * i / 64f, a1 = 2f * MathF.PI * (i + 1) / 64f;
-                var c = new Vector2(SkidPadCentre.X, SkidPadCentre.Z);
-                GroundMeshes.Strip(b, c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r, c + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r, 0.2f, y);
-            }
-        }
-        // Lane lines across the open area every 20 m.
-        for (float x = -100f; x <= 100f; x += 20f)
-        {
-            if (MathF.Abs(x) < 10f) continue;
-            GroundMeshes.Strip(b, new Vector2(x, -280f), new Vector2(x, 280f), 0.12f, y);
-        }
-        return b.Build("Markings");
+        obj.Rotation = rotation;
+        return obj;
     }
 
     // White material over a texture that carries the tint, so the noise reads at the ground's own colour.

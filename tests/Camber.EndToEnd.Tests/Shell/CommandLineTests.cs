@@ -32,4 +32,16 @@ public sealed class CommandLineTests
         Assert.Equal(1, r.ExitCode);
         Assert.Contains(message, r.Error);
     }
+
+    /// <summary>Catches a start index the scene lacks being driven from start 0 instead of refused.</summary>
+    [Theory]
+    [InlineData("proving_ground", 9, "--start 9 is out of range: proving_ground has starts 0–8.")]
+    [InlineData("stack_lab", 1, "--start 1 is out of range: stack_lab has no start points.")]
+    public void AStartTheSceneLacks_IsNamedWithTheValidRange_AndExitsWith2(string scene, int start, string message)
+    {
+        var r = AppRunner.Run(["--headless", "--scene", scene, "--start", start.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "1"]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(message, r.Error);
+        Assert.Single(r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
 }
