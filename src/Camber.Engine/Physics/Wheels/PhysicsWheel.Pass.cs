@@ -6,7 +6,6 @@ namespace Camber.Engine.Physics;
 public sealed partial class PhysicsWheel
 {
     /// <summary>Offset (m) of the second ray when the first one slips through a shared triangle edge.</summary>
-    private const float SeamRetryOffset = 0.001f;
 
     private const float LateralHoldEnterForward = 1.5f;
     private const float LateralHoldEnterSideways = 0.3f;
@@ -57,7 +56,7 @@ public sealed partial class PhysicsWheel
         _up = Vector3.Transform(Vector3.UnitY, rotation);
         Vector3 origin = obj.PointToWorld(Center);
         float travel = _suspensionDistance;
-        if (!ProbeGround(body, rotation, origin, travel, out RayHit hit, out float distance))
+        if (!ProbeGround(body, origin, travel, out RayHit hit, out float distance))
         {
             BecomeAirborne();
             return false;
@@ -261,7 +260,7 @@ public sealed partial class PhysicsWheel
     /// bump stop.
     /// </summary>
     /// <returns>True on a hit; <paramref name="distance"/> is then the distance (m) from the origin to the contact.</returns>
-    private bool ProbeGround(PhysicsBody body, Quaternion rotation, Vector3 origin, float travel,
+    private bool ProbeGround(PhysicsBody body, Vector3 origin, float travel,
         out RayHit hit, out float distance)
     {
         Vector3 down = -_up;
@@ -278,7 +277,9 @@ public sealed partial class PhysicsWheel
             distance = hit.Distance;
             return true;
         }
-        Vector3 aside = (Vector3.Transform(Vector3.UnitZ, rotation) + Vector3.Transform(Vector3.UnitX, rotation)) * SeamRetryOffset;
+        // The aside direction must not run along a grid line or a cell diagonal of a mesh ground, or the retry lands
+        // on the same seam; the query's offset is chosen for that.
+        Vector3 aside = PhysicsWorld.SeamOffset(down);
         _probeCount++;
         if (Physics.CastWheelRay(origin + aside, down, length, GroundMask, body, out hit))
         {

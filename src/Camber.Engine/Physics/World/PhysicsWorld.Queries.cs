@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
     private BoxSweep[] _sweepIn = new BoxSweep[64];
     private BoxSweepHit[] _sweepOut = new BoxSweepHit[64];
 
+    private const float SeamOffsetMetres = 0.001f;
+
     private static QueryState Query => _query ??= new QueryState();
 
     /// <summary>
@@ -38,7 +40,22 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (!(len > 1e-12f) || !(maxDistance > 0f) || !MathUtil.IsFinite(origin) || !float.IsFinite(len)) return false;
         FlushTransforms();
-        return RayCastUnflushed(origin, direction / len, float.IsFinite(maxDistance) ? maxDistance : float.MaxValue, layerMask, ignore, out hit);
+        Vector3 unit = direction / len;
+        float reach = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        if (RayCastUnflushed(origin, unit, reach, layerMask, ignore, out hit)) return true;
+        // A ray that runs exactly through a triangle's edge or corner slips between the triangles that share it (a
+        // mesh ground's grid lines, where start points and test probes like to sit). A miss is therefore tried
+        // once more a millimetre aside, in a direction that no grid line or grid diagonal runs along.
+        return RayCastUnflushed(origin + SeamOffset(unit), unit, reach, layerMask, ignore, out hit);
+    }
+
+    /// <summary>A 1 mm offset across <paramref name="unit"/>, at an angle that lines up with neither grid axes nor their diagonals.</summary>
+    internal static Vector3 SeamOffset(Vector3 unit)
+    {
+        Vector3 axis = MathF.Abs(unit.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ;
+        Vector3 u = Vector3.Normalize(Vector3.Cross(unit, axis));
+        Vector3 v = Vector3.Cross(unit, u);
+        return (u * 0.6f + v * 0.8f) * SeamOffsetMetres;
     }
 
     /// <summary>The closest-hit ray cast behind every ray query; <paramref name="direction"/> is unit length and poses are already synced.</summary>

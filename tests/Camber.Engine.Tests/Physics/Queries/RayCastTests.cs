@@ -122,6 +122,54 @@ public sealed class RayCastTests
         Assert.Same(wall, hit.Collider);
     }
 
+    /// <summary>Points of a 2 × 2 grid of quads where straight-down rays meet shared edges, the shared corner and the diagonals.</summary>
+    public static TheoryData<float, float> SeamPoints => new()
+    {
+        { 0f, 0f },
+        { 0f, 0.5f },
+        { 0.5f, 0f },
+        { -0.5f, 0f },
+        { 0.5f, 0.5f },
+        { -0.5f, -0.5f },
+        { 1f, 1f },
+        { 0.3f, 0.6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeamPoints))]
+    public void Ray_StraightDownOntoAMeshSeam_StillHitsTheGround(float x, float z)
+    {
+        using var host = HeadlessHost.Create();
+        var obj = host.Scene.CreateObject("grid");
+        var ground = obj.Add<Collider>();
+        ground.SetTriangleMesh(Grid());
+        host.Step();
+
+        Assert.True(host.Host.Physics.CastRay(new Vector3(x, 2f, z), -Vector3.UnitY, 10f, LayerMask.All, out var hit));
+        Assert.Same(ground, hit.Collider);
+        Assert.Equal(2f, hit.Distance, 3);
+    }
+
+    /// <summary>Four quads over [−2, 2]², each cut along the same diagonal as a mesh ground's cells.</summary>
+    private static Mesh Grid()
+    {
+        var vertices = new List<Vector3>();
+        for (int i = 0; i <= 4; i++)
+        {
+            for (int j = 0; j <= 4; j++) vertices.Add(new Vector3(i - 2f, 0f, j - 2f));
+        }
+        var indices = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            for (int j = 0; j < 4; j++)
+            {
+                int a = i * 5 + j, b = a + 1, c = a + 6, d = a + 5;
+                indices.AddRange([a, b, c, a, c, d]);
+            }
+        }
+        return new Mesh("grid") { Vertices = [.. vertices], Indices = [.. indices] };
+    }
+
     /// <summary>Two triangles covering [−1, 1]² at y = 0 with formula normals pointing up.</summary>
     internal static Mesh Floor() => new("floor")
     {
