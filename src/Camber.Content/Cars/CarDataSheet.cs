@@ -62,6 +62,23 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
     /// <summary>Why the data leaves <paramref name="figure"/> undefined, or null when it has a value.</summary>
     public string? Undefined(SheetFigure figure) => _undefined.GetValueOrDefault(figure);
 
+    /// <summary>
+    /// A table cell comparing a measurement with the expectation: "measured (expected, ±off %)"; "n/a: reason" in
+    /// place of the expectation where the data leaves it open, and "—" for a figure that could not be measured.
+    /// Never prints NaN.
+    /// </summary>
+    public string Versus(SheetFigure figure, float measured, int decimals = 1)
+    {
+        var c = CultureInfo.InvariantCulture;
+        string f = "F" + decimals.ToString(c);
+        string shown = float.IsFinite(measured) ? measured.ToString(f, c) : "—";
+        if (Undefined(figure) is string reason) return $"{shown} (n/a: {reason})";
+        float expected = Value(figure);
+        if (!float.IsFinite(measured)) return $"{shown} ({expected.ToString(f, c)})";
+        float off = 100f * (measured - expected) / expected;
+        return $"{shown} ({expected.ToString(f, c)}, {off.ToString("+0;-0;0", c)} %)";
+    }
+
     /// <summary>One line per figure, invariant culture.</summary>
     public string Describe()
     {

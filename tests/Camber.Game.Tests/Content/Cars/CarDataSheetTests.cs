@@ -38,11 +38,13 @@ public sealed class CarDataSheetTests
         {
             Assert.True(float.IsNaN(sheet.Value(figure)), $"{name}: {figure} = {sheet.Value(figure)}");
             Assert.Contains(reason, sheet.Undefined(figure) ?? "", StringComparison.Ordinal);
+            Assert.Contains("(n/a: " + sheet.Undefined(figure), sheet.Versus(figure, 12f), StringComparison.Ordinal);
         }
         foreach (var figure in Enum.GetValues<SheetFigure>())
         {
             bool hasValue = float.IsFinite(sheet.Value(figure));
             Assert.True(hasValue != (sheet.Undefined(figure) is not null), $"{name}: {figure} = {sheet.Value(figure)}, reason \"{sheet.Undefined(figure)}\"");
+            Assert.All(new[] { 0f, 7.5f, float.NaN }, m => Assert.DoesNotContain("NaN", sheet.Versus(figure, m), StringComparison.Ordinal));
         }
     }
 
@@ -62,6 +64,22 @@ public sealed class CarDataSheetTests
         Assert.Equal(car.Wheels.SidewaysFriction.ExtremumValue, V(SheetFigure.LateralG));
         Assert.Equal(car.TopSpeedKmh, V(SheetFigure.TopSpeed));
         Assert.True(V(SheetFigure.HoldGrade) >= 20f, $"{code}: the hand brake holds only a {V(SheetFigure.HoldGrade):F0} % grade");
+    }
+
+    [Theory]
+    [InlineData(1.1f, 1, "+10 %")]
+    [InlineData(0.8f, 2, "-20 %")]
+    [InlineData(1f, 0, ", 0 %")]
+    public void Versus_GivesTheMeasuredFigure_TheSheetsFigure_AndTheSignedPercentOff(float ratio, int decimals, string off)
+    {
+        var sheet = CarDataSheet.Of(Hatch);
+        float expected = sheet.Value(SheetFigure.ZeroTo100);
+
+        string cell = sheet.Versus(SheetFigure.ZeroTo100, ratio * expected, decimals);
+
+        Assert.StartsWith((ratio * expected).ToString("F" + decimals, System.Globalization.CultureInfo.InvariantCulture) + " (", cell, StringComparison.Ordinal);
+        Assert.Contains(expected.ToString("F" + decimals, System.Globalization.CultureInfo.InvariantCulture), cell, StringComparison.Ordinal);
+        Assert.EndsWith(off + ")", cell, StringComparison.Ordinal);
     }
 
     [Fact]
