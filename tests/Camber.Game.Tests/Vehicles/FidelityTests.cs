@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Camber.Content.Cars;
 using Camber.Game.Tests.TestKit;
+using Camber.Game.Vehicles;
 using Xunit.Abstractions;
 
 namespace Camber.Game.Tests.Vehicles;
@@ -42,6 +43,29 @@ public sealed class FidelityTests(ITestOutputHelper output)
         Assert.InRange(stop.Metres, (1f - Tolerance) * brake, (1f + Tolerance) * brake);
     }
 
+    /// <summary>Data the validator would refuse, driven anyway: the drives give NaN in bounded time, never hang or throw.</summary>
+    public static TheoryData<string, Func<CarData, CarData>, bool, bool> BrokenCars => new()
+    {
+        { "no brake torque", c => c with { Wheels = c.Wheels with { Front = c.Wheels.Front with { MaxBrakeTorque = 0f }, Rear = c.Wheels.Rear with { MaxBrakeTorque = 0f } } }, true, false },
+        { "no engine torque", c => c with { Engine = Weaker(c.Engine, 0f) }, false, false },
+        { "too weak for 60 km/h", c => c with { Engine = Weaker(c.Engine, 3f) }, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenCars))]
+    public void BrokenCar_DrivesToAnUndefinedFigure_InsteadOfHangingOrThrowing(string name, Func<CarData, CarData> breakIt, bool launches, bool stops)
+    {
+        using var host = GameHosts.Create();
+        var car = Drives.SpawnContentCar(host, breakIt(Catalog.ByCode("HB-01")!), Catalog.Tables, Tracks.FlatStraight(1000f), new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        host.RunFor(1f);
+
+        float zeroTo60 = Drives.TimeTo(host, car, 60f, 20f);
+        var stop = Drives.StopFrom(host, car, 60f, 20f);
+
+        Assert.True(float.IsFinite(zeroTo60) == launches, $"{name}: 0-60 {zeroTo60} s");
+        Assert.True(float.IsFinite(stop.Metres) == stops, $"{name}: 60-0 {stop.Metres} m");
+    }
+
     [Fact]
     public void EveryCarTheCatalogueLoads_HasARowInTheShortRunTable()
     {
@@ -49,6 +73,13 @@ public sealed class FidelityTests(ITestOutputHelper output)
             .GetCustomAttributes<InlineDataAttribute>().Select(a => (string)a.GetData(null!).Single()[0]);
 
         Assert.Equal(Catalog.Cars.Select(c => c.Code).Order(StringComparer.Ordinal), rows.Order(StringComparer.Ordinal));
+    }
+
+    private static EngineConfig Weaker(EngineConfig engine, float torque)
+    {
+        var copy = engine.Copy();
+        copy.MaxMotorTorque = torque;
+        return copy;
     }
 
     private static string Off(float measured, float expected) => $"{100f * (measured - expected) / expected:+0;-0} %";
