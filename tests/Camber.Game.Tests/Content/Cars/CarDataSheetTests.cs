@@ -108,6 +108,22 @@ public sealed class CarDataSheetTests
     }
 
     [Fact]
+    public void CarFile_WithATopSpeedItsPowerCannotReach_IsNamedWithTheValue_AndSkipped()
+    {
+        var files = ContentData.ShippedCars().Select(f => f.Name == "data/cars/HB-01.json"
+            ? (f.Name, ContentData.Utf8(System.Text.Encoding.UTF8.GetString(f.Bytes).Replace("\"Seed\": 1004,", "\"Seed\": 1004, \"TopSpeedKmh\": 400,", StringComparison.Ordinal)))
+            : f);
+        var problems = new List<Camber.Content.Loading.DataProblem>();
+
+        var catalog = CarCatalog.Build(Catalog.Tables, files, problems);
+
+        var problem = Assert.Single(problems);
+        Assert.Equal(("data/cars/HB-01.json", "TopSpeedKmh"), (problem.File, problem.Field));
+        Assert.Contains("target 400 km/h is above", problem.Problem, StringComparison.Ordinal);
+        Assert.Null(catalog.ByCode("HB-01"));
+    }
+
+    [Fact]
     public void Validator_NamesACarWithNoBrakeTorque()
     {
         var problems = CarValidator.Check(NoBrakes(Hatch));
