@@ -4,19 +4,43 @@ using System.Text;
 namespace Camber.Content.Cars;
 
 /// <summary>
-/// Headline figures of a resolved car from a straight-line estimate: the same torque curve, ratios, drag and
-/// brake torque the car drives with, on a flat road, tyres at their friction peak on the driven axle.
+/// The figures a resolved car's data implies, from one straight-line and one steady-state estimate. This is the
+/// only place expected driving figures come from; nothing is typed in per car. The assumptions, all of them:
+/// <list type="bullet">
+/// <item>Flat ground of full grip (wheel stiffness 1), no wind, no slope unless a figure names one.</item>
+/// <item>Top speed: the target from the car's archetype. <see cref="TopSpeedKmh"/> is what power, drag and gearing
+/// give on their own (velocity damping = linear drag · v), for the validator to compare against the target.</item>
+/// <item>Acceleration: the spooled torque curve through the gear and final ratios, capped by the driven axle's
+/// static load share (from the centre of mass over the wheelbase) times the forward friction peak; the launch
+/// holds the clutch at the lower of mid-range and 3000 rpm; every upshift cuts drive for the gearbox's shift time
+/// at <c>RPMToNextGear</c>; velocity damping acts throughout. Rolling resistance, wheel inertia, spin damping and
+/// load transfer are left out, so a car can only fall short of these times.</item>
+/// <item>Braking: full brake torque from the first instant, capped by the forward friction peak on the whole
+/// weight (so the brake split is taken to match the load under braking), plus velocity damping. Without
+/// anti-lock, brakes strong enough to pass the peak lock every wheel, which then slides at the friction
+/// asymptote.</item>
+/// <item>Lateral: the sideways friction peak on every tyre at once, downforce left out (a few percent at
+/// skid-pad speeds).</item>
+/// <item>Hand brake: the hand-brake wheels' brake torque and their axle's flat-ground load share times the forward
+/// friction peak, whichever gives out first.</item>
+/// </list>
+/// A figure the data leaves undefined (no mass, no brake torque, no target speed, no torque …) has a reason
+/// from <see cref="Undefined"/> and reads NaN from <see cref="Value"/>; callers print the reason.
 /// </summary>
 public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, float PeakTorqueNm, float PeakTorqueRpm,
     float TopSpeedKmh, float TargetTopSpeedKmh, float ZeroTo100Seconds, float Braking100To0Metres, DriveLayout Drive, float[] Ratios, float MainRatio)
 {
     private const float Step = 0.005f;
+    private const float Gravity = CarResolver.Gravity;
+
+    private readonly Dictionary<SheetFigure, float> _values = [];
+    private readonly Dictionary<SheetFigure, string> _undefined = [];
 
     public static CarDataSheet Of(CarData car)
     {
         var e = car.Engine;
         float peakTorque = 0f, peakTorqueRpm = 0f;
-        for (float rpm = e.MinRPM; rpm <= e.CutOffRPM; rpm += 25f)
+        for (float rpm = e.MinRPM; rpm <= e.CutOffRPM && float.IsFinite(rpm); rpm += 25f)
         {
             float t = e.MaxMotorTorque * CarResolver.SpooledTorqueFactor(e, rpm);
             if (t > peakTorque)
@@ -25,9 +49,34 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
                 peakTorqueRpm = rpm;
             }
         }
-        var (top, zeroTo100) = Accelerate(car);
-        return new CarDataSheet(car.Code, car.RigidBody.Mass, CarResolver.PeakPower(e) / 1000f, peakTorque, peakTorqueRpm,
-            top * 3.6f, car.TopSpeedKmh, zeroTo100, Brake(car), car.Drive, car.Gearbox.GearsRatio, car.Gearbox.MainRatio);
+        var run = Accelerate(car);
+        var sheet = new CarDataSheet(car.Code, car.RigidBody.Mass, CarResolver.PeakPower(e) / 1000f, peakTorque, peakTorqueRpm,
+            run.Top * 3.6f, car.TopSpeedKmh, run.ZeroTo100, Brake(car, 100f, locked: false), car.Drive, car.Gearbox.GearsRatio, car.Gearbox.MainRatio);
+        sheet.Fill(car, run);
+        return sheet;
+    }
+
+    /// <summary>The expected figure, or NaN when <see cref="Undefined"/> gives a reason.</summary>
+    public float Value(SheetFigure figure) => _values.GetValueOrDefault(figure, float.NaN);
+
+    /// <summary>Why the data leaves <paramref name="figure"/> undefined, or null when it has a value.</summary>
+    public string? Undefined(SheetFigure figure) => _undefined.GetValueOrDefault(figure);
+
+    /// <summary>
+    /// A table cell comparing a measurement with the expectation: "measured (expected, ±off %)"; "n/a: reason" in
+    /// place of the expectation where the data leaves it open, and "—" for a figure that could not be measured.
+    /// Never prints NaN.
+    /// </summary>
+    public string Versus(SheetFigure figure, float measured, int decimals = 1)
+    {
+        var c = CultureInfo.InvariantCulture;
+        string f = "F" + decimals.ToString(c);
+        string shown = float.IsFinite(measured) ? measured.ToString(f, c) : "—";
+        if (Undefined(figure) is string reason) return $"{shown} (n/a: {reason})";
+        float expected = Value(figure);
+        if (!float.IsFinite(measured)) return $"{shown} ({expected.ToString(f, c)})";
+        float off = 100f * (measured - expected) / expected;
+        return $"{shown} ({expected.ToString(f, c)}, {off.ToString("+0;-0;0", c)} %)";
     }
 
     /// <summary>One line per figure, invariant culture.</summary>
@@ -41,16 +90,69 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
         return sb.ToString();
     }
 
-    private static (float TopSpeed, float ZeroTo100) Accelerate(CarData car)
+    private void Fill(CarData car, Launch run)
+    {
+        var w = car.Wheels;
+        string? body = !(car.RigidBody.Mass > 0f) || !float.IsFinite(car.RigidBody.Mass) ? "no mass"
+            : !(w.Radius > 0f) || !float.IsFinite(w.Radius) ? "no wheel radius"
+            : null;
+        string? brakes = body ?? (!(w.Front.MaxBrakeTorque + w.Rear.MaxBrakeTorque > 0f) ? "no brake torque" : null) ?? Grip(w.ForwardFriction.ExtremumValue, "forward");
+
+        Set(SheetFigure.TopSpeed, car.TopSpeedKmh > 0f && float.IsFinite(car.TopSpeedKmh) ? null : "no target top speed", car.TopSpeedKmh);
+        Set(SheetFigure.ZeroTo60, body ?? run.Problem ?? Reaches(run.ZeroTo60, 60f, run.Top), run.ZeroTo60);
+        Set(SheetFigure.ZeroTo100, body ?? run.Problem ?? Reaches(run.ZeroTo100, 100f, run.Top), run.ZeroTo100);
+        Set(SheetFigure.Braking60To0, brakes, brakes is null ? Brake(car, 60f, locked: false) : float.NaN);
+        Set(SheetFigure.Braking100To0, brakes, Braking100To0Metres);
+        Set(SheetFigure.LockedBraking100To0, brakes, brakes is null ? Brake(car, 100f, locked: true) : float.NaN);
+        Set(SheetFigure.LateralG, Grip(w.SidewaysFriction.ExtremumValue, "sideways"), w.SidewaysFriction.ExtremumValue);
+        float grade = float.NaN;
+        Set(SheetFigure.HoldGrade, body ?? Grip(w.ForwardFriction.ExtremumValue, "forward") ?? HandBrake(car, out grade), grade);
+    }
+
+    private void Set(SheetFigure figure, string? undefined, float value)
+    {
+        if (undefined is null && float.IsFinite(value)) _values[figure] = value;
+        else _undefined[figure] = undefined ?? "the estimate does not settle";
+    }
+
+    private static string? Grip(float peak, string direction) => peak > 0f && float.IsFinite(peak) ? null : $"no {direction} friction";
+
+    private static string? Reaches(float time, float kmh, float top) =>
+        float.IsNaN(time) ? string.Create(CultureInfo.InvariantCulture, $"never reaches {kmh:F0} km/h (tops out at {top * 3.6f:F0})") : null;
+
+    private static string? HandBrake(CarData car, out float gradePercent)
+    {
+        gradePercent = float.NaN;
+        var w = car.Wheels;
+        float torque = (w.Front.HandBrakeWheel ? w.Front.MaxBrakeTorque : 0f) + (w.Rear.HandBrakeWheel ? w.Rear.MaxBrakeTorque : 0f);
+        if (!(torque > 0f)) return "no hand brake";
+        float share = Math.Clamp((w.Front.HandBrakeWheel ? FrontShare(car) : 0f) + (w.Rear.HandBrakeWheel ? 1f - FrontShare(car) : 0f), 0f, 1f);
+        float brakeSin = MathF.Min(1f, 2f * torque / w.Radius / (car.RigidBody.Mass * Gravity));
+        float angle = MathF.Min(MathF.Asin(brakeSin), MathF.Atan(w.ForwardFriction.ExtremumValue * share));
+        gradePercent = MathF.Tan(angle) * 100f;
+        return null;
+    }
+
+    private static float FrontShare(CarData car) =>
+        car.Body.Wheelbase > 0f ? Math.Clamp(0.5f + car.RigidBody.Com.Z / car.Body.Wheelbase, 0f, 1f) : 0.5f;
+
+    private readonly record struct Launch(float Top, float ZeroTo60, float ZeroTo100, string? Problem);
+
+    private static Launch Accelerate(CarData car)
     {
         var e = car.Engine;
         var g = car.Gearbox;
         float m = car.RigidBody.Mass, r = car.Wheels.Radius;
-        float wf = 0.5f + car.RigidBody.Com.Z / car.Body.Wheelbase;
+        string? problem = g.GearsRatio.Length == 0 || !(g.MainRatio > 0f) ? "no gear ratios"
+            : !(e.MaxMotorTorque > 0f) || !(e.CutOffRPM > 0f) ? "no engine torque"
+            : !(m > 0f) || !float.IsFinite(m) || !(r > 0f) ? "no mass"
+            : null;
+        if (problem is not null) return new Launch(0f, float.NaN, float.NaN, problem);
+        float wf = FrontShare(car);
         float drivenShare = car.Drive switch { DriveLayout.FWD => wf, DriveLayout.RWD => 1f - wf, _ => 1f };
-        float traction = car.Wheels.ForwardFriction.ExtremumValue * drivenShare * m * CarResolver.Gravity;
+        float traction = car.Wheels.ForwardFriction.ExtremumValue * drivenShare * m * Gravity;
         float launchRpm = MathF.Min(0.5f * (e.MinRPM + e.CutOffRPM), 3000f);
-        float v = 0f, t = 0f, shiftLeft = 0f, zeroTo100 = float.NaN, best = 0f, stalled = 0f;
+        float v = 0f, t = 0f, shiftLeft = 0f, zeroTo60 = float.NaN, zeroTo100 = float.NaN, best = 0f, stalled = 0f;
         int gear = 0;
         while (t < 180f)
         {
@@ -66,8 +168,10 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
             if (shiftLeft > 0f) shiftLeft -= Step;
             else if (rpm < e.CutOffRPM) drive = MathF.Min(e.MaxMotorTorque * CarResolver.SpooledTorqueFactor(e, rpm) * ratio / r, traction);
             float a = (drive - m * car.RigidBody.LinearDrag * v) / m;
+            if (!float.IsFinite(a)) return new Launch(0f, float.NaN, float.NaN, "the torque curve or drag is not a finite number");
             v += a * Step;
             t += Step;
+            if (float.IsNaN(zeroTo60) && v >= 60f / 3.6f) zeroTo60 = t;
             if (float.IsNaN(zeroTo100) && v >= 100f / 3.6f) zeroTo100 = t;
             if (v > best + 0.001f)
             {
@@ -76,18 +180,21 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
             }
             else if ((stalled += Step) > 5f) break;
         }
-        return (best, zeroTo100);
+        return new Launch(best, zeroTo60, zeroTo100, null);
     }
 
-    private static float Brake(CarData car)
+    private static float Brake(CarData car, float fromKmh, bool locked)
     {
         float m = car.RigidBody.Mass, r = car.Wheels.Radius;
+        var f = car.Wheels.ForwardFriction;
         float brakeForce = 2f * (car.Wheels.Front.MaxBrakeTorque + car.Wheels.Rear.MaxBrakeTorque) / r;
-        float grip = car.Wheels.ForwardFriction.ExtremumValue * m * CarResolver.Gravity;
-        float v = 100f / 3.6f, d = 0f;
+        float peak = f.ExtremumValue * m * Gravity;
+        float force = brakeForce <= peak ? brakeForce : locked ? f.AsymptoteValue * m * Gravity : peak;
+        if (!(force > 0f) || !(m > 0f) || !float.IsFinite(force) || !float.IsFinite(m)) return float.NaN;
+        float v = fromKmh / 3.6f, d = 0f;
         while (v > 0f)
         {
-            float a = (MathF.Min(brakeForce, grip) + m * car.RigidBody.LinearDrag * v) / m;
+            float a = (force + m * MathF.Max(0f, car.RigidBody.LinearDrag) * v) / m;
             d += v * Step;
             v -= a * Step;
         }

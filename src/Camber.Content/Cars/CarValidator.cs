@@ -17,6 +17,9 @@ public static class CarValidator
     /// <summary>Roster slots run from 1 to this number.</summary>
     public const int MaxSlot = 61;
 
+    /// <summary>Share of the target top speed the car's own power, drag and gearing must reach.</summary>
+    public const float ReachableTopSpeedShare = 0.9f;
+
     /// <param name="car">The resolved car.</param>
     /// <param name="clipExists">Whether a clip id exists; null skips clip checks.</param>
     public static List<(string Field, string Problem)> Check(CarData car, Func<string, bool>? clipExists = null)
@@ -106,7 +109,24 @@ public static class CarValidator
         Positive("Cabin.DialMaxRpm", car.Cabin.DialMaxRpm);
         Range("Cabin.Seats", car.Cabin.Seats, 1, 9);
         Range("Damage.DamageFactor", car.Damage.DamageFactor, 0f, 5f);
+        if (p.Count == 0) Reachability(car, p);
         return p;
+    }
+
+    /// <summary>
+    /// Settings that are each in range but together put a figure out of reach: a target top speed the power,
+    /// drag and gearing cannot give, or brakes with no torque at all. Run on an otherwise sound car only, since the
+    /// estimate needs sane numbers.
+    /// </summary>
+    private static void Reachability(CarData car, List<(string, string)> p)
+    {
+        var sheet = CarDataSheet.Of(car);
+        if (sheet.TopSpeedKmh < ReachableTopSpeedShare * car.TopSpeedKmh)
+        {
+            float shortBy = 100f * (1f - sheet.TopSpeedKmh / car.TopSpeedKmh);
+            p.Add(("TopSpeedKmh", $"target {TableChecks.Fmt(car.TopSpeedKmh)} km/h is above the {TableChecks.Fmt(MathF.Round(sheet.TopSpeedKmh))} km/h its power, drag and gearing reach ({TableChecks.Fmt(MathF.Round(shortBy))} % short)"));
+        }
+        if (sheet.Undefined(SheetFigure.Braking100To0) is string brakes) p.Add(("Wheels.Front.MaxBrakeTorque", $"{brakes} on either axle, so the car cannot brake"));
     }
 
     /// <summary>

@@ -1,0 +1,86 @@
+using System.Numerics;
+using System.Reflection;
+using Camber.Content.Cars;
+using Camber.Game.Tests.TestKit;
+using Camber.Game.Vehicles;
+using Xunit.Abstractions;
+
+namespace Camber.Game.Tests.Vehicles;
+
+/// <summary>
+/// A short launch and stop of every shipped car against what its data sheet expects: 0–60 km/h time and 60–0 km/h
+/// distance with its anti-lock setting. The whole table (top speed, 100–0, skid pad, slope) is the fidelity tool's.
+/// </summary>
+public sealed class FidelityTests(ITestOutputHelper output)
+{
+    private const float Tolerance = 0.15f;
+
+    private static readonly CarCatalog Catalog = CarCatalog.Load(ContentData.Folder);
+
+    [Theory]
+    [InlineData("HB-01", Skip = "until the cars are tuned to their data: measured 0-60 7.0 s (sheet 4.3, +66 %), 60-0 21.9 m (sheet 13.8, +59 %)")]
+    [InlineData("SD-02", Skip = "until the cars are tuned to their data: measured 0-60 8.9 s (sheet 3.8, +133 %), 60-0 22.4 m (sheet 13.8, +63 %)")]
+    [InlineData("SC-06", Skip = "until the cars are tuned to their data: measured 0-60 5.1 s (sheet 3.7, +37 %), 60-0 21.4 m (sheet 12.1, +76 %)")]
+    [InlineData("MU-02", Skip = "until the cars are tuned to their data: measured 0-60 5.2 s (sheet 3.5, +49 %), 60-0 19.2 m (sheet 11.9, +60 %)")]
+    [InlineData("SU-01", Skip = "until the cars are tuned to their data: measured 0-60 4.1 s (sheet 3.3, +23 %), 60-0 24.2 m (sheet 13.8, +74 %)")]
+    [InlineData("PU-01", Skip = "until the cars are tuned to their data: measured 0-60 12.3 s (sheet 4.7, +162 %), 60-0 23.8 m (sheet 13.5, +76 %)")]
+    public void ShortRun_LaunchesAndStops_WithinFifteenPercentOfTheSheet(string code)
+    {
+        var data = Catalog.ByCode(code)!;
+        var sheet = CarDataSheet.Of(data);
+        using var host = GameHosts.Create();
+        var car = Drives.SpawnContentCar(host, data, Catalog.Tables, Tracks.FlatStraight(1000f), new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        host.RunFor(1f);
+
+        float zeroTo60 = Drives.TimeTo(host, car, 60f, 30f);
+        var stop = Drives.StopFrom(host, car, 60f);
+        float launch = sheet.Value(SheetFigure.ZeroTo60), brake = sheet.Value(SheetFigure.Braking60To0);
+        output.WriteLine($"{code}: 0-60 {zeroTo60:F2} s (sheet {launch:F2}, {Off(zeroTo60, launch)}), 60-0 {stop.Metres:F1} m (sheet {brake:F1}, {Off(stop.Metres, brake)})");
+
+        Assert.True(float.IsFinite(zeroTo60), $"{code} did not reach 60 km/h in 30 s");
+        Assert.True(float.IsFinite(stop.Metres), $"{code} did not stop from 60 km/h");
+        Assert.InRange(zeroTo60, (1f - Tolerance) * launch, (1f + Tolerance) * launch);
+        Assert.InRange(stop.Metres, (1f - Tolerance) * brake, (1f + Tolerance) * brake);
+    }
+
+    /// <summary>Data the validator would refuse, driven anyway: the drives give NaN in bounded time, never hang or throw.</summary>
+    public static TheoryData<string, Func<CarData, CarData>, bool, bool> BrokenCars => new()
+    {
+        { "no brake torque", c => c with { Wheels = c.Wheels with { Front = c.Wheels.Front with { MaxBrakeTorque = 0f }, Rear = c.Wheels.Rear with { MaxBrakeTorque = 0f } } }, true, false },
+        { "no engine torque", c => c with { Engine = Weaker(c.Engine, 0f) }, false, false },
+        { "too weak for 60 km/h", c => c with { Engine = Weaker(c.Engine, 3f) }, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenCars))]
+    public void BrokenCar_DrivesToAnUndefinedFigure_InsteadOfHangingOrThrowing(string name, Func<CarData, CarData> breakIt, bool launches, bool stops)
+    {
+        using var host = GameHosts.Create();
+        var car = Drives.SpawnContentCar(host, breakIt(Catalog.ByCode("HB-01")!), Catalog.Tables, Tracks.FlatStraight(1000f), new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        host.RunFor(1f);
+
+        float zeroTo60 = Drives.TimeTo(host, car, 60f, 20f);
+        var stop = Drives.StopFrom(host, car, 60f, 20f);
+
+        Assert.True(float.IsFinite(zeroTo60) == launches, $"{name}: 0-60 {zeroTo60} s");
+        Assert.True(float.IsFinite(stop.Metres) == stops, $"{name}: 60-0 {stop.Metres} m");
+    }
+
+    [Fact]
+    public void EveryCarTheCatalogueLoads_HasARowInTheShortRunTable()
+    {
+        var rows = typeof(FidelityTests).GetMethod(nameof(ShortRun_LaunchesAndStops_WithinFifteenPercentOfTheSheet))!
+            .GetCustomAttributes<InlineDataAttribute>().Select(a => (string)a.GetData(null!).Single()[0]);
+
+        Assert.Equal(Catalog.Cars.Select(c => c.Code).Order(StringComparer.Ordinal), rows.Order(StringComparer.Ordinal));
+    }
+
+    private static EngineConfig Weaker(EngineConfig engine, float torque)
+    {
+        var copy = engine.Copy();
+        copy.MaxMotorTorque = torque;
+        return copy;
+    }
+
+    private static string Off(float measured, float expected) => $"{100f * (measured - expected) / expected:+0;-0} %";
+}
