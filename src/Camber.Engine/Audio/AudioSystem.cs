@@ -23,6 +23,9 @@ public sealed class AudioSystem
     private readonly List<MixerBus> _buses = [];
     private VoiceRecord[] _records = new VoiceRecord[Mixer.VoiceSlots];
     private VoiceParams[] _params = new VoiceParams[Mixer.VoiceSlots];
+
+    // One past the highest slot ever given a voice: the slots above it never changed, so snapshots copy only this many.
+    private int _slotsUsed;
     private int[] _freeSlots = new int[Mixer.VoiceSlots];
     private VoiceTable? _mixerTable;
     private int _freeCount;
@@ -211,7 +214,8 @@ public sealed class AudioSystem
         {
             // A snapshot is only touched here while the mixer does not hold it, so its array may be replaced.
             if (snapshot.Voices.Length < _params.Length) snapshot.Voices = new VoiceParams[_params.Length];
-            Array.Copy(_params, snapshot.Voices, _params.Length);
+            Array.Copy(_params, snapshot.Voices, _slotsUsed);
+            snapshot.VoiceCount = _slotsUsed;
             snapshot.Table = _mixerTable;
             for (int b = 0; b < _buses.Count; b++) snapshot.Buses[b] = _buses[b].Params;
             snapshot.BusCount = _buses.Count;
@@ -341,6 +345,7 @@ public sealed class AudioSystem
         int slot = _freeSlots[--_freeCount];
         // Not measured yet, so not the quietest: a voice is never stolen in the frame it starts.
         _records[slot] = new VoiceRecord { Owner = s, Estimate = float.MaxValue };
+        if (slot >= _slotsUsed) _slotsUsed = slot + 1;
         s.VoiceCount++;
         return slot;
     }

@@ -8,6 +8,12 @@ internal sealed class MixSnapshot
     /// <summary>One entry per voice slot; the main thread replaces the array (while it owns the snapshot) when the pool grows.</summary>
     public VoiceParams[] Voices = new VoiceParams[Mixer.VoiceSlots];
 
+    /// <summary>
+    /// Leading entries of <see cref="Voices"/> that may differ from an unused slot (all of them unless the producer
+    /// says fewer); only these are copied.
+    /// </summary>
+    public int VoiceCount = Mixer.VoiceSlots;
+
     public readonly BusParams[] Buses = new BusParams[Mixer.MaxBuses];
 
     public int BusCount = 1;
@@ -33,8 +39,9 @@ internal sealed class MixSnapshot
             Debug.Assert(Table is not null && Table.Published.Length == Voices.Length, "a grown snapshot carries the table of its size");
             target.Voices = Table!.Published;
         }
-        Array.Copy(Voices, target.Voices, Voices.Length);
+        Array.Copy(Voices, target.Voices, VoiceCount);
         Array.Copy(Buses, target.Buses, BusCount);
+        target.VoiceCount = VoiceCount;
         target.BusCount = BusCount;
         target.Reverb = Reverb;
         target.ReverbSend = ReverbSend;

@@ -59,7 +59,7 @@ public sealed partial class GameHost
 
         // 5. Frame.
         BeginSweep();
-        RunPhase(ComponentPhases.Frame);
+        RunFramePhase();
         FlushDestroys();
 
         // 6. Routines.
@@ -68,7 +68,7 @@ public sealed partial class GameHost
 
         // 7. After frame.
         BeginSweep();
-        RunPhase(ComponentPhases.AfterFrame);
+        RunAfterFramePhase();
         FlushDestroys();
 
         // 8. Render, audio, preferences.
@@ -104,7 +104,7 @@ public sealed partial class GameHost
         try
         {
             Physics.Sync();
-            RunPhase(ComponentPhases.PhysicsStep);
+            RunPhysicsStepPhase();
             Physics.Simulate(Time.FixedStep);
             Physics.DispatchEvents();
         }
@@ -115,31 +115,61 @@ public sealed partial class GameHost
         FlushDestroys();
     }
 
-    private void RunPhase(ComponentPhases phase)
+    // One loop per phase, so each call site is a plain virtual call; the count is taken first because a component
+    // created during a phase gets none of that phase's calls.
+    private void RunPhysicsStepPhase()
     {
-        int count = _components.Count;
+        var list = _physicsStepComponents;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if ((c.Phases & phase) == 0 || !c.Begun || !c.IsRunning) continue;
+            var c = list[i];
+            if (!c.Begun || !c.IsRunning) continue;
             try
             {
-                switch (phase)
-                {
-                    case ComponentPhases.PhysicsStep:
-                        c.OnPhysicsStep();
-                        break;
-                    case ComponentPhases.Frame:
-                        c.OnFrame();
-                        break;
-                    default:
-                        c.OnAfterFrame();
-                        break;
-                }
+                c.OnPhysicsStep();
             }
             catch (Exception e)
             {
-                ReportFailure(c, phase.ToString(), e);
+                ReportFailure(c, nameof(ComponentPhases.PhysicsStep), e);
+            }
+        }
+    }
+
+    private void RunFramePhase()
+    {
+        var list = _frameComponents;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Begun || !c.IsRunning) continue;
+            try
+            {
+                c.OnFrame();
+            }
+            catch (Exception e)
+            {
+                ReportFailure(c, nameof(ComponentPhases.Frame), e);
+            }
+        }
+    }
+
+    private void RunAfterFramePhase()
+    {
+        var list = _afterFrameComponents;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Begun || !c.IsRunning) continue;
+            try
+            {
+                c.OnAfterFrame();
+            }
+            catch (Exception e)
+            {
+                ReportFailure(c, nameof(ComponentPhases.AfterFrame), e);
             }
         }
     }

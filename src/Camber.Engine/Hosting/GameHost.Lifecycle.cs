@@ -19,6 +19,9 @@ public sealed partial class GameHost
             c.CreationId = _nextCreationId++;
             c.Phases = PhasesOf(c.GetType());
             _components.Add(c);
+            if ((c.Phases & ComponentPhases.PhysicsStep) != 0) _physicsStepComponents.Add(c);
+            if ((c.Phases & ComponentPhases.Frame) != 0) _frameComponents.Add(c);
+            if ((c.Phases & ComponentPhases.AfterFrame) != 0) _afterFrameComponents.Add(c);
             _pendingBegin.Add(c);
             Guard(c, "OnCreate", static (comp, _) => comp.OnCreate(), 0);
         }
@@ -114,7 +117,15 @@ public sealed partial class GameHost
             }
         }
         _destroyQueue.Clear();
+        RemoveDestroyedComponents();
+    }
+
+    private void RemoveDestroyedComponents()
+    {
         _components.RemoveAll(static c => c.Destroyed);
+        _physicsStepComponents.RemoveAll(static c => c.Destroyed);
+        _frameComponents.RemoveAll(static c => c.Destroyed);
+        _afterFrameComponents.RemoveAll(static c => c.Destroyed);
     }
 
     private void DestroySubtree(SceneObject o)
@@ -178,7 +189,7 @@ public sealed partial class GameHost
             r.DetachFromParent();
         }
         FlushDestroys();
-        _components.RemoveAll(static c => c.Destroyed);
+        RemoveDestroyedComponents();
         _pendingBegin.RemoveAll(static c => c.Destroyed);
     }
 
@@ -188,6 +199,7 @@ public sealed partial class GameHost
         if (Overrides(t, nameof(Component.OnPhysicsStep))) phases |= ComponentPhases.PhysicsStep;
         if (Overrides(t, nameof(Component.OnFrame))) phases |= ComponentPhases.Frame;
         if (Overrides(t, nameof(Component.OnAfterFrame))) phases |= ComponentPhases.AfterFrame;
+        if (Overrides(t, nameof(Component.OnVisible)) || Overrides(t, nameof(Component.OnInvisible))) phases |= ComponentPhases.Visibility;
         return phases;
     });
 

@@ -17,6 +17,11 @@ public sealed partial class GameHost : IDisposable
     public const float MaxFrameDelta = 0.1f;
 
     private readonly List<Component> _components = [];
+
+    // The components that override each per-step or per-frame method, in creation order: a phase walks only its own.
+    private readonly List<Component> _physicsStepComponents = [];
+    private readonly List<Component> _frameComponents = [];
+    private readonly List<Component> _afterFrameComponents = [];
     private readonly List<Component> _pendingBegin = [];
     private readonly List<object> _destroyQueue = [];
     private readonly HostOptions _options;

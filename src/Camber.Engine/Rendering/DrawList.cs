@@ -54,6 +54,7 @@ public sealed class DrawList
         for (int v = 0; v < visuals.Count; v++)
         {
             var visual = visuals[v];
+            system.Resolve(visual);
             if ((visual.CameraMask & bit) == 0 || visual.Mesh is not { } mesh) continue;
             var world = visual.Object.LocalToWorld;
             float distSq = Vector3.DistanceSquared(eye, Vector3.Transform(mesh.Bounds.Center, world));

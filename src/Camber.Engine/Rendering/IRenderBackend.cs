@@ -11,4 +11,10 @@ public interface IRenderBackend
     /// false when there is no picture (headless).
     /// </summary>
     bool CaptureScreenshot(string path);
+
+    /// <summary>
+    /// Whether this backend reads every visual's culling result at its render (it draws them). One that does not
+    /// lets the render system cull only the visuals somebody watches and answer the others when asked.
+    /// </summary>
+    bool ReadsVisibility => true;
 }

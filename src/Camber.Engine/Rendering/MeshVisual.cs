@@ -12,6 +12,18 @@ public sealed class MeshVisual : Component
     [NotCloned] internal ulong CameraMask;
     [NotCloned] internal bool Leaving;
 
+    /// <summary>The any-camera result of the render <see cref="CulledRender"/> (what <see cref="IsVisible"/> reports).</summary>
+    [NotCloned] internal bool Visible;
+
+    /// <summary>The render whose culling <see cref="CameraMask"/> and <see cref="Visible"/> hold.</summary>
+    [NotCloned] internal long CulledRender;
+
+    /// <summary>The last render that left this visual to be culled when asked.</summary>
+    [NotCloned] internal long DeferredRender;
+
+    /// <summary>Somebody read the visibility: from then on every render culls this visual.</summary>
+    [NotCloned] internal bool Watched;
+
     // A clone starts on the shared slots again, so its first OwnMaterials read gives it copies of its own.
     [NotCloned] private bool _ownsMaterials;
 
@@ -100,8 +112,19 @@ public sealed class MeshVisual : Component
     /// <summary>The mesh bounds carried through the object's current transform (world, m).</summary>
     public Bounds WorldBounds => Mesh is null ? new Bounds(Object.Position, Vector3.Zero) : Mesh.Bounds.Transformed(Object.LocalToWorld);
 
-    /// <summary>Seen by at least one camera in the last render; false before the first render.</summary>
-    public bool IsVisible { get; internal set; }
+    /// <summary>
+    /// Seen by at least one camera in the last render; false before the first render. Headless, a visual nobody
+    /// has asked about yet is culled at its first read, against the last render's cameras and its pose then.
+    /// </summary>
+    public bool IsVisible
+    {
+        get
+        {
+            Watched = true;
+            Scene?.Host.Rendering.Resolve(this);
+            return Visible;
+        }
+    }
 
     /// <summary>Whether <paramref name="camera"/> saw this visual in the last render.</summary>
     public bool IsVisibleTo(SceneCamera camera)

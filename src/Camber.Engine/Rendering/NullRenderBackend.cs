@@ -1,7 +1,7 @@
 namespace Camber.Engine.Rendering;
 
 /// <summary>
-/// Headless backend: culling and visibility run in the render system as usual, nothing is drawn. With
+/// Headless backend: culling and visibility run in the render system, nothing is drawn. With
 /// <see cref="CountDraws"/> on it builds each camera's draw list the way the window backend does and records the
 /// draw calls that would have been submitted.
 /// </summary>
@@ -13,6 +13,9 @@ public sealed class NullRenderBackend : IRenderBackend
 
     /// <summary>Build draw lists and count draws (off by default: headless runs need only visibility).</summary>
     public bool CountDraws { get; set; }
+
+    /// <summary>Only the draw count reads the culling result; without it visibility is worked out on demand.</summary>
+    public bool ReadsVisibility => CountDraws;
 
     /// <summary>Mesh draw calls of the last render, per camera in render order (empty unless <see cref="CountDraws"/>).</summary>
     public IReadOnlyList<int> LastDrawsPerCamera => _perCamera;

@@ -6,7 +6,7 @@ namespace Camber.Engine.Rendering;
 /// The render model of one host: visuals, cameras, lights, particles, trails and world text, plus the scene's
 /// ambient light, fog and sky. Every render advances particles and trails, culls every visual against every
 /// enabled camera, delivers <see cref="Component.OnVisible"/>/<see cref="Component.OnInvisible"/>, then hands the
-/// frame to the backend.
+/// frame to the backend. A backend that draws nothing lets the culling skip visuals nobody watches until asked.
 /// </summary>
 public sealed class RenderSystem
 {
@@ -22,6 +22,9 @@ public sealed class RenderSystem
     private readonly List<MeshVisual> _leaving = [];
     private readonly List<MeshVisual> _changed = [];
     private readonly Frustum[] _frustums = new Frustum[MaxCameras];
+    private int _culledCameras;
+    private int _lastVisibleCount;
+    private bool _anyDeferred;
     private bool _cameraOrderDirty;
     private bool _warnedCameraCount;
 
@@ -108,7 +111,18 @@ public sealed class RenderSystem
     public long RenderCount { get; private set; }
 
     /// <summary>Visuals seen by at least one camera in the last render.</summary>
-    public int LastVisibleCount { get; private set; }
+    public int LastVisibleCount
+    {
+        get
+        {
+            if (_anyDeferred)
+            {
+                _anyDeferred = false;
+                for (int i = 0; i < _visuals.Count; i++) Resolve(_visuals[i]);
+            }
+            return _lastVisibleCount;
+        }
+    }
 
     /// <summary>Draw calls the backend submitted in the last render (headless: those it would have, when it counts).</summary>
     public int LastDrawCalls { get; private set; }
@@ -154,7 +168,8 @@ public sealed class RenderSystem
         SwapRemove(_visuals, v.RenderIndex, static (x, i) => x.RenderIndex = i);
         v.RenderIndex = -1;
         // It turns invisible at the next render, not now: IsVisible always describes the last render.
-        if (v.IsVisible && !v.Leaving)
+        Resolve(v);
+        if (v.Visible && !v.Leaving)
         {
             v.Leaving = true;
             _leaving.Add(v);
@@ -202,12 +217,17 @@ public sealed class RenderSystem
         for (int i = 0; i < _emitters.Count; i++) _emitters[i].Advance(frameDelta, gravity);
         for (int i = 0; i < _trails.Count; i++) _trails[i].Advance(frameDelta);
 
-        Cull();
+        Cull(cullAll: backend.ReadsVisibility);
         DeliverNotices();
         backend.Render(Host);
     }
 
-    private void Cull()
+    /// <summary>
+    /// Culls the visuals against the enabled cameras. With <paramref name="cullAll"/> off (nothing reads the result
+    /// at this render) only visuals somebody watches are culled: those whose visibility was read before and those
+    /// whose object has a visibility listener. The rest are culled if and when they are asked (<see cref="Resolve"/>).
+    /// </summary>
+    private void Cull(bool cullAll)
     {
         if (_cameraOrderDirty) SortCameras();
         int cameraCount = Math.Min(_cameras.Count, MaxCameras);
@@ -223,49 +243,88 @@ public sealed class RenderSystem
             c.CulledInRender = RenderCount;
             if (i < cameraCount) _frustums[i] = c.FrustumOn(ScreenWidth, ScreenHeight);
         }
+        _culledCameras = cameraCount;
 
         int visible = 0;
+        bool deferred = false;
         for (int v = 0; v < _visuals.Count; v++)
         {
             var visual = _visuals[v];
-            ulong mask = 0;
-            if (visual.Mesh is { } mesh)
+            if (!cullAll && !visual.Watched && !HasVisibilityListener(visual.Object))
             {
-                var bounds = mesh.Bounds;
-                var world = visual.Object.LocalToWorld;
-                for (int c = 0; c < cameraCount; c++)
-                {
-                    if (_frustums[c].Intersects(bounds, world)) mask |= 1UL << c;
-                }
+                visual.DeferredRender = RenderCount;
+                deferred = true;
+                continue;
             }
+            ulong mask = MaskOf(visual);
             visual.CameraMask = mask;
             if (mask != 0) visible++;
-            if ((mask != 0) != visual.IsVisible) _changed.Add(visual);
+            // A visual left to be asked at the previous render and never asked has no state to compare with: it
+            // takes this render's silently.
+            bool unknown = visual.DeferredRender == RenderCount - 1 && visual.CulledRender != RenderCount - 1;
+            visual.CulledRender = RenderCount;
+            if (unknown) visual.Visible = mask != 0;
+            else if ((mask != 0) != visual.Visible) _changed.Add(visual);
         }
-        LastVisibleCount = visible;
+        _lastVisibleCount = visible;
+        _anyDeferred = deferred;
 
         for (int i = 0; i < _leaving.Count; i++)
         {
             var visual = _leaving[i];
             visual.Leaving = false;
-            if (visual.RenderIndex >= 0 || !visual.IsVisible) continue;
+            if (visual.RenderIndex >= 0 || !visual.Visible) continue;
             visual.CameraMask = 0;
             _changed.Add(visual);
         }
         _leaving.Clear();
     }
 
+    /// <summary>Culls a visual the last render left to be asked, once, against that render's cameras and its pose now.</summary>
+    internal void Resolve(MeshVisual visual)
+    {
+        if (visual.DeferredRender != RenderCount || visual.CulledRender == RenderCount) return;
+        ulong mask = MaskOf(visual);
+        visual.CameraMask = mask;
+        visual.CulledRender = RenderCount;
+        visual.Visible = mask != 0;
+        if (mask != 0) _lastVisibleCount++;
+    }
+
+    private ulong MaskOf(MeshVisual visual)
+    {
+        if (visual.Mesh is not { } mesh || _culledCameras == 0) return 0;
+        var bounds = mesh.Bounds;
+        var world = visual.Object.LocalToWorld;
+        ulong mask = 0;
+        for (int c = 0; c < _culledCameras; c++)
+        {
+            if (_frustums[c].Intersects(bounds, world)) mask |= 1UL << c;
+        }
+        return mask;
+    }
+
+    private static bool HasVisibilityListener(SceneObject obj)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if ((list[i].Phases & ComponentPhases.Visibility) != 0) return true;
+        }
+        return false;
+    }
+
     private void DeliverNotices()
     {
         if (_changed.Count == 0) return;
         // Every state flips before any notice runs, so a receiver reading another visual sees this render's result.
-        for (int i = 0; i < _changed.Count; i++) _changed[i].IsVisible = !_changed[i].IsVisible;
+        for (int i = 0; i < _changed.Count; i++) _changed[i].Visible = !_changed[i].Visible;
         for (int i = 0; i < _changed.Count; i++)
         {
             var visual = _changed[i];
             var obj = visual.Owner;
             if (!visual.IsAlive() || obj is null || !obj.IsActiveInTree) continue;
-            bool nowVisible = visual.IsVisible;
+            bool nowVisible = visual.Visible;
             var list = obj.ComponentList;
             for (int k = 0; k < list.Count; k++)
             {

@@ -145,6 +145,65 @@ public sealed class VisibilityTests
         Assert.True(visual.IsVisible);
     }
 
+    // Headless, the null backend draws nothing, so visuals nobody watches are culled only when asked. These pin
+    // that the answer is the one a render that culls everything would give.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UnwatchedVisual_AnswersForTheLastRender_WhetherOrNotTheBackendReadsCulling(bool countDraws)
+    {
+        using var host = HeadlessHost.Create();
+        ((NullRenderBackend)host.Host.RenderBackend).CountDraws = countDraws;
+        RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
+        var inView = RenderFixtures.Visual(host.Scene, _unitBox, new Vector3(0f, 0f, 10f));
+        var outOfView = RenderFixtures.Visual(host.Scene, _unitBox, new Vector3(0f, 0f, -10f));
+        var movedIn = RenderFixtures.Visual(host.Scene, _unitBox, new Vector3(0f, 0f, -10f));
+        host.Step(3);
+        movedIn.Object.Position = new Vector3(1f, 0f, 10f);
+        host.Step();
+
+        Assert.Equal(2, host.Host.Rendering.LastVisibleCount);
+        Assert.True(inView.IsVisible);
+        Assert.False(outOfView.IsVisible);
+        Assert.True(movedIn.IsVisible);
+
+        inView.Enabled = false;
+        Assert.True(inView.IsVisible, "a disabled visual stays visible until the next render");
+        host.Step();
+        Assert.False(inView.IsVisible);
+        Assert.Equal(1, host.Host.Rendering.LastVisibleCount);
+    }
+
+    [Fact]
+    public void VisualAskedOnce_IsCulledAtEveryLaterRender()
+    {
+        using var host = HeadlessHost.Create();
+        RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
+        var visual = RenderFixtures.Visual(host.Scene, _unitBox, new Vector3(0f, 0f, 10f));
+        host.Step();
+        Assert.True(visual.IsVisible);
+
+        visual.Object.Position = new Vector3(0f, 0f, -10f);
+        host.Step();
+        visual.Object.Position = new Vector3(0f, 0f, 10f);
+        Assert.False(visual.IsVisible, "the answer is the last render's, not the pose written since");
+    }
+
+    [Fact]
+    public void ListenerAddedToAnUnwatchedVisual_HearsOnlyLaterChanges()
+    {
+        using var host = HeadlessHost.Create();
+        RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
+        var visual = RenderFixtures.Visual(host.Scene, _unitBox, new Vector3(0f, 0f, 10f));
+        host.Step(2);
+        var probe = visual.Object.Add<VisibilityProbe>();
+        host.Step(2);
+        visual.Object.Position = new Vector3(0f, 0f, -10f);
+        host.Step();
+
+        Assert.Equal(["invisible@5"], probe.Notices);
+    }
+
     [Fact]
     public void PrimaryCamera_IsTheFirstCreatedEnabledPrimary_AndCamerasRenderByOrder()
     {

@@ -1,7 +1,7 @@
 namespace Camber.Engine;
 
 /// <summary>
-/// Which per-step and per-frame methods a component type overrides, so the loops skip the others. Each phase
+/// Which per-step, per-frame and visibility methods a component type overrides, so the loops skip the others. Each phase
 /// walks the host's live components in creation order (see <see cref="Component"/>): the order their
 /// <c>OnCreate</c> ran, whatever the tree looks like.
 /// </summary>
@@ -12,4 +12,7 @@ internal enum ComponentPhases
     PhysicsStep = 1,
     Frame = 2,
     AfterFrame = 4,
+
+    /// <summary>Overrides <c>OnVisible</c> or <c>OnInvisible</c>: the visuals on its object are culled at every render.</summary>
+    Visibility = 8,
 }

@@ -15,8 +15,26 @@ public sealed partial class SceneObject
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
 
-    /// <summary>Grows whenever this object's world pose may have changed (its own write or an ancestor's).</summary>
-    internal long WorldVersion { get; private set; }
+    private long _worldVersion;
+
+    // Whether someone read _worldVersion since it last grew. Invariant: an object that is dirty and unseen has only
+    // dirty, unseen descendants, so a write above it need not walk into it: its cached pose is already marked stale
+    // and no reader holds its version to compare with.
+    private bool _versionSeen;
+
+    /// <summary>
+    /// Differs from every value read before whenever this object's world pose may have changed since that read (its
+    /// own write or an ancestor's).
+    /// </summary>
+    internal long WorldVersion
+    {
+        get
+        {
+            // Ancestors count as seen too: a later write to one of them must come down to this object.
+            for (var o = this; o is not null && !o._versionSeen; o = o._parent) o._versionSeen = true;
+            return _worldVersion;
+        }
+    }
 
     /// <summary>Position relative to the parent (m).</summary>
     public Vector3 LocalPosition
@@ -162,10 +180,15 @@ public sealed partial class SceneObject
 
     internal void MarkTransformDirty()
     {
-        WorldVersion++;
+        _worldVersion++;
+        _versionSeen = false;
         _worldDirty = true;
         _inverseValid = false;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkTransformDirty();
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            if (!child._worldDirty || child._versionSeen) child.MarkTransformDirty();
+        }
     }
 
     private void UpdateWorld()
