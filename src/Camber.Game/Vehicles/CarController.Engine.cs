@@ -70,6 +70,9 @@ public partial class CarController
         * (InBoost ? 1f + Engine.BoostAdditionalPower : 1f)
         * (Steer.TCS > 0f ? TCSMultiplayer : 1f);
 
+    /// <summary>Rates (per second) at which <see cref="TCSMultiplayer"/> follows <see cref="TractionFactor"/> down and up.</summary>
+    public const float TractionControlCutRate = 25f, TractionControlRestoreRate = 3f;
+
     /// <summary>Traction-control factor from the mean normalised forward slip of the driven wheels.</summary>
     public static float TractionFactor(float tcs, float meanForwardSlipNormalized) =>
         MathUtil.Clamp01(4f - tcs - 2f * meanForwardSlipNormalized);
@@ -97,7 +100,7 @@ public partial class CarController
     private void FixedUpdateEngine(float dt)
     {
         ReadPedals();
-        UpdateTractionControl();
+        UpdateTractionControl(dt);
         CurrentAcceleration *= EngineHealth;
 
         if (InCutOff)
@@ -151,13 +154,18 @@ public partial class CarController
         }
     }
 
-    private void UpdateTractionControl()
+    // The factor follows the traction formula instead of taking it at once: a tyre's slip answers a torque change
+    // within one step, and the formula's cut from full torque to none over half a unit of slip then switched the
+    // drive off and on at every other step.
+    private void UpdateTractionControl(float dt)
     {
         if (Steer.TCS > 0f && CurrentAcceleration > 0.1f)
         {
             float sum = 0f;
             foreach (var wheel in DriveWheels) sum += wheel.ForwardSlipNormalized;
-            TCSMultiplayer = TractionFactor(Steer.TCS, sum / DriveWheels.Length);
+            float factor = TractionFactor(Steer.TCS, sum / DriveWheels.Length);
+            float rate = factor < TCSMultiplayer ? TractionControlCutRate : TractionControlRestoreRate;
+            TCSMultiplayer += (factor - TCSMultiplayer) * MathUtil.Clamp01(rate * dt);
         }
         else
         {
