@@ -86,9 +86,10 @@ public static class CarResolver
     // while the car stops at that peak (the static share plus the load the stop moves forward, µ · h / wheelbase).
     // A fixed split overbraked the rear axle about twice, so it locked in every stop; a small excess over the
     // peak still locks a car without anti-lock, and leaves anti-lock little to release. The torque reaches the
-    // pedal's request at this rate (per second).
+    // pedal's request at this rate (per second). The rear keeps at least a quarter, so the hand brake on the rear
+    // wheels holds a car on a 20 % grade.
     private const float BrakeTorquePerGrip = 1f;
-    private const float FrontBrakeShareMin = 0.5f, FrontBrakeShareMax = 0.85f;
+    private const float FrontBrakeShareMin = 0.5f, FrontBrakeShareMax = 0.75f;
     private const float BrakeBuildUp = 12f;
 
     // Forward tyre curve past its peak: grip eases off over a wide band of slip before the locked or spinning value,
