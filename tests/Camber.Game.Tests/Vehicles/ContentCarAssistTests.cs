@@ -22,6 +22,9 @@ public sealed class ContentCarAssistTests(ITestOutputHelper output)
     // Steering input while braking: after the speed limit about 1.5° of lock at 100 km/h, a firm bend.
     private const float SteerWhileBraking = 0.15f;
 
+    // Steering input of a brisk lane change at 100 km/h.
+    private const float LaneChangeSteer = 0.15f;
+
     private static readonly CarCatalog Catalog = CarCatalog.Load(ContentData.Folder);
 
     public static TheoryData<string> Codes => [.. Catalog.Cars.Select(c => c.Code)];
@@ -125,6 +128,48 @@ public sealed class ContentCarAssistTests(ITestOutputHelper output)
         Assert.True(withAbs <= locked, $"{code} stopped in {withAbs:F1} m with anti-lock and {locked:F1} m locked");
         Assert.True(steered > 10f && steered >= lockedSteered && slide < 10f,
             $"{code} turned {steered:F0}° (slide {slide:F0}°) braking with anti-lock, {lockedSteered:F0}° locked");
+    }
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void LaneChangeAt100_Settles_WithoutGrowingOscillation(string code)
+    {
+        using var host = GameHosts.Create();
+        var car = Spawn(host, code, Tracks.Pad(3000f), new Vector3(0f, 0.05f, -1000f));
+        host.RunFor(1f);
+        car.Pedals.Acceleration = 1f;
+        host.RunUntil(() => car.Kmh > 100f, 40f, $"{code} at 100 km/h");
+        car.Pedals.Acceleration = 0.3f;
+        float heading = car.Object.Euler.Y;
+        // Over to the next lane and back to the first heading: a second each way, then hands off.
+        foreach (var (steer, seconds) in new[] { (LaneChangeSteer, 0.6f), (-LaneChangeSteer, 0.6f), (0f, 0f) })
+        {
+            car.Pedals.Horizontal = steer;
+            host.RunFor(seconds);
+        }
+        var swings = new List<float>();
+        float sign = 0f, peak = 0f, slide = 0f;
+        for (int i = 0; i < 250; i++)
+        {
+            host.Step();
+            float yaw = car.Body.AngularVelocity.Y;
+            slide = MathF.Max(slide, MathF.Abs(car.Car.VelocityAngle));
+            if (MathF.Sign(yaw) != sign && MathF.Abs(yaw) > 0.01f)
+            {
+                if (sign != 0f) swings.Add(peak);
+                sign = MathF.Sign(yaw);
+                peak = 0f;
+            }
+            peak = MathF.Max(peak, MathF.Abs(yaw));
+        }
+        swings.Add(peak);
+        float turned = Angles.Wrap180(car.Object.Euler.Y - heading);
+        output.WriteLine($"{code}: yaw swings {string.Join(" ", swings.Select(p => p.ToString("F3")))} rad/s, then {car.Body.AngularVelocity.Y:F4}, slide {slide:F1}°, heading off {turned:F1}°");
+
+        Assert.True(slide < 10f, $"{code} slid {slide:F1}° after a lane change");
+        float left = MathF.Abs(car.Body.AngularVelocity.Y);
+        Assert.True(left < 0.01f, $"{code} still yaws at {left:F3} rad/s 5 s after the lane change");
+        for (int i = 1; i < swings.Count; i++) Assert.True(swings[i] <= swings[i - 1] + 0.005f, $"{code}'s yaw swings grew: {string.Join(" ", swings)}");
     }
 
     [Theory]
