@@ -64,6 +64,9 @@ public static class CarResolver
     private const float BoostSeconds = 4f;
     private const float BoostPower = 0.6f;
 
+    // Crank and flywheel inertia (kg·m²) grows with the engine: about 0.15 for 300 N·m.
+    private const float FlywheelInertiaPerTorque = 0.0005f;
+
     // Final drive: top gear reaches the target top speed at this share of the upshift rpm.
     private const float TopSpeedShareOfUpshift = 0.9f;
 
@@ -79,9 +82,23 @@ public static class CarResolver
     // Suspension: the softer axle rests at this share of the travel; the target rule follows from it.
     private const float RestShareOfTravel = 0.55f;
 
-    // Brakes: total torque about this many times g · m · r, split front and rear.
-    private const float BrakeTorquePerWeight = 1.3f;
-    private const float FrontBrakeShare = 0.65f, RearBrakeShare = 0.35f;
+    // Brakes: the full-pedal torque of each axle is this many times what its tyres carry at their forward peak
+    // while the car stops at that peak (the static share plus the load the stop moves forward, µ · h / wheelbase).
+    // A fixed split overbraked the rear axle about twice, so it locked in every stop; a small excess over the
+    // peak still locks a car without anti-lock, and leaves anti-lock little to release. The torque reaches the
+    // pedal's request at this rate (per second). The rear keeps at least a quarter, so the hand brake on the rear
+    // wheels holds a car on a 20 % grade.
+    private const float BrakeTorquePerGrip = 1f;
+    private const float FrontBrakeShareMin = 0.5f, FrontBrakeShareMax = 0.75f;
+    private const float BrakeBuildUp = 12f;
+
+    // Forward tyre curve past its peak: grip eases off over a wide band of slip before the locked or spinning value,
+    // as a road tyre's does. With the fall to it complete by 0.4 slip, a wheel past its peak ran away to lock
+    // within a step, faster than anti-lock or traction control can answer at our step.
+    private const float ForwardAsymptoteSlip = 0.6f, ForwardAsymptoteValue = 0.75f;
+
+    // Wheels spin against a light bearing loss (N·m·s/rad); the drag sizing leaves room for it.
+    private const float SpinDamping = 0.05f;
 
     // Wheels: mass (kg) of a wheel grows with its radius; angles (°), health and damage of the wheel damage model.
     private const float WheelBaseMass = 12f, WheelMassPerRadius = 28f;
@@ -215,6 +232,7 @@ public static class CarResolver
             ProbabilityBackfire = d.Features.Backfire ?? 0f,
             RPMToNextGear = fam.CutOffRPM - UpshiftBelowCutOff,
             RPMToPrevGearDiff = d.Arch.RPMToPrevGearDiff,
+            FlywheelInertia = FlywheelInertiaPerTorque * fam.CrankTorque,
         };
         d.Gearbox = new GearboxConfig
         {
@@ -265,10 +283,15 @@ public static class CarResolver
 
         d.Gearbox.MainRatio = TopSpeedShareOfUpshift * d.Engine.RPMToNextGear * 2f * MathF.PI * radius / (60f * vTop * d.Box.Ratios[^1]);
 
-        // Linear drag balances the peak power at the target top speed: P = m · drag · v².
-        float linearDrag = PeakPower(d.Engine) / (mass * vTop * vTop);
+        // Linear drag and the four wheels' spin damping together balance the peak power at the target top speed:
+        // P = m · drag · v² + 4 · c · (v / r)².
+        float spinLoss = 4f * SpinDamping / (radius * radius);
+        float linearDrag = MathF.Max(0f, PeakPower(d.Engine) / (vTop * vTop) - spinLoss) / mass;
         float weightFront = arch.WeightFront;
         var com = new Vector3(0f, d.Lifted ? arch.ComHeight + LiftedComHeight : arch.ComHeight, wheelbase * (weightFront - 0.5f));
+        var forwardFriction = Forward(arch.Tyres);
+        float brakeFront = Math.Clamp(weightFront + forwardFriction.ExtremumValue * com.Y / wheelbase, FrontBrakeShareMin, FrontBrakeShareMax);
+        float brakeTotal = BrakeTorquePerGrip * forwardFriction.ExtremumValue * Gravity * mass * radius;
 
         // Static sag g / (2πf)²: the travel and spring target are chosen so the softer axle rests at 55 % of
         // the travel (the spring pushes only beyond its target), leaving room for bumps and for droop.
@@ -290,12 +313,14 @@ public static class CarResolver
             MaxVisualDamageAngle = VisualDamageAngle,
             Health = WheelHealth,
             MaxDamage = WheelMaxDamage,
-            ForwardFriction = Forward(arch.Tyres),
+            BrakeSpeed = BrakeBuildUp,
+            SpinDamping = SpinDamping,
+            ForwardFriction = forwardFriction,
             SidewaysFriction = Sideways(arch.Tyres),
             Front = Axle(mass * weightFront / 2f, arch.SuspensionHz.X, arch.DampingRatio, arch.AntiRoll.X,
-                BrakeTorquePerWeight * Gravity * mass * radius * FrontBrakeShare / 2f, 1f, drive != DriveLayout.RWD, false, false),
+                brakeTotal * brakeFront / 2f, 1f, drive != DriveLayout.RWD, false, false),
             Rear = Axle(mass * (1f - weightFront) / 2f, arch.SuspensionHz.Y, arch.DampingRatio, arch.AntiRoll.Y,
-                BrakeTorquePerWeight * Gravity * mass * radius * RearBrakeShare / 2f, 0f, drive != DriveLayout.FWD, true, arch.DependentRear),
+                brakeTotal * (1f - brakeFront) / 2f, 0f, drive != DriveLayout.FWD, true, arch.DependentRear),
         };
 
         bool turbo = d.Engine.EnableTurbo;
@@ -467,8 +492,8 @@ public static class CarResolver
     {
         ExtremumSlip = 0.15f,
         ExtremumValue = c switch { TyreClass.Sport => 1.15f, TyreClass.SemiSlick => 1.25f, _ => 1f },
-        AsymptoteSlip = 0.4f,
-        AsymptoteValue = 0.7f,
+        AsymptoteSlip = ForwardAsymptoteSlip,
+        AsymptoteValue = ForwardAsymptoteValue,
     };
 
     private static TyreFrictionData Sideways(TyreClass c) => new()

@@ -22,6 +22,12 @@ public sealed record CarWheelsData
 
     public required float MaxDamage { get; init; }
 
+    /// <summary>Rate (per second) at which the applied brake torque rises to the requested one.</summary>
+    public required float BrakeSpeed { get; init; }
+
+    /// <summary>Spin damping of each wheel (N·m·s/rad); the drag sizing counts it as a loss.</summary>
+    public required float SpinDamping { get; init; }
+
     public required TyreFrictionData ForwardFriction { get; init; }
 
     public required TyreFrictionData SidewaysFriction { get; init; }

@@ -134,6 +134,7 @@ public static class CarTemplate
             physics.Spring = axle.Spring;
             physics.Damper = axle.Damper;
             physics.TargetPosition = w.TargetPosition;
+            physics.DampingRate = w.SpinDamping;
             physics.ForwardFriction = Tyre(w.ForwardFriction);
             physics.SidewaysFriction = Tyre(w.SidewaysFriction);
 
@@ -156,6 +157,7 @@ public static class CarTemplate
             wheel.SteerPercent = axle.SteerPercent;
             wheel.DriveWheel = axle.DriveWheel;
             wheel.MaxBrakeTorque = axle.MaxBrakeTorque;
+            wheel.BrakeSpeed = w.BrakeSpeed;
             wheel.HandBrakeWheel = axle.HandBrakeWheel;
             wheel.AntiRollBar = axle.AntiRollBar;
             wheel.MaxSuspensionWheelAngle = w.MaxSuspensionWheelAngle;

@@ -1,3 +1,4 @@
+using Camber.Engine;
 using Camber.Engine.Maths;
 using Camber.Game.Common;
 using Camber.Game.Damage;
@@ -23,6 +24,8 @@ public partial class CarController
 
     /// <summary>Current engine speed (rpm).</summary>
     public float EngineRPM { get; private set; }
+
+    [NotCloned] private float _tractionSlip;
 
     /// <summary>Engine speed the engine is moving toward (rpm).</summary>
     public float TargetRPM { get; private set; }
@@ -70,6 +73,12 @@ public partial class CarController
         * (InBoost ? 1f + Engine.BoostAdditionalPower : 1f)
         * (Steer.TCS > 0f ? TCSMultiplayer : 1f);
 
+    /// <summary>Rates (per second) at which <see cref="TCSMultiplayer"/> follows <see cref="TractionFactor"/> down and up.</summary>
+    public const float TractionControlCutRate = 15f, TractionControlRestoreRate = 3f;
+
+    /// <summary>Time (s) ahead that traction control reads a rising slip.</summary>
+    public const float TractionControlLead = 0.05f;
+
     /// <summary>Traction-control factor from the mean normalised forward slip of the driven wheels.</summary>
     public static float TractionFactor(float tcs, float meanForwardSlipNormalized) =>
         MathUtil.Clamp01(4f - tcs - 2f * meanForwardSlipNormalized);
@@ -97,7 +106,7 @@ public partial class CarController
     private void FixedUpdateEngine(float dt)
     {
         ReadPedals();
-        UpdateTractionControl();
+        UpdateTractionControl(dt);
         CurrentAcceleration *= EngineHealth;
 
         if (InCutOff)
@@ -151,17 +160,26 @@ public partial class CarController
         }
     }
 
-    private void UpdateTractionControl()
+    // The factor follows the traction formula instead of taking it at once, and the formula sees the slip a little
+    // ahead while it rises: a tyre's slip answers a torque change within a step or two, and the formula's cut from
+    // full torque to none over half a unit of slip then switched the drive off and on every few steps.
+    private void UpdateTractionControl(float dt)
     {
         if (Steer.TCS > 0f && CurrentAcceleration > 0.1f)
         {
             float sum = 0f;
             foreach (var wheel in DriveWheels) sum += wheel.ForwardSlipNormalized;
-            TCSMultiplayer = TractionFactor(Steer.TCS, sum / DriveWheels.Length);
+            float slip = sum / DriveWheels.Length;
+            float rising = dt > 0f ? MathF.Max(0f, slip - _tractionSlip) / dt : 0f;
+            _tractionSlip = slip;
+            float factor = TractionFactor(Steer.TCS, slip + TractionControlLead * rising);
+            float rate = factor < TCSMultiplayer ? TractionControlCutRate : TractionControlRestoreRate;
+            TCSMultiplayer += (factor - TCSMultiplayer) * MathUtil.Clamp01(rate * dt);
         }
         else
         {
             TCSMultiplayer = 1f;
+            _tractionSlip = 0f;
         }
     }
 

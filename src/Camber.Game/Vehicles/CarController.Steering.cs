@@ -25,6 +25,18 @@ public partial class CarController
     /// <summary>Normalised forward slip above which anti-lock releases a braked wheel.</summary>
     public static float AbsThreshold(float abs) => 2.8f - 1.2f * abs;
 
+    /// <summary>Share of the tyre's peak grip torque that a wheel released by anti-lock keeps braking with.</summary>
+    public const float AbsReleaseGripShare = 0.7f;
+
+    /// <summary>
+    /// Pedal value (0 to 1) for a wheel that anti-lock releases: the brake eases to a little under what the tyre
+    /// carries at its peak instead of letting go. At our step a locking wheel crosses the release threshold
+    /// within a step or two, so a full release followed by the brake's slow build-up averaged about 0.7 g; easing
+    /// to just under the peak lets the wheel spin back to its peak slip while the car keeps braking.
+    /// </summary>
+    public static float AbsReleasedPedal(float pedal, float gripTorque, float maxBrakeTorque) =>
+        maxBrakeTorque > 0f ? Math.Clamp(AbsReleaseGripShare * gripTorque / maxBrakeTorque, 0f, pedal) : 0f;
+
     /// <summary>Automatic counter-steer (degrees) toward the direction of travel, within the steering lock.</summary>
     public static float DriftTarget(float velocityAngle, float intensity, float maxSteerAngle) =>
         Math.Clamp(velocityAngle * intensity, -maxSteerAngle, maxSteerAngle);
@@ -64,7 +76,7 @@ public partial class CarController
             {
                 if (wheel.ForwardSlipNormalized > threshold)
                 {
-                    wheel.SetBrakeTorque(0f);
+                    wheel.SetBrakeTorque(AbsReleasedPedal(CurrentBrake, wheel.GripTorque, wheel.MaxBrakeTorque));
                     ABSIsActive = true;
                 }
                 else

@@ -111,6 +111,16 @@ public partial class CarController
 
     private float Ratio(int gear) => AllGearsRatio[gear + 1];
 
+    // Under drive the engine turns with the driven wheels through the gear, so its inertia, geared up by the ratio
+    // squared, is shared among them. Without it a wheel that breaks loose carries only its own inertia and spins
+    // up within a step, far faster than traction control or the gearbox can answer. Off the throttle and during a
+    // change the clutch (or converter) lets the engine go, so the brakes do not have to stop it too.
+    private void CoupleEngineInertia(float ratio, bool driving)
+    {
+        float share = driving ? Engine.FlywheelInertia * ratio * ratio / DriveWheels.Length : 0f;
+        foreach (var wheel in DriveWheels) wheel.SetDrivetrainInertia(share);
+    }
+
     private bool AwakeTransmition()
     {
         AllGearsRatio = BuildGearRatios(Gearbox);
@@ -148,10 +158,12 @@ public partial class CarController
     {
         if (IsZero(CurrentAcceleration) || (!Gearbox.HasRGear && CurrentGear < 0))
         {
+            CoupleEngineInertia(0f, false);
             foreach (var wheel in DriveWheels) wheel.SetMotorTorque(0f, false);
             return;
         }
         float ratio = AllGearsRatio[CurrentGearIndex];
+        CoupleEngineInertia(ratio, ChangeGearTimer <= 0f);
         float torque = ChangeGearTimer > 0f ? 0f : CurrentAcceleration * CurrentMotorTorque * MaxMotorTorque * ratio;
         foreach (var wheel in DriveWheels)
         {

@@ -63,6 +63,12 @@ public sealed class EngineConfig
     [Range(0.0, 1.0)]
     public float ProbabilityBackfire = 0.2f;
 
+    /// <summary>
+    /// Spin inertia of the engine at the crank (kg·m²). In gear it turns with the driven wheels, so each carries
+    /// its share times the gear ratio squared; 0 leaves the wheels alone.
+    /// </summary>
+    public float FlywheelInertia;
+
     /// <summary>Automatic upshift threshold (rpm).</summary>
     public float RPMToNextGear = 6500f;
 

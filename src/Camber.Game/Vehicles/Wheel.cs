@@ -69,6 +69,7 @@ public class Wheel : MoveableDO
     public float CurrentRotateAngle;
 
     [NotCloned] private GroundConfig? _CurrentGroundConfig;
+    [NotCloned] private float _bareMass;
     [NotCloned] private WheelContact _hit;
 
     /// <summary>Smoothed absolute longitudinal slip.</summary>
@@ -204,6 +205,17 @@ public class Wheel : MoveableDO
         if (IsSteeringWheel && WheelCollider.IsAlive()) WheelCollider.SteerAngle = SteerPercent * steerAngle;
     }
 
+    /// <summary>
+    /// Adds the spin inertia (kg·m²) of what turns with this wheel, an engine in gear, to the physics wheel's own;
+    /// 0 leaves the wheel as it was built.
+    /// </summary>
+    public void SetDrivetrainInertia(float inertia)
+    {
+        if (!WheelCollider.IsAlive() || !(inertia >= 0f)) return;
+        float mass = _bareMass + 2f * inertia / (WheelCollider.Radius * WheelCollider.Radius);
+        if (mass != WheelCollider.Mass) WheelCollider.Mass = mass;
+    }
+
     /// <summary>Handbrake wheels get full brake; every other wheel's brake request is cleared.</summary>
     public void SetHandBrake(bool handBrake) => CurrentBrakeTorque = handBrake && HandBrakeWheel ? MaxBrakeTorque : 0f;
 
@@ -229,6 +241,7 @@ public class Wheel : MoveableDO
             return;
         }
         WheelCollider = collider;
+        _bareMass = collider.Mass;
         if (collider.Body is { } body) body.WheelSubsteps = (40f, 13, 8);
         LocalPositionOnAwake = Object.LocalPosition;
         InitDamageObject();
@@ -339,7 +352,7 @@ public class Wheel : MoveableDO
             }
         }
         var body = WheelView.Add<PhysicsBody>();
-        body.Mass = WheelCollider.Mass;
+        body.Mass = _bareMass;
         body.Velocity = velocity;
     }
 

@@ -103,6 +103,8 @@ public sealed class WheelTests
         using var host = GameHosts.Create();
         host.LoadScene("pad", Tracks.Pad(200f, grip: 0.6f));
         var car = Cars.Spawn(host.Scene, Cars.Default(automatic: false), new Vector3(0f, 0.05f, 0f));
+        // Traction control holds the slip below the tyre's asymptote, so a burnout needs it off.
+        car.Car.Steer.TCS = 0f;
         host.RunFor(0.5f);
         car.Car.CurrentGear = 1;
         car.Pedals.Acceleration = 1f;
