@@ -86,7 +86,14 @@ public sealed class CarDataSheetTests
     public void LockedWheels_StopOnTheSlidingGrip_SoTheStopGrowsByThePeakOverAsymptoteRatio()
     {
         var f = Hatch.Wheels.ForwardFriction;
-        var sheet = CarDataSheet.Of(Hatch with { RigidBody = Hatch.RigidBody with { LinearDrag = 0f } });
+        // Brakes strong enough to pass the tyres' peak, so that with ABS off the wheels lock.
+        var w = Hatch.Wheels;
+        var strong = w with
+        {
+            Front = w.Front with { MaxBrakeTorque = 2f * w.Front.MaxBrakeTorque },
+            Rear = w.Rear with { MaxBrakeTorque = 2f * w.Rear.MaxBrakeTorque },
+        };
+        var sheet = CarDataSheet.Of(Hatch with { Wheels = strong, RigidBody = Hatch.RigidBody with { LinearDrag = 0f } });
 
         float ratio = sheet.Value(SheetFigure.LockedBraking100To0) / sheet.Value(SheetFigure.Braking100To0);
 
@@ -111,7 +118,7 @@ public sealed class CarDataSheetTests
     public void CarFile_WithATopSpeedItsPowerCannotReach_IsNamedWithTheValue_AndSkipped()
     {
         var files = ContentData.ShippedCars().Select(f => f.Name == "data/cars/HB-01.json"
-            ? (f.Name, ContentData.Utf8(System.Text.Encoding.UTF8.GetString(f.Bytes).Replace("\"Seed\": 1004,", "\"Seed\": 1004, \"TopSpeedKmh\": 400,", StringComparison.Ordinal)))
+            ? (f.Name, ContentData.Utf8(System.Text.Encoding.UTF8.GetString(f.Bytes).Replace("\"Seed\": 1004,", "\"Seed\": 1004, \"TopSpeedKmh\": 400, \"Overrides\": { \"Engine\": { \"MaxMotorTorque\": 40 } },", StringComparison.Ordinal)))
             : f);
         var problems = new List<Camber.Content.Loading.DataProblem>();
 
