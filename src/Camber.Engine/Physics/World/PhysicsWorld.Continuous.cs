@@ -23,6 +23,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Overlap a step may leave to the discrete contacts before a sweep acts (m).</summary>
     private const float ContinuousSlack = 0.01f;
 
+    /// <summary>How far inside a shape its core lies, the part swept when the shape starts overlapping something (m).</summary>
+    private const float ContinuousCoreInset = 0.02f;
+
+    /// <summary>Approach speed of the touching point from which a hit is always stopped, however late in the step (m/s).</summary>
+    private const float ContinuousHardApproach = 1f;
+
     /// <summary>Surfaces one body may meet within one sweep; a body still meeting more stays at the last.</summary>
     private const int MaxContinuousIterations = 8;
 
@@ -145,7 +151,11 @@ public sealed partial class PhysicsWorld
         m.AngularVelocity -= (turn * j).ToJ();
     }
 
-    /// <summary>The earliest time within <paramref name="dt"/> at which one of the body's shapes meets a surface it approaches.</summary>
+    /// <summary>
+    /// The earliest time within <paramref name="dt"/> at which one of the body's shapes meets a surface it approaches.
+    /// A shape that already overlaps something at the start sees nothing of it in its own sweep, so its core, a copy
+    /// shrunk by a couple of centimetres, is swept as well: the body may go no deeper than it already is.
+    /// </summary>
     private bool FirstHit(RigidBody rb, ref ContinuousMotion m, float dt, out float best, out JVector bestNormal, out JVector bestPoint)
     {
         var state = Continuous;
@@ -162,12 +172,18 @@ public sealed partial class PhysicsWorld
                 var own = ColliderOf(shape);
                 if (own is null || own.IsTrigger) continue;
                 state.Begin(this, rb, own, m.Position, m.PathVelocity, m.PathAngularVelocity, dt);
-                if (!_world.DynamicTree.SweepCast(shape, m.Orientation, m.Position, m.PathVelocity, m.PathAngularVelocity, best,
-                        ContinuousPre, ContinuousPost, out var proxy, out _, out var pointB, out var normal, out float time) || proxy is null)
+                if (_world.DynamicTree.SweepCast(shape, m.Orientation, m.Position, m.PathVelocity, m.PathAngularVelocity, best,
+                        ContinuousPre, ContinuousPost, out var proxy, out _, out var pointB, out var normal, out float time) && proxy is not null)
                 {
-                    continue;
+                    found = true;
+                    best = time;
+                    bestNormal = normal;
+                    bestPoint = pointB;
                 }
-                if (!found || time < best)
+                if (!state.Overlapped) continue;
+                var core = new CoreSupport(shape, ContinuousCoreInset);
+                if (_world.DynamicTree.SweepCast(core, m.Orientation, m.Position, m.PathVelocity, m.PathAngularVelocity, best,
+                        ContinuousPre, ContinuousPost, out proxy, out _, out pointB, out normal, out time) && proxy is not null)
                 {
                     found = true;
                     best = time;
@@ -256,7 +272,11 @@ public sealed partial class PhysicsWorld
             _velocity = velocity;
             _angularVelocity = angularVelocity;
             _dt = dt;
+            Overlapped = false;
         }
+
+        /// <summary>Whether the current sweep found its shape overlapping something at the start.</summary>
+        public bool Overlapped { get; private set; }
 
         public void End()
         {
@@ -273,16 +293,57 @@ public sealed partial class PhysicsWorld
         }
 
         /// <summary>
-        /// A hit counts when the rest of the step would carry the touching point deeper than the discrete contacts
-        /// take care of; an overlap at the start is already theirs, and a graze along a surface never goes deep.
+        /// A hit counts when the touching point meets the surface fast or the rest of the step would carry it
+        /// deeper than the discrete contacts take care of. A fast hit near the end of the step counts too: left
+        /// overlapping, the next sweep would start inside the surface and see nothing. An overlap at the start is
+        /// already the contacts', and a graze along a surface never goes deep.
         /// </summary>
         public bool Approaches(DynamicTree.SweepCastResult result)
         {
-            if (!(result.Lambda > 0f)) return false;
-            JVector r = result.PointA - _position;
+            if (!(result.Lambda > 0f))
+            {
+                Overlapped = true;
+                return false;
+            }
+            // The arm at impact: the point on the target is where the touch happens, the centre has moved on.
+            JVector r = result.PointB - (_position + JVector.Multiply(_velocity, result.Lambda));
             JVector pointVelocity = _velocity + JVector.Cross(_angularVelocity, r);
-            float depth = JVector.Dot(pointVelocity, result.Normal) * (_dt - result.Lambda);
-            return depth > ContinuousSlack;
+            float approach = JVector.Dot(pointVelocity, result.Normal);
+            return approach > ContinuousHardApproach || approach * (_dt - result.Lambda) > ContinuousSlack;
         }
+    }
+
+    /// <summary>
+    /// A shape scaled down about its centre so that it lies at least <c>inset</c> inside the shape everywhere (never
+    /// below half its size): a point on the core is a point of the shape pulled towards the centre.
+    /// </summary>
+    private readonly struct CoreSupport : ISupportMappable
+    {
+        private readonly ISupportMappable _shape;
+        private readonly JVector _center;
+        private readonly float _scale;
+
+        public CoreSupport(ISupportMappable shape, float inset)
+        {
+            _shape = shape;
+            shape.GetCenter(out _center);
+            float least = float.MaxValue;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                var d = axis == 0 ? JVector.UnitX : axis == 1 ? JVector.UnitY : JVector.UnitZ;
+                shape.SupportMap(d, out var far);
+                shape.SupportMap(-d, out var near);
+                least = MathF.Min(least, MathF.Min(JVector.Dot(far - _center, d), JVector.Dot(_center - near, d)));
+            }
+            _scale = least > 0f ? MathF.Max(0.5f, 1f - inset / least) : 1f;
+        }
+
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            _shape.SupportMap(direction, out var p);
+            result = _center + JVector.Multiply(p - _center, _scale);
+        }
+
+        public void GetCenter(out JVector point) => point = _center;
     }
 }
