@@ -32,6 +32,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Surfaces one body may meet within one sweep; a body still meeting more stays at the last.</summary>
     private const int MaxContinuousIterations = 8;
 
+    /// <summary>Turn one sweep may cover (rad); a faster spin is swept in slices of it.</summary>
+    private const float MaxContinuousTurn = 0.5f;
+
+    /// <summary>Slices one body's sweep may take without a hit; the angular cap keeps a step to a handful.</summary>
+    private const int MaxContinuousSlices = 16;
+
     private static readonly DynamicTree.SweepCastFilterPre ContinuousPre = static proxy => Continuous.Accepts(proxy);
     private static readonly DynamicTree.SweepCastFilterPost ContinuousPost = static result => Continuous.Approaches(result);
 
@@ -117,18 +123,33 @@ public sealed partial class PhysicsWorld
     {
         m.Hits = 0;
         var rb = body.Rigid!;
-        float radius = BoundingRadius(rb, m.Position);
+        float radius = BoundingRadius(rb, rb.Data.Position);
         float remaining = dt;
-        for (int iteration = 0; iteration < MaxContinuousIterations && remaining > 1e-6f; iteration++)
+        JVector position = m.Position;
+        JQuaternion orientation = m.Orientation;
+        int slices = 0;
+        while (m.Hits < MaxContinuousIterations && slices < MaxContinuousSlices && remaining > 1e-6f)
         {
             float speed = m.PathVelocity.Length() + m.PathAngularVelocity.Length() * radius;
             if (!(speed * remaining > ContinuousSlack) || !float.IsFinite(speed)) return;
-            if (!FirstHit(rb, ref m, remaining, out float time, out JVector normal, out JVector point)) return;
+            // A sweep that turns the body far gives up before it finds the impact; a few shorter ones do not.
+            float spin = m.PathAngularVelocity.Length();
+            float slice = spin * remaining > MaxContinuousTurn ? MaxContinuousTurn / spin : remaining;
+            if (!FirstHit(rb, position, orientation, m.PathVelocity, m.PathAngularVelocity, slice, out float time, out JVector normal, out JVector point))
+            {
+                position += JVector.Multiply(m.PathVelocity, slice);
+                orientation = Rotated(orientation, m.PathAngularVelocity, slice);
+                remaining -= slice;
+                slices++;
+                continue;
+            }
             float clear = MathF.Max(0f, time - ContinuousSkin / MathF.Max(speed, 1f));
-            m.Position += JVector.Multiply(m.PathVelocity, clear);
-            m.Orientation = Rotated(m.Orientation, m.PathAngularVelocity, clear);
+            position += JVector.Multiply(m.PathVelocity, clear);
+            orientation = Rotated(orientation, m.PathAngularVelocity, clear);
+            m.Position = position;
+            m.Orientation = orientation;
             m.Hits++;
-            StopApproach(body, ref m, normal, point - m.Position);
+            StopApproach(body, ref m, normal, point - position);
             m.PathVelocity = m.Velocity;
             m.PathAngularVelocity = m.AngularVelocity;
             remaining -= time;
@@ -156,7 +177,7 @@ public sealed partial class PhysicsWorld
     /// A shape that already overlaps something at the start sees nothing of it in its own sweep, so its core, a copy
     /// shrunk by a couple of centimetres, is swept as well: the body may go no deeper than it already is.
     /// </summary>
-    private bool FirstHit(RigidBody rb, ref ContinuousMotion m, float dt, out float best, out JVector bestNormal, out JVector bestPoint)
+    private bool FirstHit(RigidBody rb, JVector position, JQuaternion orientation, JVector velocity, JVector angularVelocity, float dt, out float best, out JVector bestNormal, out JVector bestPoint)
     {
         var state = Continuous;
         best = dt;
@@ -171,8 +192,8 @@ public sealed partial class PhysicsWorld
                 var shape = shapes[s];
                 var own = ColliderOf(shape);
                 if (own is null || own.IsTrigger) continue;
-                state.Begin(this, rb, own, m.Position, m.PathVelocity, m.PathAngularVelocity, dt);
-                if (_world.DynamicTree.SweepCast(shape, m.Orientation, m.Position, m.PathVelocity, m.PathAngularVelocity, best,
+                state.Begin(this, rb, own, position, velocity, angularVelocity, dt);
+                if (_world.DynamicTree.SweepCast(shape, orientation, position, velocity, angularVelocity, best,
                         ContinuousPre, ContinuousPost, out var proxy, out _, out var pointB, out var normal, out float time) && proxy is not null)
                 {
                     found = true;
@@ -182,7 +203,7 @@ public sealed partial class PhysicsWorld
                 }
                 if (!state.Overlapped) continue;
                 var core = new CoreSupport(shape, ContinuousCoreInset);
-                if (_world.DynamicTree.SweepCast(core, m.Orientation, m.Position, m.PathVelocity, m.PathAngularVelocity, best,
+                if (_world.DynamicTree.SweepCast(core, orientation, position, velocity, angularVelocity, best,
                         ContinuousPre, ContinuousPost, out proxy, out _, out pointB, out normal, out time) && proxy is not null)
                 {
                     found = true;
