@@ -81,8 +81,14 @@ public sealed partial class PhysicsWorld
             ref var m = ref _motions[i];
             ref RigidBodyData d = ref _sweptBodies[i].Rigid!.Data;
             // The sweep follows the path the solver took, from a pose clear of what the body met before the step.
-            m.PathVelocity = JVector.Multiply(d.Position - m.Position, 1f / dt);
-            m.PathAngularVelocity = AngularVelocityBetween(m.Orientation, d.Orientation, dt);
+            var pathVelocity = JVector.Multiply(d.Position - m.Position, 1f / dt);
+            var pathAngularVelocity = AngularVelocityBetween(m.Orientation, d.Orientation, dt);
+            // A path within a centimetre of the one swept clear before the step can go no deeper than the discrete
+            // contacts take care of: a body the solver left alone is not swept twice.
+            float drift = ((pathVelocity - m.PathVelocity).Length() + (pathAngularVelocity - m.PathAngularVelocity).Length() * m.Radius) * dt;
+            m.Skip = m.Clear && drift < ContinuousSlack;
+            m.PathVelocity = pathVelocity;
+            m.PathAngularVelocity = pathAngularVelocity;
             m.Velocity = d.Velocity;
             m.AngularVelocity = d.AngularVelocity;
         }
@@ -122,8 +128,11 @@ public sealed partial class PhysicsWorld
     private void Sweep(PhysicsBody body, ref ContinuousMotion m, float dt)
     {
         m.Hits = 0;
+        m.Clear = false;
+        if (m.Skip) return;
         var rb = body.Rigid!;
         float radius = BoundingRadius(rb, rb.Data.Position);
+        m.Radius = radius;
         float remaining = dt;
         JVector position = m.Position;
         JQuaternion orientation = m.Orientation;
@@ -131,7 +140,12 @@ public sealed partial class PhysicsWorld
         while (m.Hits < MaxContinuousIterations && slices < MaxContinuousSlices && remaining > 1e-6f)
         {
             float speed = m.PathVelocity.Length() + m.PathAngularVelocity.Length() * radius;
-            if (!(speed * remaining > ContinuousSlack) || !float.IsFinite(speed)) return;
+            if (!float.IsFinite(speed)) return;
+            if (!(speed * remaining > ContinuousSlack))
+            {
+                m.Clear = m.Hits == 0;
+                return;
+            }
             // A sweep that turns the body far gives up before it finds the impact; a few shorter ones do not.
             float spin = m.PathAngularVelocity.Length();
             float slice = spin * remaining > MaxContinuousTurn ? MaxContinuousTurn / spin : remaining;
@@ -154,6 +168,7 @@ public sealed partial class PhysicsWorld
             m.PathAngularVelocity = m.AngularVelocity;
             remaining -= time;
         }
+        m.Clear = m.Hits == 0 && !(remaining > 1e-6f);
     }
 
     /// <summary>An impulse along <paramref name="normal"/> at <paramref name="r"/> from the centre that ends the point's approach.</summary>
@@ -253,7 +268,10 @@ public sealed partial class PhysicsWorld
         return r;
     }
 
-    /// <summary>One body's sweep: where it starts, the path it follows, its velocities, and and how many surfaces it met.</summary>
+    /// <summary>
+    /// One body's sweep: where it starts, the path it follows, its velocities, how many surfaces it met, whether it
+    /// covered the whole step without meeting one, and whether the sweep over the solver's motion is left out.
+    /// </summary>
     private struct ContinuousMotion(JVector position, JQuaternion orientation, JVector velocity, JVector angularVelocity)
     {
         public JVector Position = position;
@@ -263,6 +281,9 @@ public sealed partial class PhysicsWorld
         public JVector Velocity = velocity;
         public JVector AngularVelocity = angularVelocity;
         public int Hits;
+        public float Radius;
+        public bool Clear;
+        public bool Skip;
     }
 
     private readonly struct ContinuousJob(PhysicsWorld world, List<PhysicsBody> bodies, ContinuousMotion[] motions, float dt) : IBatchJob
