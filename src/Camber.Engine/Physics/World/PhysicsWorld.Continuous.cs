@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<PhysicsBody> _sweptBodies = [];
     private ContinuousMotion[] _motions = new ContinuousMotion[16];
+    private int[] _sweepOrder = new int[16];
 
     private static ContinuousState Continuous => _continuous ??= new ContinuousState();
 
@@ -62,10 +63,12 @@ public sealed partial class PhysicsWorld
         int n = _sweptBodies.Count;
         if (n == 0) return;
         if (_motions.Length < n) _motions = new ContinuousMotion[Math.Max(n, _motions.Length * 2)];
+        if (_sweepOrder.Length < n) _sweepOrder = new int[_motions.Length];
         for (int i = 0; i < n; i++)
         {
             ref RigidBodyData d = ref _sweptBodies[i].Rigid!.Data;
             _motions[i] = new ContinuousMotion(d.Position, d.Orientation, d.Velocity, d.AngularVelocity);
+            _sweepOrder[i] = i;
         }
         RunSweeps(n, dt);
         for (int i = 0; i < n; i++) Apply(_sweptBodies[i], ref _motions[i]);
@@ -75,7 +78,7 @@ public sealed partial class PhysicsWorld
     private void SweepAfterStep(float dt)
     {
         int n = _sweptBodies.Count;
-        if (n == 0) return;
+        int swept = 0;
         for (int i = 0; i < n; i++)
         {
             ref var m = ref _motions[i];
@@ -86,20 +89,27 @@ public sealed partial class PhysicsWorld
             // A path within a centimetre of the one swept clear before the step can go no deeper than the discrete
             // contacts take care of: a body the solver left alone is not swept twice.
             float drift = ((pathVelocity - m.PathVelocity).Length() + (pathAngularVelocity - m.PathAngularVelocity).Length() * m.Radius) * dt;
-            m.Skip = m.Clear && drift < ContinuousSlack;
+            if (m.Clear && drift < ContinuousSlack) continue;
             m.PathVelocity = pathVelocity;
             m.PathAngularVelocity = pathAngularVelocity;
             m.Velocity = d.Velocity;
             m.AngularVelocity = d.AngularVelocity;
+            _sweepOrder[swept++] = i;
         }
-        RunSweeps(n, dt);
-        for (int i = 0; i < n; i++) Apply(_sweptBodies[i], ref _motions[i]);
+        if (swept == 0) return;
+        RunSweeps(swept, dt);
+        for (int k = 0; k < swept; k++)
+        {
+            int i = _sweepOrder[k];
+            Apply(_sweptBodies[i], ref _motions[i]);
+        }
     }
 
+    /// <summary>Sweeps the first <paramref name="n"/> bodies of the sweep order; a few bodies are not worth a dispatch.</summary>
     private void RunSweeps(int n, float dt)
     {
-        var job = new ContinuousJob(this, _sweptBodies, _motions, dt);
-        Host.Batches.Run(ref job, n, 8);
+        var job = new ContinuousJob(this, _sweptBodies, _motions, _sweepOrder, dt);
+        Host.Batches.Run(ref job, n, 16);
     }
 
     private static void Apply(PhysicsBody b, ref ContinuousMotion m)
@@ -129,7 +139,6 @@ public sealed partial class PhysicsWorld
     {
         m.Hits = 0;
         m.Clear = false;
-        if (m.Skip) return;
         var rb = body.Rigid!;
         float radius = BoundingRadius(rb, rb.Data.Position);
         m.Radius = radius;
@@ -269,8 +278,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// One body's sweep: where it starts, the path it follows, its velocities, how many surfaces it met, whether it
-    /// covered the whole step without meeting one, and whether the sweep over the solver's motion is left out.
+    /// One body's sweep: where it starts, the path it follows, its velocities, how many surfaces it met and whether it
+    /// covered the whole step without meeting one.
     /// </summary>
     private struct ContinuousMotion(JVector position, JQuaternion orientation, JVector velocity, JVector angularVelocity)
     {
@@ -283,14 +292,17 @@ public sealed partial class PhysicsWorld
         public int Hits;
         public float Radius;
         public bool Clear;
-        public bool Skip;
     }
 
-    private readonly struct ContinuousJob(PhysicsWorld world, List<PhysicsBody> bodies, ContinuousMotion[] motions, float dt) : IBatchJob
+    private readonly struct ContinuousJob(PhysicsWorld world, List<PhysicsBody> bodies, ContinuousMotion[] motions, int[] order, float dt) : IBatchJob
     {
         public void Execute(int start, int end)
         {
-            for (int i = start; i < end; i++) world.Sweep(bodies[i], ref motions[i], dt);
+            for (int k = start; k < end; k++)
+            {
+                int i = order[k];
+                world.Sweep(bodies[i], ref motions[i], dt);
+            }
         }
     }
 
