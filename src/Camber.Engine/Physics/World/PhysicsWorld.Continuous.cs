@@ -23,8 +23,20 @@ public sealed partial class PhysicsWorld
     /// <summary>Overlap a step may leave to the discrete contacts before a sweep acts (m).</summary>
     private const float ContinuousSlack = 0.01f;
 
+    /// <summary>How far inside a shape its core lies, the part swept when the shape starts overlapping something (m).</summary>
+    private const float ContinuousCoreInset = 0.02f;
+
+    /// <summary>Approach speed of the touching point from which a hit is always stopped, however late in the step (m/s).</summary>
+    private const float ContinuousHardApproach = 1f;
+
     /// <summary>Surfaces one body may meet within one sweep; a body still meeting more stays at the last.</summary>
     private const int MaxContinuousIterations = 8;
+
+    /// <summary>Turn one sweep may cover (rad); a faster spin is swept in slices of it.</summary>
+    private const float MaxContinuousTurn = 0.5f;
+
+    /// <summary>Slices one body's sweep may take without a hit; the angular cap keeps a step to a handful.</summary>
+    private const int MaxContinuousSlices = 16;
 
     private static readonly DynamicTree.SweepCastFilterPre ContinuousPre = static proxy => Continuous.Accepts(proxy);
     private static readonly DynamicTree.SweepCastFilterPost ContinuousPost = static result => Continuous.Approaches(result);
@@ -34,6 +46,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<PhysicsBody> _sweptBodies = [];
     private ContinuousMotion[] _motions = new ContinuousMotion[16];
+    private int[] _sweepOrder = new int[16];
 
     private static ContinuousState Continuous => _continuous ??= new ContinuousState();
 
@@ -50,10 +63,12 @@ public sealed partial class PhysicsWorld
         int n = _sweptBodies.Count;
         if (n == 0) return;
         if (_motions.Length < n) _motions = new ContinuousMotion[Math.Max(n, _motions.Length * 2)];
+        if (_sweepOrder.Length < n) _sweepOrder = new int[_motions.Length];
         for (int i = 0; i < n; i++)
         {
             ref RigidBodyData d = ref _sweptBodies[i].Rigid!.Data;
             _motions[i] = new ContinuousMotion(d.Position, d.Orientation, d.Velocity, d.AngularVelocity);
+            _sweepOrder[i] = i;
         }
         RunSweeps(n, dt);
         for (int i = 0; i < n; i++) Apply(_sweptBodies[i], ref _motions[i]);
@@ -63,25 +78,38 @@ public sealed partial class PhysicsWorld
     private void SweepAfterStep(float dt)
     {
         int n = _sweptBodies.Count;
-        if (n == 0) return;
+        int swept = 0;
         for (int i = 0; i < n; i++)
         {
             ref var m = ref _motions[i];
             ref RigidBodyData d = ref _sweptBodies[i].Rigid!.Data;
             // The sweep follows the path the solver took, from a pose clear of what the body met before the step.
-            m.PathVelocity = JVector.Multiply(d.Position - m.Position, 1f / dt);
-            m.PathAngularVelocity = AngularVelocityBetween(m.Orientation, d.Orientation, dt);
+            var pathVelocity = JVector.Multiply(d.Position - m.Position, 1f / dt);
+            var pathAngularVelocity = AngularVelocityBetween(m.Orientation, d.Orientation, dt);
+            // A path within a centimetre of the one swept clear before the step can go no deeper than the discrete
+            // contacts take care of: a body the solver left alone is not swept twice.
+            float drift = ((pathVelocity - m.PathVelocity).Length() + (pathAngularVelocity - m.PathAngularVelocity).Length() * m.Radius) * dt;
+            if (m.Clear && drift < ContinuousSlack) continue;
+            m.PathVelocity = pathVelocity;
+            m.PathAngularVelocity = pathAngularVelocity;
             m.Velocity = d.Velocity;
             m.AngularVelocity = d.AngularVelocity;
+            _sweepOrder[swept++] = i;
         }
-        RunSweeps(n, dt);
-        for (int i = 0; i < n; i++) Apply(_sweptBodies[i], ref _motions[i]);
+        if (swept == 0) return;
+        RunSweeps(swept, dt);
+        for (int k = 0; k < swept; k++)
+        {
+            int i = _sweepOrder[k];
+            Apply(_sweptBodies[i], ref _motions[i]);
+        }
     }
 
+    /// <summary>Sweeps the first <paramref name="n"/> bodies of the sweep order; a few bodies are not worth a dispatch.</summary>
     private void RunSweeps(int n, float dt)
     {
-        var job = new ContinuousJob(this, _sweptBodies, _motions, dt);
-        Host.Batches.Run(ref job, n, 8);
+        var job = new ContinuousJob(this, _sweptBodies, _motions, _sweepOrder, dt);
+        Host.Batches.Run(ref job, n, 16);
     }
 
     private static void Apply(PhysicsBody b, ref ContinuousMotion m)
@@ -110,23 +138,46 @@ public sealed partial class PhysicsWorld
     private void Sweep(PhysicsBody body, ref ContinuousMotion m, float dt)
     {
         m.Hits = 0;
+        m.Clear = false;
         var rb = body.Rigid!;
-        float radius = BoundingRadius(rb, m.Position);
+        float radius = BoundingRadius(rb, rb.Data.Position);
+        m.Radius = radius;
         float remaining = dt;
-        for (int iteration = 0; iteration < MaxContinuousIterations && remaining > 1e-6f; iteration++)
+        JVector position = m.Position;
+        JQuaternion orientation = m.Orientation;
+        int slices = 0;
+        while (m.Hits < MaxContinuousIterations && slices < MaxContinuousSlices && remaining > 1e-6f)
         {
             float speed = m.PathVelocity.Length() + m.PathAngularVelocity.Length() * radius;
-            if (!(speed * remaining > ContinuousSlack) || !float.IsFinite(speed)) return;
-            if (!FirstHit(rb, ref m, remaining, out float time, out JVector normal, out JVector point)) return;
+            if (!float.IsFinite(speed)) return;
+            if (!(speed * remaining > ContinuousSlack))
+            {
+                m.Clear = m.Hits == 0;
+                return;
+            }
+            // A sweep that turns the body far gives up before it finds the impact; a few shorter ones do not.
+            float spin = m.PathAngularVelocity.Length();
+            float slice = spin * remaining > MaxContinuousTurn ? MaxContinuousTurn / spin : remaining;
+            if (!FirstHit(rb, position, orientation, m.PathVelocity, m.PathAngularVelocity, slice, out float time, out JVector normal, out JVector point))
+            {
+                position += JVector.Multiply(m.PathVelocity, slice);
+                orientation = Rotated(orientation, m.PathAngularVelocity, slice);
+                remaining -= slice;
+                slices++;
+                continue;
+            }
             float clear = MathF.Max(0f, time - ContinuousSkin / MathF.Max(speed, 1f));
-            m.Position += JVector.Multiply(m.PathVelocity, clear);
-            m.Orientation = Rotated(m.Orientation, m.PathAngularVelocity, clear);
+            position += JVector.Multiply(m.PathVelocity, clear);
+            orientation = Rotated(orientation, m.PathAngularVelocity, clear);
+            m.Position = position;
+            m.Orientation = orientation;
             m.Hits++;
-            StopApproach(body, ref m, normal, point - m.Position);
+            StopApproach(body, ref m, normal, point - position);
             m.PathVelocity = m.Velocity;
             m.PathAngularVelocity = m.AngularVelocity;
             remaining -= time;
         }
+        m.Clear = m.Hits == 0 && !(remaining > 1e-6f);
     }
 
     /// <summary>An impulse along <paramref name="normal"/> at <paramref name="r"/> from the centre that ends the point's approach.</summary>
@@ -145,8 +196,12 @@ public sealed partial class PhysicsWorld
         m.AngularVelocity -= (turn * j).ToJ();
     }
 
-    /// <summary>The earliest time within <paramref name="dt"/> at which one of the body's shapes meets a surface it approaches.</summary>
-    private bool FirstHit(RigidBody rb, ref ContinuousMotion m, float dt, out float best, out JVector bestNormal, out JVector bestPoint)
+    /// <summary>
+    /// The earliest time within <paramref name="dt"/> at which one of the body's shapes meets a surface it approaches.
+    /// A shape that already overlaps something at the start sees nothing of it in its own sweep, so its core, a copy
+    /// shrunk by a couple of centimetres, is swept as well: the body may go no deeper than it already is.
+    /// </summary>
+    private bool FirstHit(RigidBody rb, JVector position, JQuaternion orientation, JVector velocity, JVector angularVelocity, float dt, out float best, out JVector bestNormal, out JVector bestPoint)
     {
         var state = Continuous;
         best = dt;
@@ -161,13 +216,19 @@ public sealed partial class PhysicsWorld
                 var shape = shapes[s];
                 var own = ColliderOf(shape);
                 if (own is null || own.IsTrigger) continue;
-                state.Begin(this, rb, own, m.Position, m.PathVelocity, m.PathAngularVelocity, dt);
-                if (!_world.DynamicTree.SweepCast(shape, m.Orientation, m.Position, m.PathVelocity, m.PathAngularVelocity, best,
-                        ContinuousPre, ContinuousPost, out var proxy, out _, out var pointB, out var normal, out float time) || proxy is null)
+                state.Begin(this, rb, own, position, velocity, angularVelocity, dt);
+                if (_world.DynamicTree.SweepCast(shape, orientation, position, velocity, angularVelocity, best,
+                        ContinuousPre, ContinuousPost, out var proxy, out _, out var pointB, out var normal, out float time) && proxy is not null)
                 {
-                    continue;
+                    found = true;
+                    best = time;
+                    bestNormal = normal;
+                    bestPoint = pointB;
                 }
-                if (!found || time < best)
+                if (!state.Overlapped) continue;
+                var core = new CoreSupport(shape, ContinuousCoreInset);
+                if (_world.DynamicTree.SweepCast(core, orientation, position, velocity, angularVelocity, best,
+                        ContinuousPre, ContinuousPost, out proxy, out _, out pointB, out normal, out time) && proxy is not null)
                 {
                     found = true;
                     best = time;
@@ -216,7 +277,10 @@ public sealed partial class PhysicsWorld
         return r;
     }
 
-    /// <summary>One body's sweep: where it starts, the path it follows, its velocities, and and how many surfaces it met.</summary>
+    /// <summary>
+    /// One body's sweep: where it starts, the path it follows, its velocities, how many surfaces it met and whether it
+    /// covered the whole step without meeting one.
+    /// </summary>
     private struct ContinuousMotion(JVector position, JQuaternion orientation, JVector velocity, JVector angularVelocity)
     {
         public JVector Position = position;
@@ -226,13 +290,19 @@ public sealed partial class PhysicsWorld
         public JVector Velocity = velocity;
         public JVector AngularVelocity = angularVelocity;
         public int Hits;
+        public float Radius;
+        public bool Clear;
     }
 
-    private readonly struct ContinuousJob(PhysicsWorld world, List<PhysicsBody> bodies, ContinuousMotion[] motions, float dt) : IBatchJob
+    private readonly struct ContinuousJob(PhysicsWorld world, List<PhysicsBody> bodies, ContinuousMotion[] motions, int[] order, float dt) : IBatchJob
     {
         public void Execute(int start, int end)
         {
-            for (int i = start; i < end; i++) world.Sweep(bodies[i], ref motions[i], dt);
+            for (int k = start; k < end; k++)
+            {
+                int i = order[k];
+                world.Sweep(bodies[i], ref motions[i], dt);
+            }
         }
     }
 
@@ -256,7 +326,11 @@ public sealed partial class PhysicsWorld
             _velocity = velocity;
             _angularVelocity = angularVelocity;
             _dt = dt;
+            Overlapped = false;
         }
+
+        /// <summary>Whether the current sweep found its shape overlapping something at the start.</summary>
+        public bool Overlapped { get; private set; }
 
         public void End()
         {
@@ -273,16 +347,57 @@ public sealed partial class PhysicsWorld
         }
 
         /// <summary>
-        /// A hit counts when the rest of the step would carry the touching point deeper than the discrete contacts
-        /// take care of; an overlap at the start is already theirs, and a graze along a surface never goes deep.
+        /// A hit counts when the touching point meets the surface fast or the rest of the step would carry it
+        /// deeper than the discrete contacts take care of. A fast hit near the end of the step counts too: left
+        /// overlapping, the next sweep would start inside the surface and see nothing. An overlap at the start is
+        /// already the contacts', and a graze along a surface never goes deep.
         /// </summary>
         public bool Approaches(DynamicTree.SweepCastResult result)
         {
-            if (!(result.Lambda > 0f)) return false;
-            JVector r = result.PointA - _position;
+            if (!(result.Lambda > 0f))
+            {
+                Overlapped = true;
+                return false;
+            }
+            // The arm at impact: the point on the target is where the touch happens, the centre has moved on.
+            JVector r = result.PointB - (_position + JVector.Multiply(_velocity, result.Lambda));
             JVector pointVelocity = _velocity + JVector.Cross(_angularVelocity, r);
-            float depth = JVector.Dot(pointVelocity, result.Normal) * (_dt - result.Lambda);
-            return depth > ContinuousSlack;
+            float approach = JVector.Dot(pointVelocity, result.Normal);
+            return approach > ContinuousHardApproach || approach * (_dt - result.Lambda) > ContinuousSlack;
         }
+    }
+
+    /// <summary>
+    /// A shape scaled down about its centre so that it lies at least <c>inset</c> inside the shape everywhere (never
+    /// below half its size): a point on the core is a point of the shape pulled towards the centre.
+    /// </summary>
+    private readonly struct CoreSupport : ISupportMappable
+    {
+        private readonly ISupportMappable _shape;
+        private readonly JVector _center;
+        private readonly float _scale;
+
+        public CoreSupport(ISupportMappable shape, float inset)
+        {
+            _shape = shape;
+            shape.GetCenter(out _center);
+            float least = float.MaxValue;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                var d = axis == 0 ? JVector.UnitX : axis == 1 ? JVector.UnitY : JVector.UnitZ;
+                shape.SupportMap(d, out var far);
+                shape.SupportMap(-d, out var near);
+                least = MathF.Min(least, MathF.Min(JVector.Dot(far - _center, d), JVector.Dot(_center - near, d)));
+            }
+            _scale = least > 0f ? MathF.Max(0.5f, 1f - inset / least) : 1f;
+        }
+
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            _shape.SupportMap(direction, out var p);
+            result = _center + JVector.Multiply(p - _center, _scale);
+        }
+
+        public void GetCenter(out JVector point) => point = _center;
     }
 }

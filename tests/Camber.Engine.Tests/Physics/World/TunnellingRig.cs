@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Camber.Engine.Physics;
 using Camber.Engine.Services;
@@ -25,13 +26,19 @@ public sealed class TunnellingRig : IDisposable
     private readonly Vector3 _normal;
     private readonly Quaternion _frame;
     private readonly float _halfExtent;
+    private readonly List<string>[]? _trace;
 
-    private TunnellingRig(TunnellingCase c, int count, ulong seed)
+    private TunnellingRig(TunnellingCase c, int count, ulong seed, bool trace)
     {
         _case = c;
         _host = HeadlessHost.Create(seed);
         _bodies = new PhysicsBody[count];
         _passed = new bool[count];
+        if (trace)
+        {
+            _trace = new List<string>[count];
+            for (int i = 0; i < count; i++) _trace[i] = [];
+        }
         bool wall = c.Target != TunnellingTarget.MeshGround;
         // Local +y is the front normal; a wall turns it to −z.
         _frame = wall ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f) : Quaternion.Identity;
@@ -52,6 +59,7 @@ public sealed class TunnellingRig : IDisposable
                 _bodies[i] = Launch(scene, rng, aim, radius, i);
             }
         });
+        Record();
     }
 
     /// <summary>Physics steps a run lasts (0.5 s): enough for every body to reach the target and come to rest or bounce off.</summary>
@@ -71,7 +79,22 @@ public sealed class TunnellingRig : IDisposable
         return string.Join(", ", names);
     }
 
-    public static TunnellingRig Build(TunnellingCase c, int bodies, ulong seed = 1) => new(c, bodies, seed);
+    /// <summary>
+    /// The pose and velocities of body <paramref name="index"/> before the first step and after each, in the target's
+    /// frame (local +y is the front normal, 0 the front face); empty unless the rig was built with a trace.
+    /// </summary>
+    public IReadOnlyList<string> Trace(int index) => _trace is null ? [] : _trace[index];
+
+    /// <summary>Indices of the bodies that crossed so far.</summary>
+    public IEnumerable<int> PassedIndices()
+    {
+        for (int i = 0; i < _passed.Length; i++)
+        {
+            if (_passed[i]) yield return i;
+        }
+    }
+
+    public static TunnellingRig Build(TunnellingCase c, int bodies, ulong seed = 1, bool trace = false) => new(c, bodies, seed, trace);
 
     /// <summary>Builds, runs every step and returns how many bodies crossed.</summary>
     public static int Count(TunnellingCase c, int bodies, ulong seed = 1)
@@ -95,6 +118,23 @@ public sealed class TunnellingRig : IDisposable
                 _passed[i] = true;
                 Passed++;
             }
+        }
+        Record();
+    }
+
+    private void Record()
+    {
+        if (_trace is null) return;
+        var inverse = Quaternion.Inverse(_frame);
+        for (int i = 0; i < _bodies.Length; i++)
+        {
+            var b = _bodies[i];
+            var p = Vector3.Transform(b.WorldCenterOfMass - _origin, inverse);
+            var q = inverse * b.Rotation;
+            var v = Vector3.Transform(b.Velocity, inverse);
+            var w = Vector3.Transform(b.AngularVelocity, inverse);
+            _trace[i].Add(string.Create(CultureInfo.InvariantCulture,
+                $"p ({p.X:F3}, {p.Y:F3}, {p.Z:F3}) q ({q.X:F3}, {q.Y:F3}, {q.Z:F3}, {q.W:F3}) v ({v.X:F2}, {v.Y:F2}, {v.Z:F2}) w ({w.X:F2}, {w.Y:F2}, {w.Z:F2})"));
         }
     }
 

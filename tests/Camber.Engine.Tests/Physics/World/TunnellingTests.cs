@@ -5,7 +5,7 @@ namespace Camber.Engine.Tests.Physics;
 
 /// <summary>
 /// Fast bodies against thin walls and triangle grounds. Without the swept pass 18–60 % of the small boxes cross;
-/// with it a rare few still do (see the harness's table), so each case is held to at most 2 % until none does.
+/// a sweep that ignores late hits or shapes starting in overlap, or gives up on a fast spin, lets a few through.
 /// </summary>
 public sealed class TunnellingTests
 {
@@ -26,7 +26,7 @@ public sealed class TunnellingTests
         using var rig = TunnellingRig.Build(c, 200, seed: 11);
         for (int s = 0; s < TunnellingRig.Steps; s++) rig.Step();
 
-        Assert.True(rig.Passed <= 4, $"{c.Name}: {rig.Passed} of 200 crossed ({rig.FirstPassed()})");
+        Assert.True(rig.Passed == 0, $"{c.Name}: {rig.Passed} of 200 crossed ({rig.FirstPassed()})");
     }
 
     [Fact]
