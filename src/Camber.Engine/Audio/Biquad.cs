@@ -85,6 +85,9 @@ public struct Biquad
     /// <summary>Forgets the signal history.</summary>
     public void Reset() => _x1 = _x2 = _y1 = _y2 = 0;
 
+    /// <summary>Whether the filter holds no signal: zero in, zero out.</summary>
+    public readonly bool IsAtRest => _x1 == 0 && _x2 == 0 && _y1 == 0 && _y2 == 0;
+
     public float Process(float x)
     {
         double y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;

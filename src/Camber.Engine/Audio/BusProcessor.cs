@@ -71,6 +71,29 @@ internal sealed class BusProcessor
         _current = target;
     }
 
+    /// <summary>
+    /// When every filter state is zero and the gains cannot turn a zero negative, takes on <paramref name="target"/>
+    /// as <see cref="Process"/> would on a silent <see cref="Buffer"/> (which then stays zero) and returns true;
+    /// otherwise changes nothing and returns false.
+    /// </summary>
+    public bool Rest(in BusParams target)
+    {
+        if (_lowPassLeft != 0f || _lowPassRight != 0f || !(_current.Gain >= 0f) || !(target.Gain >= 0f)) return false;
+        if (_eqRunning && !(_lowLeft.IsAtRest && _lowRight.IsAtRest && _midLeft.IsAtRest && _midRight.IsAtRest
+            && _highLeft.IsAtRest && _highRight.IsAtRest))
+        {
+            return false;
+        }
+        if (!_current.EqIsFlat || !target.EqIsFlat) _eqRunning = true;
+        else if (_eqRunning)
+        {
+            ResetEq();
+            _eqRunning = false;
+        }
+        _current = target;
+        return true;
+    }
+
     /// <summary>One-pole coefficient: 1.5 kHz corner at p = 0, rising linearly in the coefficient to fully open at p = 1.</summary>
     internal static float LowPassCoefficient(float offLoad) => _closedLowPass + (1f - _closedLowPass) * offLoad;
 

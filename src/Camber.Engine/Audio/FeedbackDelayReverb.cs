@@ -53,8 +53,11 @@ internal sealed class FeedbackDelayReverb
         Configure(ReverbPreset.Off);
     }
 
-    /// <summary>Adds the reverb of <paramref name="buffer"/> (interleaved stereo) to itself, ramping send and wet level across the buffer.</summary>
-    public void Process(Span<float> buffer, int frames, ReverbPreset preset, float send)
+    /// <summary>
+    /// Adds the reverb of <paramref name="buffer"/> (interleaved stereo) to itself, ramping send and wet level across
+    /// the buffer; false when the network was idle and left the buffer untouched.
+    /// </summary>
+    public bool Process(Span<float> buffer, int frames, ReverbPreset preset, float send)
     {
         bool switching = preset != _preset;
         float sendTo = switching || preset == ReverbPreset.Off ? 0f : Math.Clamp(send, 0f, 1f);
@@ -65,7 +68,7 @@ internal sealed class FeedbackDelayReverb
             _send = sendTo;
             _level = wetTo;
             if (switching) Configure(preset);
-            return;
+            return false;
         }
         _tailFrames -= frames;
         float sendFrom = _send;
@@ -119,6 +122,7 @@ internal sealed class FeedbackDelayReverb
             _tailFrames = 0;
             Configure(preset);
         }
+        return true;
     }
 
     private void Configure(ReverbPreset preset)

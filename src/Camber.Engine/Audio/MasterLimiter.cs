@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Camber.Engine.Audio;
 
@@ -50,6 +51,14 @@ internal sealed class MasterLimiter
         _bound = new float[blockFrames];
         Array.Fill(_required, 1f);
     }
+
+    /// <summary>
+    /// Whether a block of zeros would come out as zeros and leave the limiter as it is: the gain rests at 1 and the
+    /// frames still in the look-ahead are zero (bit for bit, so a negative zero takes the ordinary way). Then the
+    /// caller may skip <see cref="Process"/> for a silent block.
+    /// </summary>
+    public bool PassesSilence =>
+        _gain == 1f && !MemoryMarshal.Cast<float, int>(_delayed.AsSpan(0, LookAheadFrames * 2)).ContainsAnyExcept(0);
 
     /// <summary>
     /// Takes one block of interleaved stereo <paramref name="input"/> and writes the limited output of the same length,

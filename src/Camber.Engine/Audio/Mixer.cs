@@ -55,6 +55,8 @@ public sealed partial class Mixer
     private readonly float[] _block = new float[BufferFrames * 2];
     private readonly float[] _discard = new float[BufferFrames * 2];
     private int _blockRead = BufferFrames;
+    private int _cleanBuses;
+    private bool _blockSilent;
     private double _pendingFrames;
     private int _realCount;
     private long _framesRendered;
@@ -161,7 +163,9 @@ public sealed partial class Mixer
         }
         var table = _table;
         int busCount = _params.BusCount;
-        for (int b = 0; b < busCount; b++) Array.Clear(_buses[b].Buffer);
+        // Bus buffers a silent block left untouched still hold zeros.
+        for (int b = busCount <= _cleanBuses ? busCount : 0; b < busCount; b++) Array.Clear(_buses[b].Buffer);
+        _cleanBuses = 0;
 
         int ranked = Rank(table);
         int real = 0;
@@ -181,22 +185,39 @@ public sealed partial class Mixer
             Volatile.Write(ref table.RealFlags[slot], mix ? 1 : 0);
         }
         Volatile.Write(ref _realCount, real);
+        // With nothing mixed and every filter at rest, the chain would turn zeros into zeros: it only takes on the new
+        // parameters, so a headless run (or a quiet moment) skips the work and the output stays bit for bit the same.
+        bool silent = real == 0 && _tailCount == 0;
         MixTails();
 
         var master = _buses[0].Buffer;
         for (int b = 1; b < busCount; b++)
         {
             var bus = _buses[b];
+            if (silent && bus.Rest(_params.Buses[b])) continue;
             bus.Process(_params.Buses[b], BufferFrames);
             var src = bus.Buffer;
             for (int i = 0; i < src.Length; i++) master[i] += src[i];
+            silent = false;
         }
-        _buses[0].Process(_params.Buses[0], BufferFrames);
-        _reverb.Process(master, BufferFrames, _params.Reverb, _params.ReverbSend);
+        if (!silent || !_buses[0].Rest(_params.Buses[0]))
+        {
+            _buses[0].Process(_params.Buses[0], BufferFrames);
+            silent = false;
+        }
+        silent &= !_reverb.Process(master, BufferFrames, _params.Reverb, _params.ReverbSend);
+        if (silent && _limiter.PassesSilence)
+        {
+            if (!_blockSilent) Array.Clear(_block);
+            _blockSilent = true;
+            _cleanBuses = busCount;
+            return;
+        }
         for (int i = 0; i < master.Length; i++)
         {
             if (!float.IsFinite(master[i])) master[i] = 0f;
         }
         _limiter.Process(master, _block);
+        _blockSilent = false;
     }
 }

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly HashSet<long> _ignoredColliderPairs = [];
     private readonly uint[] _layerMatrix = new uint[32];
     private readonly TriangleEdgeCollisionFilter _edgeFilter = new();
+    private readonly PairSetSizer _pairSet;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private bool _membershipDirty;
     private bool _depthOrderDirty;
@@ -53,7 +54,9 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
         _world.BroadPhaseFilter = new BroadFilter(this);
         _world.NarrowPhaseFilter = new NarrowFilter(this);
+        _pairSet = new PairSetSizer(_world.DynamicTree);
         _world.PostSubStep += SumContactImpulses;
+        _world.PostStep += _ => _pairSet.Fit();
         host.Batches.BeforeDispatch = FlushTransforms;
         host.StructureChanged += OnStructureChanged;
     }
@@ -62,6 +65,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Shape pairs the broad phase currently tracks as possibly touching.</summary>
     internal int BroadPhasePairCount => _world.DynamicTree.HashSetInfo.Count;
+
+    /// <summary>Slots of the broad phase's pair set, all of which Jitter2 walks every step.</summary>
+    internal int BroadPhasePairSlots => _world.DynamicTree.HashSetInfo.TotalSize;
 
     /// <summary>World gravity (m/s²).</summary>
     public Vector3 Gravity
