@@ -69,6 +69,19 @@ public sealed class VoicePoolTests
     [Fact]
     public void GrowingThePool_LeavesMixingFreeOfAllocation()
     {
+        // The first take-over in the process runs code for the first time (type set-up, tiered compilation), which
+        // may allocate on this thread; only a take-over in a second host says what mixing itself allocates.
+        TakeOverGrownPool();
+        var (capacity, allocated, realVoices) = TakeOverGrownPool();
+
+        Assert.Equal(2 * Mixer.VoiceSlots, capacity);
+        Assert.Equal(0, allocated);
+        Assert.Equal(Mixer.RealVoices, realVoices);
+    }
+
+    /// <summary>Fills the starting pool, mixes, grows it to twice the size and measures the buffer that takes the grown arrays over.</summary>
+    private static (int Capacity, long Allocated, int RealVoices) TakeOverGrownPool()
+    {
         var sink = new ParkedSink();
         using var host = HeadlessHost.Create(audioSink: sink);
         host.Scene.CreateObject("listener").Add<SoundListener>();
@@ -94,10 +107,7 @@ public sealed class VoicePoolTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         mixer.RenderOffline(0.1f, output);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(2 * Mixer.VoiceSlots, mixer.VoiceCapacity);
-        Assert.Equal(0, allocated);
-        Assert.Equal(Mixer.RealVoices, mixer.RealVoiceCount);
+        return (mixer.VoiceCapacity, allocated, mixer.RealVoiceCount);
     }
 
     [Fact]
