@@ -19,8 +19,6 @@ internal static class FidelityDrive
 
     public const float SteadySeconds = 5f;
 
-    public const float CreepSeconds = 60f;
-
     private const float SettleSeconds = 1f;
 
     public static FidelityRow Measure(CarData data, ContentTables tables)
@@ -114,11 +112,7 @@ internal static class FidelityDrive
     {
         using var host = GameHosts.Create();
         var car = Start(host, data, tables, ground, MeasuringGrounds.RampMiddle, MeasuringGrounds.RampRotation);
-        car.Pedals.HandBrake = true;
-        host.RunFor(2f);
-        var from = car.Body.Position;
-        host.RunFor(CreepSeconds);
-        float creep = Vector3.Distance(from, car.Body.Position);
+        float creep = Drives.HandBrakeCreep(host, car);
         if (!float.IsFinite(creep)) notes.Add("position became NaN on the ramp");
         return creep;
     }

@@ -414,11 +414,13 @@ public class Wheel : MoveableDO
     private void ApplyBrake(float dt) =>
         WheelCollider.BrakeTorque = NextBrakeTorque(WheelCollider.BrakeTorque, CurrentBrakeTorque, BrakeSpeed, dt);
 
+    // A sleeping body has no roll under way: the travel difference it fell asleep with is stale, and any force
+    // would wake it, so a car parked with a hair of difference between its wheels would never come to rest.
     private void ApplyAntiRollForce()
     {
         if (AntiRollWheel is null || !IsGrounded) return;
         var body = WheelCollider.Body;
-        if (body is null) return;
+        if (body is null || body.IsAsleep) return;
         float force = (SuspensionPos - AntiRollWheel.SuspensionPos) * AntiRollBar * 3f * body.Mass;
         body.AddForceAt(Object.Up * force, Object.Position);
     }

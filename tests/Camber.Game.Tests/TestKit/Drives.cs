@@ -36,6 +36,27 @@ public static class Drives
         return new TestCar(car, pedals);
     }
 
+    /// <summary>Time a car stands on its hand brake before the creep is measured (s): the brake builds up and the suspension settles.</summary>
+    public const float HandBrakeSettleSeconds = 2f;
+
+    /// <summary>How long the hand-brake creep is measured (s).</summary>
+    public const float CreepSeconds = 60f;
+
+    /// <summary>
+    /// Hand brake on from the car's first step; after <see cref="HandBrakeSettleSeconds"/>, how far (m) the body
+    /// moves in <see cref="CreepSeconds"/>: NaN if its position stops being a number.
+    /// </summary>
+    public static float HandBrakeCreep(HeadlessHost host, TestCar car)
+    {
+        car.Pedals.Release();
+        car.Pedals.HandBrake = true;
+        host.RunFor(HandBrakeSettleSeconds);
+        var from = car.Body.Position;
+        host.RunFor(CreepSeconds);
+        car.Pedals.Release();
+        return Vector3.Distance(from, car.Body.Position);
+    }
+
     /// <summary>Full throttle from where the car is; the game seconds until it first reaches <paramref name="kmh"/>, or NaN.</summary>
     public static float TimeTo(HeadlessHost host, TestCar car, float kmh, float maxSeconds)
     {

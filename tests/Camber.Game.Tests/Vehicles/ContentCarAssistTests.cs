@@ -33,15 +33,22 @@ public sealed class ContentCarAssistTests(ITestOutputHelper output)
 
     public static TheoryData<string> WithAntiLock => [.. Catalog.Cars.Where(c => c.Steer.ABS > 0f).Select(c => c.Code)];
 
-    public static TheoryData<string, float> OnTheGrade
+    // Where the ramp lies: at the origin, and as far out as the fidelity tool's, where a car whose body never fell
+    // asleep drifted across the grade by a centimetre and a half a minute.
+    private static readonly Vector3[] RampPlaces = [Vector3.Zero, new(300f, 0f, 500f)];
+
+    public static TheoryData<string, float, int> OnTheGrade
     {
         get
         {
-            var cases = new TheoryData<string, float>();
+            var cases = new TheoryData<string, float, int>();
             foreach (var car in Catalog.Cars)
             {
-                cases.Add(car.Code, 0f);
-                cases.Add(car.Code, 90f);
+                for (int place = 0; place < RampPlaces.Length; place++)
+                {
+                    cases.Add(car.Code, 0f, place);
+                    cases.Add(car.Code, 90f, place);
+                }
             }
             return cases;
         }
@@ -201,30 +208,27 @@ public sealed class ContentCarAssistTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(OnTheGrade))]
-    public void HandBrake_OnATwentyPercentGrade_HoldsTheCarWithinACentimetreAMinute(string code, float acrossDeg)
+    public void HandBrake_OnATwentyPercentGrade_HoldsTheCarWithinACentimetreAMinute(string code, float acrossDeg, int place)
     {
         using var host = GameHosts.Create();
         float pitch = MathF.Atan(Grade) * (180f / MathF.PI);
-        var car = Spawn(host, code, Ramp(pitch), RampPoint(pitch, 0f), acrossDeg);
+        var origin = RampPlaces[place];
+        var car = Spawn(host, code, Ramp(pitch, origin), origin + RampPoint(pitch, 0f), acrossDeg);
         car.Object.Rotation = Angles.FromEuler(-pitch, 0f, 0f) * Angles.FromEuler(0f, acrossDeg, 0f);
-        car.Pedals.HandBrake = true;
-        host.RunFor(3f);
-        var settled = car.Body.Position;
-        host.RunFor(60f);
-        float creep = Vector3.Distance(settled, car.Body.Position);
-        output.WriteLine($"{code} {acrossDeg:F0}° across: creep {creep * 1000f:F2} mm in 60 s");
+        float creep = Drives.HandBrakeCreep(host, car);
+        output.WriteLine($"{code} {acrossDeg:F0}° across at {origin}: creep {creep * 1000f:F2} mm in 60 s, asleep {car.Body.IsAsleep}");
 
-        Assert.True(creep < 0.01f, $"{code} crept {creep * 100f:F2} cm in 60 s on the hand brake, {acrossDeg:F0}° across the grade");
+        Assert.True(creep < 0.01f, $"{code} crept {creep * 100f:F2} cm in 60 s on the hand brake, {acrossDeg:F0}° across the grade at {origin}");
     }
 
-    // A 200 m slab tilted so that +z climbs at the grade, its top surface through the origin.
-    private static Action<Scene> Ramp(float pitchDeg) => scene =>
+    // A 200 m slab tilted so that +z climbs at the grade, its top surface through origin.
+    private static Action<Scene> Ramp(float pitchDeg, Vector3 origin) => scene =>
     {
         scene.CreateObject("GroundDetection").Add<GroundDetection>().DefaultGroundConfig = GameHosts.Asphalt;
         var slab = scene.CreateObject("Ramp");
         slab.Layer = Tracks.RoadLayer;
         slab.LocalRotation = Angles.FromEuler(-pitchDeg, 0f, 0f);
-        slab.LocalPosition = Vector3.Transform(new Vector3(0f, -0.5f, 0f), slab.LocalRotation);
+        slab.LocalPosition = origin + Vector3.Transform(new Vector3(0f, -0.5f, 0f), slab.LocalRotation);
         slab.Add<Collider>().SetBox(Vector3.Zero, new Vector3(200f, 1f, 200f));
         slab.Add<ObjectGroundEntity>().GroundConfig = GameHosts.Asphalt;
     };
