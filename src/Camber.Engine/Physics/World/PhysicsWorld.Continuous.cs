@@ -38,6 +38,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Slices one body's sweep may take without a hit; the angular cap keeps a step to a handful.</summary>
     private const int MaxContinuousSlices = 16;
 
+    /// <summary>Bodies one batch of sweeps takes.</summary>
+    private const int ContinuousBatch = 128;
+
     private static readonly DynamicTree.SweepCastFilterPre ContinuousPre = static proxy => Continuous.Accepts(proxy);
     private static readonly DynamicTree.SweepCastFilterPost ContinuousPost = static result => Continuous.Approaches(result);
 
@@ -105,11 +108,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Sweeps the first <paramref name="n"/> bodies of the sweep order; a few bodies are not worth a dispatch.</summary>
+    /// <summary>
+    /// Sweeps the first <paramref name="n"/> bodies of the sweep order. Most sweeps find nothing near and cost a
+    /// microsecond or so, less than waking the workers while the solver's threads still hold the cores: a hundred
+    /// cars are swept on the calling thread, only a crowd of debris is shared out.
+    /// </summary>
     private void RunSweeps(int n, float dt)
     {
         var job = new ContinuousJob(this, _sweptBodies, _motions, _sweepOrder, dt);
-        Host.Batches.Run(ref job, n, 16);
+        Host.Batches.Run(ref job, n, ContinuousBatch);
     }
 
     private static void Apply(PhysicsBody b, ref ContinuousMotion m)
@@ -158,7 +165,7 @@ public sealed partial class PhysicsWorld
             // A sweep that turns the body far gives up before it finds the impact; a few shorter ones do not.
             float spin = m.PathAngularVelocity.Length();
             float slice = spin * remaining > MaxContinuousTurn ? MaxContinuousTurn / spin : remaining;
-            if (!FirstHit(rb, position, orientation, m.PathVelocity, m.PathAngularVelocity, slice, out float time, out JVector normal, out JVector point))
+            if (!FirstHit(rb, ref m, position, orientation, m.PathVelocity, m.PathAngularVelocity, slice, out float time, out JVector normal, out JVector point))
             {
                 position += JVector.Multiply(m.PathVelocity, slice);
                 orientation = Rotated(orientation, m.PathAngularVelocity, slice);
@@ -201,7 +208,7 @@ public sealed partial class PhysicsWorld
     /// A shape that already overlaps something at the start sees nothing of it in its own sweep, so its core, a copy
     /// shrunk by a couple of centimetres, is swept as well: the body may go no deeper than it already is.
     /// </summary>
-    private bool FirstHit(RigidBody rb, JVector position, JQuaternion orientation, JVector velocity, JVector angularVelocity, float dt, out float best, out JVector bestNormal, out JVector bestPoint)
+    private bool FirstHit(RigidBody rb, ref ContinuousMotion m, JVector position, JQuaternion orientation, JVector velocity, JVector angularVelocity, float dt, out float best, out JVector bestNormal, out JVector bestPoint)
     {
         var state = Continuous;
         best = dt;
@@ -216,7 +223,7 @@ public sealed partial class PhysicsWorld
                 var shape = shapes[s];
                 var own = ColliderOf(shape);
                 if (own is null || own.IsTrigger) continue;
-                state.Begin(this, rb, own, position, velocity, angularVelocity, dt);
+                state.Begin(this, rb, own, shape, position, orientation, velocity, angularVelocity, m.Radius, dt);
                 if (_world.DynamicTree.SweepCast(shape, orientation, position, velocity, angularVelocity, best,
                         ContinuousPre, ContinuousPost, out var proxy, out _, out var pointB, out var normal, out float time) && proxy is not null)
                 {
@@ -316,9 +323,12 @@ public sealed partial class PhysicsWorld
         private JVector _velocity;
         private JVector _angularVelocity;
         private float _dt;
+        private JBoundingBox _reach;
 
-        public void Begin(PhysicsWorld world, RigidBody self, Collider own, JVector position, JVector velocity, JVector angularVelocity, float dt)
+        public void Begin(PhysicsWorld world, RigidBody self, Collider own, RigidBodyShape shape, JVector position, JQuaternion orientation,
+            JVector velocity, JVector angularVelocity, float radius, float dt)
         {
+            _reach = Reach(shape, position, orientation, velocity, angularVelocity, radius, dt);
             _world = world;
             _self = self;
             _own = own;
@@ -342,9 +352,34 @@ public sealed partial class PhysicsWorld
         public bool Accepts(IDynamicTreeProxy proxy)
         {
             if (_world is null || proxy is not RigidBodyShape shape || shape.RigidBody == _self) return false;
+            // A static surface stays where its box says, so one the whole motion's box does not reach needs no exact sweep:
+            // a car on its wheels has the ground under its hull in the tree's swept box every step.
+            if (shape.RigidBody.MotionType == MotionType.Static && !Overlaps(_reach, shape.WorldBoundingBox)) return false;
             var c = _world.ColliderOf(shape);
             return c is not null && !c.IsTrigger && _world.PairAllowed(_own!, c);
         }
+
+        /// <summary>
+        /// The box every point of the shape stays in while it moves for <paramref name="dt"/>: the start box grown along
+        /// each axis by the linear motion and by the most a turn about the centre can carry a point of the shape along
+        /// that axis (a turn moves points across its axis only), with a centimetre to spare.
+        /// </summary>
+        private static JBoundingBox Reach(RigidBodyShape shape, JVector position, JQuaternion orientation, JVector velocity,
+            JVector angularVelocity, float radius, float dt)
+        {
+            shape.CalculateBoundingBox(orientation, position, out var box);
+            Vector3 v = velocity.ToNumerics() * dt;
+            Vector3 w = angularVelocity.ToNumerics();
+            float w2 = w.LengthSquared();
+            Vector3 across = new(MathF.Sqrt(MathF.Max(0f, w2 - w.X * w.X)), MathF.Sqrt(MathF.Max(0f, w2 - w.Y * w.Y)), MathF.Sqrt(MathF.Max(0f, w2 - w.Z * w.Z)));
+            Vector3 turn = across * (radius * dt) + new Vector3(ContinuousSlack);
+            Vector3 min = box.Min.ToNumerics() + Vector3.Min(v, Vector3.Zero) - turn;
+            Vector3 max = box.Max.ToNumerics() + Vector3.Max(v, Vector3.Zero) + turn;
+            return new JBoundingBox(min.ToJ(), max.ToJ());
+        }
+
+        private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+            a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
         /// <summary>
         /// A hit counts when the touching point meets the surface fast or the rest of the step would carry it
