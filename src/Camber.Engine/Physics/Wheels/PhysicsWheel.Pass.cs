@@ -221,16 +221,8 @@ public sealed partial class PhysicsWheel
     }
 
     /// <summary>Anchors a hold where the contact point is now (its start-of-step position plus the sub-step travel).</summary>
-    private void EnterHold(ref WheelHold hold, PhysicsBody body)
-    {
-        Vector3 anchor = _point + _travel;
-        hold.Active = true;
-        hold.Collider = _groundCollider;
-        hold.Ground = _groundBody;
-        hold.Anchor = _groundBody is null ? anchor : _groundBody.Object.PointToLocal(anchor);
-        hold.BodyPoint = body.Object.PointToLocal(_point);
-        hold.Displacement = 0f;
-    }
+    private void EnterHold(ref WheelHold hold, PhysicsBody body) =>
+        hold.Begin(body.Object, _groundCollider, _groundBody, _point, -_travel);
 
     /// <summary>
     /// Measures a hold's displacement from the poses at the start of the step and moves its anchor so that only
@@ -244,13 +236,9 @@ public sealed partial class PhysicsWheel
             hold.Active = false;
             return;
         }
-        Vector3 anchor = hold.Ground is null ? hold.Anchor : hold.Ground.Object.PointToWorld(hold.Anchor);
-        Vector3 held = body.Object.PointToWorld(hold.BodyPoint);
-        hold.Displacement = Vector3.Dot(held - anchor, direction);
+        hold.Displacement = Vector3.Dot(hold.Measure(body.Object), direction);
         Debug.Assert(float.IsFinite(hold.Displacement), "A hold's displacement must stay finite.");
-        anchor = _point - direction * hold.Displacement;
-        hold.Anchor = hold.Ground is null ? anchor : hold.Ground.Object.PointToLocal(anchor);
-        hold.BodyPoint = body.Object.PointToLocal(_point);
+        hold.Rebase(body.Object, _point, direction);
     }
 
     /// <summary>

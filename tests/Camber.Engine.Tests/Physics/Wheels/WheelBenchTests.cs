@@ -90,6 +90,57 @@ public sealed class WheelBenchTests
         Assert.True(samples[^1] - samples[4] < 1e-3f, $"creeps: {samples[4]} m after 5 s, {samples[^1]} m after 10 s");
     }
 
+    /// <summary>Where the ramp stands (x, z) and the car's heading on it (0 faces uphill, 90 across the grade).</summary>
+    public static TheoryData<float, float, float> RampsNearAndFar => new()
+    {
+        { 0f, 0f, 0f },
+        { 0f, 0f, 90f },
+        { 300f, 500f, 0f },
+        { 300f, 500f, 90f },
+        { 2000f, 2000f, 0f },
+        { 2000f, 2000f, 90f },
+    };
+
+    /// <summary>
+    /// A body kept awake (a trailer, a touching body) runs the holds every step for a minute; far from the origin a
+    /// hold re-anchored in world coordinates gains a rounding error each step and the car creeps by centimetres.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RampsNearAndFar))]
+    public void HandbrakedCarKeptAwake_DoesNotCreepOnARamp_HoweverFarFromTheOrigin(float x, float z, float headingDeg)
+    {
+        using var rig = WheelRig.On(TestWorld.Slope(20f), TestWorld.SlopeAngle(20f), at: new Vector3(x, 0f, z));
+        rig.Car.Rotation = rig.Car.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDeg * MathF.PI / 180f);
+        foreach (var w in rig.RearWheels) w.BrakeTorque = 5000f;
+        RunAwake(rig, 2f);
+        Vector3 start = rig.Body.Position;
+        float creep = 0f;
+
+        for (int i = 0; i < 6; i++)
+        {
+            RunAwake(rig, 10f);
+            creep = MathF.Max(creep, Vector3.Distance(start, rig.Body.Position));
+        }
+
+        Assert.True(creep < 1e-3f, $"crept {creep * 1000f} mm in 60 s");
+        foreach (var w in rig.Wheels)
+        {
+            Assert.True(w.TryGetContact(out var contact), $"{w.Object.Name} is not grounded");
+            Assert.Equal(0f, contact.SidewaysSlip);
+            if (w.BrakeTorque > 0f) Assert.Equal(0f, contact.ForwardSlip);
+        }
+    }
+
+    private static void RunAwake(WheelRig rig, float seconds)
+    {
+        int steps = (int)MathF.Round(seconds / rig.Host.Time.FixedStep);
+        for (int i = 0; i < steps; i++)
+        {
+            rig.Body.Wake();
+            rig.Step();
+        }
+    }
+
     [Fact]
     public void UnbrakedCar_RollsDownTheSlope()
     {

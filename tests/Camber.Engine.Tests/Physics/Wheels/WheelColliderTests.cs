@@ -193,23 +193,27 @@ public sealed class WheelColliderTests
         Assert.Equal(rig.Body.Position.Y, copyBody.Position.Y, 0.005f);
     }
 
+    /// <summary>Deck speed (x, z) and where the deck starts (x, z): at the origin and far out, where float positions are coarse.</summary>
     [Theory]
-    [InlineData(1.5f, 0f)]
-    [InlineData(0f, 1.5f)]
-    public void ParkedCar_RidesAlongOnAMovingPlatform(float vx, float vz)
+    [InlineData(1.5f, 0f, 0f, 0f)]
+    [InlineData(0f, 1.5f, 0f, 0f)]
+    [InlineData(1.5f, 0f, 2000f, 2000f)]
+    [InlineData(0f, 1.5f, 2000f, 2000f)]
+    public void ParkedCar_RidesAlongOnAMovingPlatform(float vx, float vz, float x, float z)
     {
         using var host = HeadlessHost.Create();
         PhysicsBody platform = null!, car = null!;
         host.LoadScene("ferry", scene =>
         {
             var deck = scene.CreateObject("Deck");
+            deck.Position = new Vector3(x, 0f, z);
             deck.Add<Collider>().SetBox(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
             platform = deck.Add<PhysicsBody>();
             platform.IsKinematic = true;
             deck.Add<Conveyor>().Velocity = new Vector3(vx, 0f, vz);
             var template = TestCars.FourWheel(WheelRig.CarMass);
             foreach (var w in template.FindAllInSubtree<PhysicsWheel>()) w.BrakeTorque = 3000f;
-            car = scene.Clone(template, new Vector3(0f, TestCars.RideHeight, 0f), Quaternion.Identity).Find<PhysicsBody>()!;
+            car = scene.Clone(template, new Vector3(x, TestCars.RideHeight, z), Quaternion.Identity).Find<PhysicsBody>()!;
         });
         host.RunFor(2f);
         Vector3 aboard = car.Position - platform.Position;
@@ -217,7 +221,7 @@ public sealed class WheelColliderTests
         host.RunFor(3f);
 
         Vector3 drift = car.Position - platform.Position - aboard;
-        Assert.True(new Vector2(drift.X, drift.Z).Length() < 0.01f, $"the car slid {drift} m on the deck");
+        Assert.True(new Vector2(drift.X, drift.Z).Length() < 1e-3f, $"the car slid {drift} m on the deck");
         Assert.Equal(new Vector3(vx, 0f, vz).Length(), car.Velocity.Length(), 0.05f);
     }
 

@@ -34,20 +34,21 @@ internal sealed class WheelRig : IDisposable
     /// <summary>
     /// Builds the bench: <paramref name="ground"/> (a template) at the origin and the car <paramref name="height"/>
     /// metres above the ground surface at the origin (z offset <paramref name="z"/> along the ground's slope), facing +z.
+    /// With <paramref name="at"/>, ground and car are both moved there, so the same bench runs far from the world origin.
     /// </summary>
     public static WheelRig On(SceneObject ground, float slopeAngle = 0f, Action<PhysicsWheel>? configure = null,
-        float height = TestCars.RideHeight, float z = 0f, float mass = CarMass)
+        float height = TestCars.RideHeight, float z = 0f, float mass = CarMass, Vector3 at = default)
     {
         var host = HeadlessHost.Create();
         SceneObject? car = null;
         host.LoadScene("wheel-bench", scene =>
         {
-            scene.Clone(ground, Vector3.Zero, ground.LocalRotation);
+            scene.Clone(ground, at, ground.LocalRotation);
             var template = TestCars.FourWheel(mass);
             foreach (var w in template.FindAllInSubtree<PhysicsWheel>()) configure?.Invoke(w);
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slopeAngle);
             Vector3 along = Vector3.Transform(new Vector3(0f, 0f, z), tilt);
-            car = scene.Clone(template, along + Vector3.Transform(new Vector3(0f, height, 0f), tilt), tilt);
+            car = scene.Clone(template, at + along + Vector3.Transform(new Vector3(0f, height, 0f), tilt), tilt);
         });
         return new WheelRig(host, car!);
     }
