@@ -10,15 +10,24 @@ namespace Camber.Content.Cars;
 /// <item>Flat ground of full grip (wheel stiffness 1), no wind, no slope unless a figure names one.</item>
 /// <item>Top speed: the target from the car's archetype. <see cref="TopSpeedKmh"/> is what power, drag and gearing
 /// give on their own (velocity damping = linear drag · v), for the validator to compare against the target.</item>
-/// <item>Acceleration: the spooled torque curve through the gear and final ratios, capped by the driven axle's
-/// static load share (from the centre of mass over the wheelbase) times the forward friction peak; the launch
-/// holds the clutch at the lower of mid-range and 3000 rpm; every upshift cuts drive for the gearbox's shift time
-/// at <c>RPMToNextGear</c>; velocity damping acts throughout. Rolling resistance, wheel inertia, spin damping and
-/// load transfer are left out, so a car can only fall short of these times.</item>
-/// <item>Braking: full brake torque from the first instant, capped by the forward friction peak on the whole
-/// weight (so the brake split is taken to match the load under braking), plus velocity damping. Without
-/// anti-lock, brakes strong enough to pass the peak lock every wheel, which then slides at the friction
-/// asymptote.</item>
+/// <item>Acceleration: the spooled torque curve through the gear and final ratios; the launch holds the clutch at
+/// the lower of mid-range and 3000 rpm; every upshift cuts drive for the gearbox's shift time at
+/// <c>RPMToNextGear</c>; velocity damping acts throughout. The engine's torque also spins up what turns with the
+/// wheels: each wheel is a disc (½ · wheel mass · radius²) and the flywheel turns ratio times faster, so in gear
+/// the car accelerates as if it weighed m + 2 · wheel mass + <c>FlywheelInertia</c> · (gear · final)² / r². The
+/// driven axle's grip caps the tyre force: forward friction peak times its load, the static share (from the
+/// centre of mass over the wheelbase) plus, under acceleration a, m · a · h / wheelbase moved onto the rear
+/// (taken from the front); at that cap the surplus torque spins the driven wheels, so only the undriven wheels'
+/// inertia rides on the body. Rolling resistance and spin damping are left out, so a car can only fall short of
+/// these times.</item>
+/// <item>Braking: full brake torque from the first instant, velocity damping beside it. Each axle gives the lower
+/// of its brake force (2 · brake torque / r) and its tyres' forward peak on its load under the stop (the static
+/// share plus m · a · h / wheelbase moved onto the front), solved for the deceleration a. Without anti-lock an
+/// axle locks when its brake force reaches its tyres' peak on the static load: the brake builds up within
+/// 1 / <c>BrakeSpeed</c> while the pitch that moves load forward takes a suspension period, so the resolver's
+/// brakes, sized to the peak under the full transfer, lock the front axle and never the rear (whose load only
+/// falls). A locked axle slides at the friction asymptote, below its brake force, so it stays locked to rest; a
+/// car without anti-lock is expected to stop that way on either braking figure.</item>
 /// <item>Lateral: the sideways friction peak on every tyre at once, downforce left out (a few percent at
 /// skid-pad speeds).</item>
 /// <item>Hand brake: the hand-brake wheels' brake torque and their axle's flat-ground load share times the forward
@@ -51,7 +60,7 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
         }
         var run = Accelerate(car);
         var sheet = new CarDataSheet(car.Code, car.RigidBody.Mass, CarResolver.PeakPower(e) / 1000f, peakTorque, peakTorqueRpm,
-            run.Top * 3.6f, car.TopSpeedKmh, run.ZeroTo100, Brake(car, 100f, locked: false), car.Drive, car.Gearbox.GearsRatio, car.Gearbox.MainRatio);
+            run.Top * 3.6f, car.TopSpeedKmh, run.ZeroTo100, Brake(car, 100f, locked: !(car.Steer.ABS > 0f)), car.Drive, car.Gearbox.GearsRatio, car.Gearbox.MainRatio);
         sheet.Fill(car, run);
         return sheet;
     }
@@ -101,7 +110,7 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
         Set(SheetFigure.TopSpeed, car.TopSpeedKmh > 0f && float.IsFinite(car.TopSpeedKmh) ? null : "no target top speed", car.TopSpeedKmh);
         Set(SheetFigure.ZeroTo60, body ?? run.Problem ?? Reaches(run.ZeroTo60, 60f, run.Top), run.ZeroTo60);
         Set(SheetFigure.ZeroTo100, body ?? run.Problem ?? Reaches(run.ZeroTo100, 100f, run.Top), run.ZeroTo100);
-        Set(SheetFigure.Braking60To0, brakes, brakes is null ? Brake(car, 60f, locked: false) : float.NaN);
+        Set(SheetFigure.Braking60To0, brakes, brakes is null ? Brake(car, 60f, locked: !(car.Steer.ABS > 0f)) : float.NaN);
         Set(SheetFigure.Braking100To0, brakes, Braking100To0Metres);
         Set(SheetFigure.LockedBraking100To0, brakes, brakes is null ? Brake(car, 100f, locked: true) : float.NaN);
         Set(SheetFigure.LateralG, Grip(w.SidewaysFriction.ExtremumValue, "sideways"), w.SidewaysFriction.ExtremumValue);
@@ -136,6 +145,8 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
     private static float FrontShare(CarData car) =>
         car.Body.Wheelbase > 0f ? Math.Clamp(0.5f + car.RigidBody.Com.Z / car.Body.Wheelbase, 0f, 1f) : 0.5f;
 
+    private static float Height(CarData car) => car.Body.Wheelbase > 0f ? MathF.Max(0f, car.RigidBody.Com.Y) / car.Body.Wheelbase : 0f;
+
     private readonly record struct Launch(float Top, float ZeroTo60, float ZeroTo100, string? Problem);
 
     private static Launch Accelerate(CarData car)
@@ -150,7 +161,11 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
         if (problem is not null) return new Launch(0f, float.NaN, float.NaN, problem);
         float wf = FrontShare(car);
         float drivenShare = car.Drive switch { DriveLayout.FWD => wf, DriveLayout.RWD => 1f - wf, _ => 1f };
-        float traction = car.Wheels.ForwardFriction.ExtremumValue * drivenShare * m * Gravity;
+        // Load moved onto the driven axle per m/s² (N): the rear gains what the front loses, four-wheel drive keeps it all.
+        float transfer = car.Drive switch { DriveLayout.FWD => -1f, DriveLayout.RWD => 1f, _ => 0f } * m * Height(car);
+        float grip = car.Wheels.ForwardFriction.ExtremumValue;
+        float wheelMass = 2f * MathF.Max(0f, car.Wheels.Mass);
+        float undrivenMass = car.Drive == DriveLayout.AWD ? 0f : 0.5f * wheelMass;
         float launchRpm = MathF.Min(0.5f * (e.MinRPM + e.CutOffRPM), 3000f);
         float v = 0f, t = 0f, shiftLeft = 0f, zeroTo60 = float.NaN, zeroTo100 = float.NaN, best = 0f, stalled = 0f;
         int gear = 0;
@@ -164,10 +179,18 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
                 shiftLeft = g.ChangeUpGearTime;
                 continue;
             }
-            float drive = 0f;
+            float damping = m * car.RigidBody.LinearDrag * v;
+            float a = -damping / (m + wheelMass);
             if (shiftLeft > 0f) shiftLeft -= Step;
-            else if (rpm < e.CutOffRPM) drive = MathF.Min(e.MaxMotorTorque * CarResolver.SpooledTorqueFactor(e, rpm) * ratio / r, traction);
-            float a = (drive - m * car.RigidBody.LinearDrag * v) / m;
+            else if (rpm < e.CutOffRPM)
+            {
+                float engineMass = MathF.Max(0f, e.FlywheelInertia) * ratio * ratio / (r * r);
+                float torqueLimited = (e.MaxMotorTorque * CarResolver.SpooledTorqueFactor(e, rpm) * ratio / r - damping) / (m + wheelMass + engineMass);
+                // At the grip cap F = µ · (share · m · g + transfer · a) with a = (F − damping) / (m + undriven wheels).
+                float bodyMass = m + undrivenMass;
+                float cap = grip * (drivenShare * m * Gravity - transfer * damping / bodyMass) / (1f - grip * transfer / bodyMass);
+                a = MathF.Min(torqueLimited, (cap - damping) / bodyMass);
+            }
             if (!float.IsFinite(a)) return new Launch(0f, float.NaN, float.NaN, "the torque curve or drag is not a finite number");
             v += a * Step;
             t += Step;
@@ -187,14 +210,26 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
     {
         float m = car.RigidBody.Mass, r = car.Wheels.Radius;
         var f = car.Wheels.ForwardFriction;
-        float brakeForce = 2f * (car.Wheels.Front.MaxBrakeTorque + car.Wheels.Rear.MaxBrakeTorque) / r;
-        float peak = f.ExtremumValue * m * Gravity;
-        float force = brakeForce <= peak ? brakeForce : locked ? f.AsymptoteValue * m * Gravity : peak;
-        if (!(force > 0f) || !(m > 0f) || !float.IsFinite(force) || !float.IsFinite(m)) return float.NaN;
+        float front = 2f * car.Wheels.Front.MaxBrakeTorque / r, rear = 2f * car.Wheels.Rear.MaxBrakeTorque / r;
+        float wf = FrontShare(car), h = Height(car), weight = m * Gravity;
+        if (!(front + rear > 0f) || !(m > 0f) || !float.IsFinite(front + rear) || !float.IsFinite(m)) return float.NaN;
+        bool frontLocks = locked && front >= f.ExtremumValue * wf * weight;
+        bool rearLocks = locked && rear >= f.ExtremumValue * (1f - wf) * weight;
+
+        // The deceleration that the axles' forces, each on its load under that deceleration, give back.
+        float decel = (front + rear) / m;
+        for (int i = 0; i < 50; i++)
+        {
+            float loadFront = Math.Clamp(wf * weight + m * decel * h, 0f, weight);
+            float frontForce = frontLocks ? f.AsymptoteValue * loadFront : MathF.Min(front, f.ExtremumValue * loadFront);
+            float rearForce = rearLocks ? f.AsymptoteValue * (weight - loadFront) : MathF.Min(rear, f.ExtremumValue * (weight - loadFront));
+            decel = (frontForce + rearForce) / m;
+        }
+        if (!(decel > 0f) || !float.IsFinite(decel)) return float.NaN;
         float v = fromKmh / 3.6f, d = 0f;
         while (v > 0f)
         {
-            float a = (force + m * MathF.Max(0f, car.RigidBody.LinearDrag) * v) / m;
+            float a = decel + MathF.Max(0f, car.RigidBody.LinearDrag) * v;
             d += v * Step;
             v -= a * Step;
         }

@@ -85,12 +85,13 @@ public static class CarResolver
     // Brakes: the full-pedal torque of each axle is this many times what its tyres carry at their forward peak
     // while the car stops at that peak (the static share plus the load the stop moves forward, µ · h / wheelbase).
     // A fixed split overbraked the rear axle about twice, so it locked in every stop; a small excess over the
-    // peak still locks a car without anti-lock, and leaves anti-lock little to release. The torque reaches the
-    // pedal's request at this rate (per second). The rear keeps at least a quarter, so the hand brake on the rear
-    // wheels holds a car on a 20 % grade.
+    // peak still locks a car without anti-lock, and leaves anti-lock little to release. The rear keeps at least a
+    // quarter, so the hand brake on the rear wheels holds a car on a 20 % grade. The torque reaches the pedal's
+    // request at this rate (per second): a hydraulic brake is at full pressure in about a tenth of a second, and at
+    // 12 the lag and each anti-lock re-apply cost a few metres of every stop.
     private const float BrakeTorquePerGrip = 1f;
     private const float FrontBrakeShareMin = 0.5f, FrontBrakeShareMax = 0.75f;
-    private const float BrakeBuildUp = 12f;
+    private const float BrakeBuildUp = 25f;
 
     // Forward tyre curve past its peak: grip eases off over a wide band of slip before the locked or spinning value,
     // as a road tyre's does. With the fall to it complete by 0.4 slip, a wheel past its peak ran away to lock

@@ -18,12 +18,12 @@ public sealed class FidelityTests(ITestOutputHelper output)
     private static readonly CarCatalog Catalog = CarCatalog.Load(ContentData.Folder);
 
     [Theory]
-    [InlineData("HB-01", Skip = "until the cars are tuned to their data: measured 0-60 7.0 s (sheet 4.3, +66 %), 60-0 21.9 m (sheet 13.8, +59 %)")]
-    [InlineData("SD-02", Skip = "until the cars are tuned to their data: measured 0-60 8.9 s (sheet 3.8, +133 %), 60-0 22.4 m (sheet 13.8, +63 %)")]
-    [InlineData("SC-06", Skip = "until the cars are tuned to their data: measured 0-60 5.1 s (sheet 3.7, +37 %), 60-0 21.4 m (sheet 12.1, +76 %)")]
-    [InlineData("MU-02", Skip = "until the cars are tuned to their data: measured 0-60 5.2 s (sheet 3.5, +49 %), 60-0 19.2 m (sheet 11.9, +60 %)")]
-    [InlineData("SU-01", Skip = "until the cars are tuned to their data: measured 0-60 4.1 s (sheet 3.3, +23 %), 60-0 24.2 m (sheet 13.8, +74 %)")]
-    [InlineData("PU-01", Skip = "until the cars are tuned to their data: measured 0-60 12.3 s (sheet 4.7, +162 %), 60-0 23.8 m (sheet 13.5, +76 %)")]
+    [InlineData("HB-01")]
+    [InlineData("SD-02", Skip = "until the car is tuned to its data: measured 0-60 4.7 s (sheet 4.4, +8 %), 60-0 17.1 m (sheet 14.0, +22 %)")]
+    [InlineData("SC-06", Skip = "until the car is tuned to its data: measured 0-60 4.0 s (sheet 3.5, +15 %), 60-0 17.2 m (sheet 12.1, +42 %)")]
+    [InlineData("MU-02", Skip = "until the car is tuned to its data: measured 0-60 4.6 s (sheet 2.9, +60 %), 60-0 18.2 m (sheet 16.7, +9 %)")]
+    [InlineData("SU-01", Skip = "until the car is tuned to its data: measured 0-60 4.4 s (sheet 4.0, +12 %), 60-0 17.0 m (sheet 14.2, +20 %)")]
+    [InlineData("PU-01", Skip = "until the car is tuned to its data: measured 0-60 4.7 s (sheet 3.9, +22 %), 60-0 16.8 m (sheet 13.7, +22 %)")]
     public void ShortRun_LaunchesAndStops_WithinFifteenPercentOfTheSheet(string code)
     {
         var data = Catalog.ByCode(code)!;

@@ -100,6 +100,54 @@ public sealed class CarDataSheetTests
         Assert.Equal(f.ExtremumValue / f.AsymptoteValue, ratio, 0.01f);
     }
 
+    /// <summary>One physical term of the data changed, the figure it must move, and whether that figure grows.</summary>
+    public static TheoryData<string, string, Func<CarData, CarData>, SheetFigure, bool> PhysicalTerms => new()
+    {
+        { "heavier flywheel", "HB-01", c => c with { Engine = Edit(c.Engine.Copy(), e => e.FlywheelInertia *= 4f) }, SheetFigure.ZeroTo100, true },
+        { "heavier wheels", "HB-01", c => c with { Wheels = c.Wheels with { Mass = 3f * c.Wheels.Mass } }, SheetFigure.ZeroTo100, true },
+        { "higher centre of mass, front drive", "HB-01", Higher, SheetFigure.ZeroTo60, true },
+        { "higher centre of mass, rear drive", "MU-02", Higher, SheetFigure.ZeroTo60, false },
+        { "higher centre of mass, anti-lock stop", "HB-01", Higher, SheetFigure.Braking100To0, true },
+        { "no front brakes, locked stop", "HB-01", c => c with { Wheels = c.Wheels with { Front = c.Wheels.Front with { MaxBrakeTorque = 0f } } }, SheetFigure.LockedBraking100To0, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PhysicalTerms))]
+    public void PhysicalTermOfTheData_MovesItsFigure_TheWayPhysicsDoes(string name, string code, Func<CarData, CarData> change, SheetFigure figure, bool grows)
+    {
+        var car = Catalog.ByCode(code)!;
+        float before = CarDataSheet.Of(car).Value(figure), after = CarDataSheet.Of(change(car)).Value(figure);
+
+        Assert.True(float.IsFinite(after) && (grows ? after > 1.005f * before : after < 0.995f * before), $"{name}: {figure} {before} -> {after}");
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedCodes))]
+    public void ResolvedBrakes_LockTheFrontAxleOnly_SoTheLockedStopLiesBetweenPeakAndAllSliding(string code)
+    {
+        var car = Catalog.ByCode(code)!;
+        var f = car.Wheels.ForwardFriction;
+        var sheet = CarDataSheet.Of(car with { RigidBody = car.RigidBody with { LinearDrag = 0f } });
+        float v2 = 100f / 3.6f * (100f / 3.6f);
+        float allAtPeak = v2 / (2f * f.ExtremumValue * CarResolver.Gravity), allSliding = v2 / (2f * f.AsymptoteValue * CarResolver.Gravity);
+
+        float locked = sheet.Value(SheetFigure.LockedBraking100To0);
+
+        Assert.InRange(locked, allAtPeak * 1.01f, allSliding * 0.995f);
+    }
+
+    [Fact]
+    public void CarWithoutAntiLock_IsExpectedToStopOnLockedWheels()
+    {
+        var sheet = CarDataSheet.Of(Hatch with { Steer = Edit(Hatch.Steer.Copy(), s => s.ABS = 0f) });
+
+        Assert.Equal(sheet.Value(SheetFigure.LockedBraking100To0), sheet.Value(SheetFigure.Braking100To0));
+        Assert.Equal(sheet.Value(SheetFigure.LockedBraking100To0), sheet.Braking100To0Metres);
+        Assert.True(sheet.Value(SheetFigure.Braking60To0) > CarDataSheet.Of(Hatch).Value(SheetFigure.Braking60To0));
+    }
+
+    private static CarData Higher(CarData c) => c with { RigidBody = c.RigidBody with { Com = c.RigidBody.Com with { Y = c.RigidBody.Com.Y + 0.3f } } };
+
     [Fact]
     public void Validator_NamesATargetTopSpeedBeyondThePower_WithTheSpeedItReaches()
     {
