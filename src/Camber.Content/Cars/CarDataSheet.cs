@@ -30,7 +30,7 @@ namespace Camber.Content.Cars;
 /// car without anti-lock is expected to stop that way on either braking figure.</item>
 /// <item>Lateral: the sideways friction peak on every tyre at once, downforce left out (a few percent at
 /// skid-pad speeds).</item>
-/// <item>Hand brake: the hand-brake wheels' brake torque and their axle's flat-ground load share times the forward
+/// <item>Hand brake: the hand-brake torque on its wheels and their axle's flat-ground load share times the forward
 /// friction peak, whichever gives out first.</item>
 /// </list>
 /// A figure the data leaves undefined (no mass, no brake torque, no target speed, no torque …) has a reason
@@ -133,7 +133,7 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
     {
         gradePercent = float.NaN;
         var w = car.Wheels;
-        float torque = (w.Front.HandBrakeWheel ? w.Front.MaxBrakeTorque : 0f) + (w.Rear.HandBrakeWheel ? w.Rear.MaxBrakeTorque : 0f);
+        float torque = (w.Front.HandBrakeWheel ? w.Front.HandBrakeTorque : 0f) + (w.Rear.HandBrakeWheel ? w.Rear.HandBrakeTorque : 0f);
         if (!(torque > 0f)) return "no hand brake";
         float share = Math.Clamp((w.Front.HandBrakeWheel ? FrontShare(car) : 0f) + (w.Rear.HandBrakeWheel ? 1f - FrontShare(car) : 0f), 0f, 1f);
         float brakeSin = MathF.Min(1f, 2f * torque / w.Radius / (car.RigidBody.Mass * Gravity));
