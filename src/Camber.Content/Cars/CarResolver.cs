@@ -91,6 +91,10 @@ public static class CarResolver
     // 12 the lag and each anti-lock re-apply cost a few metres of every stop.
     private const float BrakeTorquePerGrip = 1f;
 
+    // Launch: the clutch slips at mid-range, or at this speed on an engine whose mid-range lies higher, as a
+    // driver holds a road car's revs pulling away hard without burning the clutch.
+    private const float MaxLaunchRpm = 3000f;
+
     // Hand brake: its own lever and cable, sized to hold the laden car on this grade (rise over run) on its axle
     // alone, and never weaker than the foot brake there. Sized by the rear axle's share of the foot brake, it held
     // only a 26 % grade on most cars; a driver expects a parked car to stay put on any road's steepest street.
@@ -239,6 +243,7 @@ public static class CarResolver
             RPMToNextGear = fam.CutOffRPM - UpshiftBelowCutOff,
             RPMToPrevGearDiff = d.Arch.RPMToPrevGearDiff,
             FlywheelInertia = FlywheelInertiaPerTorque * fam.CrankTorque,
+            LaunchRPM = MathF.Min(0.5f * (fam.MinRPM + fam.CutOffRPM), MaxLaunchRpm),
         };
         d.Gearbox = new GearboxConfig
         {
