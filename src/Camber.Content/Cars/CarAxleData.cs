@@ -20,5 +20,8 @@ public sealed record CarAxleData
 
     public required bool HandBrakeWheel { get; init; }
 
+    /// <summary>Hand-brake torque per wheel (N·m); 0 on an axle the hand brake does not reach.</summary>
+    public required float HandBrakeTorque { get; init; }
+
     public required bool DependentSuspension { get; init; }
 }

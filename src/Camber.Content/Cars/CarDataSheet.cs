@@ -11,7 +11,7 @@ namespace Camber.Content.Cars;
 /// <item>Top speed: the target from the car's archetype. <see cref="TopSpeedKmh"/> is what power, drag and gearing
 /// give on their own (velocity damping = linear drag · v), for the validator to compare against the target.</item>
 /// <item>Acceleration: the spooled torque curve through the gear and final ratios; the launch holds the clutch at
-/// the lower of mid-range and 3000 rpm; every upshift cuts drive for the gearbox's shift time at
+/// the engine's <c>LaunchRPM</c>; every upshift cuts drive for the gearbox's shift time at
 /// <c>RPMToNextGear</c>; velocity damping acts throughout. The engine's torque also spins up what turns with the
 /// wheels: each wheel is a disc (½ · wheel mass · radius²) and the flywheel turns ratio times faster, so in gear
 /// the car accelerates as if it weighed m + 2 · wheel mass + <c>FlywheelInertia</c> · (gear · final)² / r². The
@@ -30,7 +30,7 @@ namespace Camber.Content.Cars;
 /// car without anti-lock is expected to stop that way on either braking figure.</item>
 /// <item>Lateral: the sideways friction peak on every tyre at once, downforce left out (a few percent at
 /// skid-pad speeds).</item>
-/// <item>Hand brake: the hand-brake wheels' brake torque and their axle's flat-ground load share times the forward
+/// <item>Hand brake: the hand-brake torque on its wheels and their axle's flat-ground load share times the forward
 /// friction peak, whichever gives out first.</item>
 /// </list>
 /// A figure the data leaves undefined (no mass, no brake torque, no target speed, no torque …) has a reason
@@ -133,7 +133,7 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
     {
         gradePercent = float.NaN;
         var w = car.Wheels;
-        float torque = (w.Front.HandBrakeWheel ? w.Front.MaxBrakeTorque : 0f) + (w.Rear.HandBrakeWheel ? w.Rear.MaxBrakeTorque : 0f);
+        float torque = (w.Front.HandBrakeWheel ? w.Front.HandBrakeTorque : 0f) + (w.Rear.HandBrakeWheel ? w.Rear.HandBrakeTorque : 0f);
         if (!(torque > 0f)) return "no hand brake";
         float share = Math.Clamp((w.Front.HandBrakeWheel ? FrontShare(car) : 0f) + (w.Rear.HandBrakeWheel ? 1f - FrontShare(car) : 0f), 0f, 1f);
         float brakeSin = MathF.Min(1f, 2f * torque / w.Radius / (car.RigidBody.Mass * Gravity));
@@ -166,7 +166,7 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
         float grip = car.Wheels.ForwardFriction.ExtremumValue;
         float wheelMass = 2f * MathF.Max(0f, car.Wheels.Mass);
         float undrivenMass = car.Drive == DriveLayout.AWD ? 0f : 0.5f * wheelMass;
-        float launchRpm = MathF.Min(0.5f * (e.MinRPM + e.CutOffRPM), 3000f);
+        float launchRpm = e.LaunchRPM;
         float v = 0f, t = 0f, shiftLeft = 0f, zeroTo60 = float.NaN, zeroTo100 = float.NaN, best = 0f, stalled = 0f;
         int gear = 0;
         while (t < 180f)

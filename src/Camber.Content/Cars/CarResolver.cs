@@ -90,6 +90,15 @@ public static class CarResolver
     // request at this rate (per second): a hydraulic brake is at full pressure in about a tenth of a second, and at
     // 12 the lag and each anti-lock re-apply cost a few metres of every stop.
     private const float BrakeTorquePerGrip = 1f;
+
+    // Launch: the clutch slips at mid-range, or at this speed on an engine whose mid-range lies higher, as a
+    // driver holds a road car's revs pulling away hard without burning the clutch.
+    private const float MaxLaunchRpm = 3000f;
+
+    // Hand brake: its own lever and cable, sized to hold the laden car on this grade (rise over run) on its axle
+    // alone, and never weaker than the foot brake there. Sized by the rear axle's share of the foot brake, it held
+    // only a 26 % grade on most cars; a driver expects a parked car to stay put on any road's steepest street.
+    private const float HandBrakeHoldGrade = 0.35f;
     private const float FrontBrakeShareMin = 0.5f, FrontBrakeShareMax = 0.75f;
     private const float BrakeBuildUp = 25f;
 
@@ -234,6 +243,7 @@ public static class CarResolver
             RPMToNextGear = fam.CutOffRPM - UpshiftBelowCutOff,
             RPMToPrevGearDiff = d.Arch.RPMToPrevGearDiff,
             FlywheelInertia = FlywheelInertiaPerTorque * fam.CrankTorque,
+            LaunchRPM = MathF.Min(0.5f * (fam.MinRPM + fam.CutOffRPM), MaxLaunchRpm),
         };
         d.Gearbox = new GearboxConfig
         {
@@ -319,9 +329,10 @@ public static class CarResolver
             ForwardFriction = forwardFriction,
             SidewaysFriction = Sideways(arch.Tyres),
             Front = Axle(mass * weightFront / 2f, arch.SuspensionHz.X, arch.DampingRatio, arch.AntiRoll.X,
-                brakeTotal * brakeFront / 2f, 1f, drive != DriveLayout.RWD, false, false),
+                brakeTotal * brakeFront / 2f, 1f, drive != DriveLayout.RWD, 0f, false),
             Rear = Axle(mass * (1f - weightFront) / 2f, arch.SuspensionHz.Y, arch.DampingRatio, arch.AntiRoll.Y,
-                brakeTotal * (1f - brakeFront) / 2f, 0f, drive != DriveLayout.FWD, true, arch.DependentRear),
+                brakeTotal * (1f - brakeFront) / 2f, 0f, drive != DriveLayout.FWD,
+                MathF.Max(brakeTotal * (1f - brakeFront) / 2f, HandBrakeHolding(mass, radius)), arch.DependentRear),
         };
 
         bool turbo = d.Engine.EnableTurbo;
@@ -473,7 +484,11 @@ public static class CarResolver
         return MathF.Max(d, softSag / 0.9f);
     }
 
-    private static CarAxleData Axle(float cornerMass, float hz, float zeta, float antiRoll, float brake, float steer, bool drive, bool handBrake, bool dependent)
+    /// <summary>Torque per wheel (N·m) with which two braked wheels hold the car on <see cref="HandBrakeHoldGrade"/>.</summary>
+    private static float HandBrakeHolding(float mass, float radius) =>
+        mass * Gravity * MathF.Sin(MathF.Atan(HandBrakeHoldGrade)) * radius / 2f;
+
+    private static CarAxleData Axle(float cornerMass, float hz, float zeta, float antiRoll, float brake, float steer, bool drive, float handBrake, bool dependent)
     {
         float k = cornerMass * MathF.Pow(2f * MathF.PI * hz, 2f);
         return new CarAxleData
@@ -484,7 +499,8 @@ public static class CarResolver
             MaxBrakeTorque = brake,
             SteerPercent = steer,
             DriveWheel = drive,
-            HandBrakeWheel = handBrake,
+            HandBrakeWheel = handBrake > 0f,
+            HandBrakeTorque = handBrake,
             DependentSuspension = dependent,
         };
     }

@@ -83,6 +83,7 @@ public static class CarValidator
             Positive(name + ".Damper", axle.Damper);
             Range(name + ".AntiRollBar", axle.AntiRollBar, 0f, 1f);
             Range(name + ".MaxBrakeTorque", axle.MaxBrakeTorque, 0f, 100000f);
+            Range(name + ".HandBrakeTorque", axle.HandBrakeTorque, 0f, 100000f);
             Range(name + ".SteerPercent", axle.SteerPercent, -1f, 1f);
         }
         if (!w.Front.DriveWheel && !w.Rear.DriveWheel) p.Add(("Wheels", "no axle is driven"));

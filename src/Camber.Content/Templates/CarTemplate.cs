@@ -159,6 +159,7 @@ public static class CarTemplate
             wheel.MaxBrakeTorque = axle.MaxBrakeTorque;
             wheel.BrakeSpeed = w.BrakeSpeed;
             wheel.HandBrakeWheel = axle.HandBrakeWheel;
+            wheel.HandBrakeTorque = axle.HandBrakeTorque;
             wheel.AntiRollBar = axle.AntiRollBar;
             wheel.MaxSuspensionWheelAngle = w.MaxSuspensionWheelAngle;
             wheel.DependentSuspension = axle.DependentSuspension;

@@ -209,7 +209,7 @@ public partial class CarController
             int g = CurrentGear;
             float ratio = AllGearsRatio[CurrentGearIndex];
             target = wheelRpm * g > 0f || InHandBrake
-                ? MathF.Abs(wheelRpm) * MathF.Abs(ratio)
+                ? MathF.Max(MathF.Abs(wheelRpm) * MathF.Abs(ratio), LaunchSlip())
                 : (EngineRPM + 1000f) * CurrentAcceleration;
         }
         TargetRPM = Math.Clamp(target, MinRPM, MaxRPM);
@@ -219,6 +219,11 @@ public partial class CarController
         EngineLoad = LoadOf(TargetRPM, EngineRPM, CurrentAcceleration);
         EngineRPM += (TargetRPM - EngineRPM) * MathUtil.Clamp01(rate * dt);
     }
+
+    // Pulling away in first gear the clutch slips: the engine stays near its launch speed, where it makes its
+    // torque, until the wheels turn fast enough to carry it. Coupled straight to slowly turning wheels it sagged to
+    // idle, where it makes little more than half its peak, and the launch crawled.
+    private float LaunchSlip() => CurrentGear == 1 && CurrentAcceleration > 0f ? Engine.LaunchRPM * CurrentAcceleration : 0f;
 
     private void UpdateTurbo(float dt)
     {

@@ -26,23 +26,39 @@ public partial class CarController
     public static float AbsThreshold(float abs) => 2.8f - 1.2f * abs;
 
     /// <summary>Share of the tyre's peak grip torque that a wheel released by anti-lock keeps braking with.</summary>
-    public const float AbsReleaseGripShare = 0.7f;
+    public const float AbsReleaseGripShare = 0.5f;
+
+    /// <summary>Share of the tyre's peak grip torque that a wheel anti-lock has released is braked again up to.</summary>
+    public const float AbsReapplyGripShare = 1f;
 
     /// <summary>
-    /// Pedal value (0 to 1) for a wheel that anti-lock releases: the brake eases to a little under what the tyre
-    /// carries at its peak instead of letting go. At our step a locking wheel crosses the release threshold
-    /// within a step or two, so a full release followed by the brake's slow build-up averaged about 0.7 g; easing
-    /// to just under the peak lets the wheel spin back to its peak slip while the car keeps braking.
+    /// Pedal value (0 to 1) for a wheel that anti-lock releases: the brake eases to half of what the tyre carries
+    /// at its peak instead of letting go. A locked tyre still carries three quarters of its peak, so a release to
+    /// more than that left the wheel locked for the rest of the stop; at half the wheel spins back within a step or
+    /// two while the car keeps braking.
     /// </summary>
     public static float AbsReleasedPedal(float pedal, float gripTorque, float maxBrakeTorque) =>
         maxBrakeTorque > 0f ? Math.Clamp(AbsReleaseGripShare * gripTorque / maxBrakeTorque, 0f, pedal) : 0f;
+
+    /// <summary>
+    /// Pedal value (0 to 1) for a wheel braked again after an anti-lock release in the same stop: no more than the
+    /// tyre carries at its peak. At our step the brake builds past the peak within two steps and the slip runs from
+    /// the peak to the release threshold, well down the tyre's falling side, within two more, so re-applying the
+    /// full pedal spent most of each cycle past the peak; held at the peak's torque the wheel stays near peak slip.
+    /// </summary>
+    public static float AbsReappliedPedal(float pedal, float gripTorque, float maxBrakeTorque) =>
+        maxBrakeTorque > 0f ? Math.Clamp(AbsReapplyGripShare * gripTorque / maxBrakeTorque, 0f, pedal) : 0f;
 
     /// <summary>Automatic counter-steer (degrees) toward the direction of travel, within the steering lock.</summary>
     public static float DriftTarget(float velocityAngle, float intensity, float maxSteerAngle) =>
         Math.Clamp(velocityAngle * intensity, -maxSteerAngle, maxSteerAngle);
 
+    // Per wheel (in Wheels order): anti-lock has released it since the brake pedal went down.
+    private bool[] _absReleased = [];
+
     private void AwakeSteering()
     {
+        _absReleased = new bool[Wheels.Length];
         var steering = new List<Wheel>();
         float widest = 0f;
         foreach (var wheel in Wheels)
@@ -72,20 +88,23 @@ public partial class CarController
         if (Steer.ABS > 0f && CurrentBrake > 0f)
         {
             float threshold = AbsThreshold(Steer.ABS);
-            foreach (var wheel in Wheels)
+            for (int i = 0; i < Wheels.Length; i++)
             {
+                var wheel = Wheels[i];
                 if (wheel.ForwardSlipNormalized > threshold)
                 {
                     wheel.SetBrakeTorque(AbsReleasedPedal(CurrentBrake, wheel.GripTorque, wheel.MaxBrakeTorque));
+                    _absReleased[i] = true;
                     ABSIsActive = true;
                 }
                 else
                 {
-                    wheel.SetBrakeTorque(CurrentBrake);
+                    wheel.SetBrakeTorque(_absReleased[i] ? AbsReappliedPedal(CurrentBrake, wheel.GripTorque, wheel.MaxBrakeTorque) : CurrentBrake);
                 }
             }
             return;
         }
+        Array.Clear(_absReleased);
         foreach (var wheel in Wheels) wheel.SetBrakeTorque(CurrentBrake);
     }
 

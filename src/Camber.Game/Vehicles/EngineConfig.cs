@@ -22,6 +22,13 @@ public sealed class EngineConfig
     [Range(0.0, float.MaxValue, MinimumIsExclusive = true)]
     public float MinRPM = 700f;
 
+    /// <summary>
+    /// Engine speed (rpm) the clutch or converter slips at while the car pulls away in first gear under full
+    /// throttle (scaled by the throttle); 0 couples the engine to the wheels from the first turn.
+    /// </summary>
+    [Range(0.0, float.MaxValue)]
+    public float LaunchRPM;
+
     /// <summary>Follow rate (per second) while revving up under throttle, and during the limiter.</summary>
     public float RPMEngineToRPMWheelsFast = 15f;
 

@@ -32,6 +32,9 @@ public class Wheel : MoveableDO
     /// <summary>Braked by the handbrake.</summary>
     public bool HandBrakeWheel;
 
+    /// <summary>Brake torque of the handbrake (N·m); 0 lets the handbrake pull with <see cref="MaxBrakeTorque"/>.</summary>
+    public float HandBrakeTorque;
+
     /// <summary>Visual wheel (tyre and rim) that spins.</summary>
     public SceneObject? WheelView;
 
@@ -216,8 +219,9 @@ public class Wheel : MoveableDO
         if (mass != WheelCollider.Mass) WheelCollider.Mass = mass;
     }
 
-    /// <summary>Handbrake wheels get full brake; every other wheel's brake request is cleared.</summary>
-    public void SetHandBrake(bool handBrake) => CurrentBrakeTorque = handBrake && HandBrakeWheel ? MaxBrakeTorque : 0f;
+    /// <summary>Handbrake wheels get the handbrake's torque; every other wheel's brake request is cleared.</summary>
+    public void SetHandBrake(bool handBrake) =>
+        CurrentBrakeTorque = handBrake && HandBrakeWheel ? (HandBrakeTorque > 0f ? HandBrakeTorque : MaxBrakeTorque) : 0f;
 
     /// <summary>Requests the brake for a pedal value 0 to 1.</summary>
     public void SetBrakeTorque(float brakeTorque) => CurrentBrakeTorque = MaxBrakeTorque * brakeTorque;

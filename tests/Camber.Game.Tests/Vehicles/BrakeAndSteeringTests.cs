@@ -122,4 +122,27 @@ public sealed class BrakeAndSteeringTests
         Assert.Equal(5f * curve.Evaluate(0f), yaw[0].After, 5);
         Assert.All(yaw, s => Assert.Equal(5f * curve.Evaluate(MathF.Abs(s.Before)), s.After, 4));
     }
+
+    /// <summary>
+    /// Pedal, tyre peak torque, brake's full torque → released pedal and re-applied pedal. A locked tyre carries
+    /// three quarters of its peak, so a released brake above that keeps the wheel locked; a re-applied brake past
+    /// the peak locks it again; neither ever brakes harder than the driver asks, and a wheel without a brake gets 0.
+    /// </summary>
+    public static TheoryData<float, float, float, float, float> AntiLockPedals => new()
+    {
+        { 1f, 1500f, 2000f, 0.375f, 0.75f },
+        { 1f, 2500f, 2000f, 0.625f, 1f },
+        { 0.3f, 1500f, 2000f, 0.3f, 0.3f },
+        { 1f, 0f, 2000f, 0f, 0f },
+        { 1f, 1500f, 0f, 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(AntiLockPedals))]
+    public void AntiLock_ReleasesBelowTheLockedTyre_AndReappliesUpToItsPeak(float pedal, float grip, float maxBrake, float released, float reapplied)
+    {
+        Assert.Equal(released, CarController.AbsReleasedPedal(pedal, grip, maxBrake), 4);
+        Assert.Equal(reapplied, CarController.AbsReappliedPedal(pedal, grip, maxBrake), 4);
+        Assert.True(CarController.AbsReleaseGripShare < 0.75f, "a released wheel must be able to spin back from lock");
+    }
 }

@@ -221,6 +221,24 @@ public sealed class ContentCarAssistTests(ITestOutputHelper output)
         Assert.True(creep < 0.01f, $"{code} crept {creep * 100f:F2} cm in 60 s on the hand brake, {acrossDeg:F0}° across the grade at {origin}");
     }
 
+    /// <summary>
+    /// A steep street, past what the foot brake's rear share holds (about 26 % on most cars): the hand brake's own
+    /// torque must hold the car nose up, where the rear tyres carry the least, without a centimetre of creep.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void HandBrake_OnAThirtyPercentGrade_HoldsTheCarNoseUp(string code)
+    {
+        using var host = GameHosts.Create();
+        float pitch = MathF.Atan(0.3f) * (180f / MathF.PI);
+        var car = Spawn(host, code, Ramp(pitch, Vector3.Zero), RampPoint(pitch, 0f));
+        car.Object.Rotation = Angles.FromEuler(-pitch, 0f, 0f);
+        float creep = Drives.HandBrakeCreep(host, car);
+        output.WriteLine($"{code}: creep {creep * 1000f:F2} mm in 60 s on 30 %");
+
+        Assert.True(creep < 0.01f, $"{code} crept {creep * 100f:F2} cm in 60 s on the hand brake on a 30 % grade");
+    }
+
     // A 200 m slab tilted so that +z climbs at the grade, its top surface through origin.
     private static Action<Scene> Ramp(float pitchDeg, Vector3 origin) => scene =>
     {

@@ -34,6 +34,40 @@ public sealed class EngineTests
         Assert.Equal(1000f + 0.3f * 1000f, seen[1].Rpm, 2);
     }
 
+    /// <summary>
+    /// Pulling away in first gear: with a launch speed the engine's target never sags below it (times the throttle)
+    /// while the wheels turn too slowly to carry it; without one the target follows the slow wheels down.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(3000f, 1f)]
+    [InlineData(3000f, 0.5f)]
+    public void PullingAway_InFirstGear_TheEngineHoldsItsLaunchSpeed(float launchRpm, float throttle)
+    {
+        using var host = GameHosts.Create();
+        host.LoadScene("pad", Tracks.Pad(100f));
+        var template = Cars.Default();
+        template.Find<CarController>()!.Engine.LaunchRPM = launchRpm;
+        var car = Cars.Spawn(host.Scene, template);
+        host.RunFor(0.5f);
+        var coupled = new List<(float Target, float Carried)>();
+        float before = 0f;
+        // The engine reads the wheels before they move in a step, so a sample counts once they already turned.
+        car.Object.Add<StepProbe>().OnStep = () =>
+        {
+            float carried = MathF.Abs(car.Car.Wheels.Where(w => w.DriveWheel).Average(w => w.RPM) * car.Car.AllGearsRatio[car.Car.CurrentGearIndex]);
+            bool turning = car.Car.CurrentGear == 1 && before > 1f;
+            if (turning && (launchRpm == 0f || carried < 0.8f * launchRpm * throttle)) coupled.Add((car.Car.TargetRPM, carried));
+            before = carried;
+        };
+        car.Pedals.Acceleration = throttle;
+        host.RunFor(1f);
+
+        Assert.NotEmpty(coupled);
+        if (launchRpm > 0f) Assert.All(coupled, s => Assert.True(s.Target >= launchRpm * throttle - 1f, $"target {s.Target:F0} rpm with the wheels carrying {s.Carried:F0}"));
+        else Assert.Contains(coupled, s => s.Target < 1500f);
+    }
+
     [Theory]
     [InlineData(7000f, 6000f, 1f, 1f)]
     [InlineData(5700f, 6000f, 1f, -1f)]

@@ -68,6 +68,12 @@ public sealed class WheelTests
         rl.SetHandBrake(true);
         Assert.Equal(0f, fl.CurrentBrakeTorque);
         Assert.Equal(950f, rl.CurrentBrakeTorque);
+        rl.HandBrakeTorque = 2400f;
+        rl.SetHandBrake(true);
+        Assert.Equal(2400f, rl.CurrentBrakeTorque);
+        fl.HandBrakeTorque = 2400f;
+        fl.SetHandBrake(true);
+        Assert.Equal(0f, fl.CurrentBrakeTorque);
 
         fl.SetMotorTorque(100f, false);
         rl.SetMotorTorque(100f, false);

@@ -63,7 +63,7 @@ public sealed class CarDataSheetTests
         Assert.True(V(SheetFigure.LockedBraking100To0) >= V(SheetFigure.Braking100To0), $"{code}: locked {V(SheetFigure.LockedBraking100To0):F1} m, anti-lock {V(SheetFigure.Braking100To0):F1} m");
         Assert.Equal(car.Wheels.SidewaysFriction.ExtremumValue, V(SheetFigure.LateralG));
         Assert.Equal(car.TopSpeedKmh, V(SheetFigure.TopSpeed));
-        Assert.True(V(SheetFigure.HoldGrade) >= 20f, $"{code}: the hand brake holds only a {V(SheetFigure.HoldGrade):F0} % grade");
+        Assert.True(V(SheetFigure.HoldGrade) >= 30f, $"{code}: the hand brake holds only a {V(SheetFigure.HoldGrade):F0} % grade");
     }
 
     [Theory]
