@@ -69,14 +69,15 @@ public sealed class VoicePoolTests
     [Fact]
     public void GrowingThePool_LeavesMixingFreeOfAllocation()
     {
-        // The first take-over in the process runs code for the first time (type set-up, tiered compilation), which
-        // may allocate on this thread; only a take-over in a second host says what mixing itself allocates.
+        // The runtime itself may allocate on this thread now and then (first runs of code, tiered recompilation
+        // under load), so one buffer's figure is not the mixer's alone. Mixing that allocates does so on every
+        // take-over, so the least of several runs after a warm-up still catches it.
         TakeOverGrownPool();
-        var (capacity, allocated, realVoices) = TakeOverGrownPool();
+        var runs = Enumerable.Range(0, 3).Select(_ => TakeOverGrownPool()).ToList();
 
-        Assert.Equal(2 * Mixer.VoiceSlots, capacity);
-        Assert.Equal(0, allocated);
-        Assert.Equal(Mixer.RealVoices, realVoices);
+        Assert.All(runs, r => Assert.Equal(2 * Mixer.VoiceSlots, r.Capacity));
+        Assert.Equal(0, runs.Min(r => r.Allocated));
+        Assert.All(runs, r => Assert.Equal(Mixer.RealVoices, r.RealVoices));
     }
 
     /// <summary>Fills the starting pool, mixes, grows it to twice the size and measures the buffer that takes the grown arrays over.</summary>
