@@ -196,6 +196,12 @@ public sealed partial class PhysicsWorld
         int slices = 0;
         bool met = false;
         bool settled = false;
+        // Where the body first met a swept partner: the partner's own sweep finds that meeting at the same moment,
+        // so both are left there. Left at their last hits, the two would stand at different moments of the step and
+        // one could start the next step inside the other.
+        bool metSwept = false;
+        JVector metPosition = default;
+        JQuaternion metOrientation = default;
         while (m.Hits < MaxContinuousIterations && slices < MaxContinuousSlices && remaining > 1e-6f)
         {
             float speed = m.PathVelocity.Length() + m.PathAngularVelocity.Length() * radius;
@@ -225,6 +231,12 @@ public sealed partial class PhysicsWorld
             m.Hits++;
             state.AdvancePartners(clear);
             met |= partner >= 0 && state.Partner(partner).Motion < 0;
+            if (partner >= 0 && state.Partner(partner).Motion >= 0 && !metSwept)
+            {
+                metSwept = true;
+                metPosition = position;
+                metOrientation = orientation;
+            }
             if (partner >= 0) StopPartnerApproach(body, ref m, ref state.Partner(partner), normal, point, position);
             else StopApproach(body, ref m, normal, point - position);
             m.PathVelocity = m.Velocity;
@@ -235,6 +247,11 @@ public sealed partial class PhysicsWorld
         // After the solver a kinematic partner stands where the step ended, not where this body met it: left at the
         // meeting, the body would lag it by the rest of the step and start the next one inside it. A swept partner
         // is itself put back to the meeting its own sweep found.
+        if (metSwept)
+        {
+            m.Position = metPosition;
+            m.Orientation = metOrientation;
+        }
         if (!afterStep || !met) return;
         m.Position = position;
         m.Orientation = orientation;
