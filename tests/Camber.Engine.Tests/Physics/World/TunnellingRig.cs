@@ -34,10 +34,10 @@ public sealed class TunnellingRig : IDisposable
     private readonly float _halfExtent;
     private readonly List<string>[]? _trace;
 
-    private TunnellingRig(TunnellingCase c, int count, ulong seed, bool trace)
+    private TunnellingRig(TunnellingCase c, int count, ulong seed, bool trace, bool serialBatches)
     {
         _case = c;
-        _host = HeadlessHost.Create(seed);
+        _host = HeadlessHost.Create(seed, serialBatches: serialBatches);
         _bodies = new PhysicsBody[count];
         _passed = new bool[count];
         if (c.Target == TunnellingTarget.HeadOn)
@@ -106,7 +106,16 @@ public sealed class TunnellingRig : IDisposable
         }
     }
 
-    public static TunnellingRig Build(TunnellingCase c, int bodies, ulong seed = 1, bool trace = false) => new(c, bodies, seed, trace);
+    public static TunnellingRig Build(TunnellingCase c, int bodies, ulong seed = 1, bool trace = false, bool serialBatches = true) =>
+        new(c, bodies, seed, trace, serialBatches);
+
+    /// <summary>Where every body's centre stands now, in launch order.</summary>
+    public Vector3[] Centres()
+    {
+        var centres = new Vector3[_bodies.Length];
+        for (int i = 0; i < centres.Length; i++) centres[i] = _bodies[i].WorldCenterOfMass;
+        return centres;
+    }
 
     /// <summary>Builds, runs every step and returns how many bodies crossed.</summary>
     public static int Count(TunnellingCase c, int bodies, ulong seed = 1)
