@@ -142,7 +142,7 @@ public sealed partial class PhysicsBody
             RejectNonFinite("impulse", MathUtil.IsFinite(impulse) ? worldPoint : impulse);
             return;
         }
-        Wake();
+        WakeIfAsleep();
         ref RigidBodyData d = ref Rigid.Data;
         Vector3 r = worldPoint - WorldCenterOfMass;
         d.Velocity += (impulse / _mass).ToJ();
@@ -160,7 +160,7 @@ public sealed partial class PhysicsBody
             _torque = Vector3.Zero;
             return;
         }
-        if (hasForce) Wake();
+        if (hasForce) WakeIfAsleep();
         if (!IsDynamicAwake) return;
         ref RigidBodyData d = ref Rigid.Data;
         Vector3 v = d.Velocity.ToNumerics();

@@ -136,7 +136,7 @@ public sealed partial class PhysicsBody : Component
             if (Rigid is null) return;
             // The property (not the raw data) so that a resting kinematic body is scheduled to move.
             Rigid.Velocity = value.ToJ();
-            Wake();
+            WakeIfAsleep();
         }
     }
 
@@ -154,7 +154,7 @@ public sealed partial class PhysicsBody : Component
             _angularVelocity = value;
             if (Rigid is null) return;
             Rigid.AngularVelocity = value.ToJ();
-            Wake();
+            WakeIfAsleep();
         }
     }
 
@@ -275,13 +275,25 @@ public sealed partial class PhysicsBody : Component
         }
     }
 
-    /// <summary>Wakes a sleeping body.</summary>
+    /// <summary>Wakes a sleeping body, and keeps an awake one from falling asleep in the next step.</summary>
     public void Wake()
     {
-        if (Rigid is null || _isKinematic || Rigid.IsActive) return;
-        // Jitter2 wakes the body at the start of its next step; until then the body counts as awake here.
+        if (Rigid is null || _isKinematic) return;
+        // Jitter2 wakes the body at the start of its next step; until then the body counts as awake here. The
+        // request also restarts the rest timer of an awake body, which would otherwise run on and put it (and its
+        // island) to sleep within the step it was woken for.
         Rigid.SetActivationState(true);
         _wakeRequested = true;
+    }
+
+    /// <summary>
+    /// Wakes the body only if it sleeps: a push or a velocity write leaves an awake body's rest timer alone, so a
+    /// steady small force (a parked car's wheels) does not keep it awake for ever.
+    /// </summary>
+    private void WakeIfAsleep()
+    {
+        if (Rigid is null || _isKinematic || Rigid.IsActive) return;
+        Wake();
     }
 
     /// <summary>Accumulated; applied as an impulse F·dt at the start of the next simulation (N, world). Wakes the body.</summary>
@@ -293,7 +305,7 @@ public sealed partial class PhysicsBody : Component
             return;
         }
         _force += force;
-        if (force != Vector3.Zero) Wake();
+        if (force != Vector3.Zero) WakeIfAsleep();
     }
 
     /// <summary>Accumulated force at a world point (N, world m); adds the torque about the centre of mass.</summary>
@@ -306,7 +318,7 @@ public sealed partial class PhysicsBody : Component
         }
         _force += force;
         _torque += Vector3.Cross(worldPoint - WorldCenterOfMass, force);
-        if (force != Vector3.Zero) Wake();
+        if (force != Vector3.Zero) WakeIfAsleep();
     }
 
     /// <summary>Accumulated torque (N·m, world).</summary>
@@ -318,7 +330,7 @@ public sealed partial class PhysicsBody : Component
             return;
         }
         _torque += torque;
-        if (torque != Vector3.Zero) Wake();
+        if (torque != Vector3.Zero) WakeIfAsleep();
     }
 
     /// <summary>Velocity of a world point carried by the body: v + ω × (p − centre) (world m/s).</summary>

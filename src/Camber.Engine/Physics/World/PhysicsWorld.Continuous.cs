@@ -73,7 +73,9 @@ public sealed partial class PhysicsWorld
             _motions[i] = new ContinuousMotion(d.Position, d.Orientation, d.Velocity, d.AngularVelocity);
             _sweepOrder[i] = i;
         }
-        RunSweeps(n, dt);
+        ListMovers(n, dt);
+        PairMovers(n, dt);
+        RunSweeps(n, dt, afterStep: false);
         for (int i = 0; i < n; i++) Apply(_sweptBodies[i], ref _motions[i]);
     }
 
@@ -92,15 +94,31 @@ public sealed partial class PhysicsWorld
             // A path within a centimetre of the one swept clear before the step can go no deeper than the discrete
             // contacts take care of: a body the solver left alone is not swept twice.
             float drift = ((pathVelocity - m.PathVelocity).Length() + (pathAngularVelocity - m.PathAngularVelocity).Length() * m.Radius) * dt;
+            ref var mover = ref _movers[i];
+            mover.Position = m.Position;
+            mover.Orientation = m.Orientation;
+            mover.Velocity = pathVelocity;
+            mover.AngularVelocity = pathAngularVelocity;
+            m.Velocity = d.Velocity;
+            m.AngularVelocity = d.AngularVelocity;
             if (m.Clear && drift < ContinuousSlack) continue;
             m.PathVelocity = pathVelocity;
             m.PathAngularVelocity = pathAngularVelocity;
-            m.Velocity = d.Velocity;
-            m.AngularVelocity = d.AngularVelocity;
+            _sweepOrder[swept++] = i;
+        }
+        // A partner's path may have changed where this body's did not: every body with a partner is swept again.
+        PairMovers(n, dt);
+        int unchanged = swept;
+        for (int i = 0; i < n; i++)
+        {
+            if (!HasPartners(i) || IsListed(i, unchanged)) continue;
+            ref var m = ref _motions[i];
+            m.PathVelocity = _movers[i].Velocity;
+            m.PathAngularVelocity = _movers[i].AngularVelocity;
             _sweepOrder[swept++] = i;
         }
         if (swept == 0) return;
-        RunSweeps(swept, dt);
+        RunSweeps(swept, dt, afterStep: true);
         for (int k = 0; k < swept; k++)
         {
             int i = _sweepOrder[k];
@@ -108,14 +126,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private bool IsListed(int motion, int count)
+    {
+        for (int k = 0; k < count; k++)
+        {
+            if (_sweepOrder[k] == motion) return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// Sweeps the first <paramref name="n"/> bodies of the sweep order. Most sweeps find nothing near and cost a
     /// microsecond or so, less than waking the workers while the solver's threads still hold the cores: a hundred
     /// cars are swept on the calling thread, only a crowd of debris is shared out.
     /// </summary>
-    private void RunSweeps(int n, float dt)
+    private void RunSweeps(int n, float dt, bool afterStep)
     {
-        var job = new ContinuousJob(this, _sweptBodies, _motions, _sweepOrder, dt);
+        var job = new ContinuousJob(this, _motions, _sweepOrder, dt, afterStep);
         Host.Batches.Run(ref job, n, ContinuousBatch);
     }
 
@@ -142,7 +169,21 @@ public sealed partial class PhysicsWorld
     /// at most. The body ends just clear of the last surface it met, where the next
     /// sweep starts.
     /// </summary>
-    private void Sweep(PhysicsBody body, ref ContinuousMotion m, float dt)
+    private void Sweep(int index, ref ContinuousMotion m, float dt, bool afterStep)
+    {
+        var state = Continuous;
+        state.BeginPartners(_movers, _partnerEntries, _partnerStart[index], _partnerCount[index]);
+        try
+        {
+            Sweep(_sweptBodies[index], ref m, state, dt, afterStep);
+        }
+        finally
+        {
+            state.EndPartners();
+        }
+    }
+
+    private void Sweep(PhysicsBody body, ref ContinuousMotion m, ContinuousState state, float dt, bool afterStep)
     {
         m.Hits = 0;
         m.Clear = false;
@@ -153,22 +194,31 @@ public sealed partial class PhysicsWorld
         JVector position = m.Position;
         JQuaternion orientation = m.Orientation;
         int slices = 0;
+        bool met = false;
+        bool settled = false;
+        // Where the body first met a swept partner: the partner's own sweep finds that meeting at the same moment,
+        // so both are left there. Left at their last hits, the two would stand at different moments of the step and
+        // one could start the next step inside the other.
+        bool metSwept = false;
+        JVector metPosition = default;
+        JQuaternion metOrientation = default;
         while (m.Hits < MaxContinuousIterations && slices < MaxContinuousSlices && remaining > 1e-6f)
         {
             float speed = m.PathVelocity.Length() + m.PathAngularVelocity.Length() * radius;
             if (!float.IsFinite(speed)) return;
             if (!(speed * remaining > ContinuousSlack))
             {
-                m.Clear = m.Hits == 0;
-                return;
+                settled = true;
+                break;
             }
             // A sweep that turns the body far gives up before it finds the impact; a few shorter ones do not.
             float spin = m.PathAngularVelocity.Length();
             float slice = spin * remaining > MaxContinuousTurn ? MaxContinuousTurn / spin : remaining;
-            if (!FirstHit(rb, ref m, position, orientation, m.PathVelocity, m.PathAngularVelocity, slice, out float time, out JVector normal, out JVector point))
+            if (!FirstHit(rb, ref m, position, orientation, m.PathVelocity, m.PathAngularVelocity, slice, remaining, out float time, out JVector normal, out JVector point, out int partner))
             {
                 position += JVector.Multiply(m.PathVelocity, slice);
                 orientation = Rotated(orientation, m.PathAngularVelocity, slice);
+                state.AdvancePartners(slice);
                 remaining -= slice;
                 slices++;
                 continue;
@@ -179,12 +229,32 @@ public sealed partial class PhysicsWorld
             m.Position = position;
             m.Orientation = orientation;
             m.Hits++;
-            StopApproach(body, ref m, normal, point - position);
+            state.AdvancePartners(clear);
+            met |= partner >= 0 && state.Partner(partner).Motion < 0;
+            if (partner >= 0 && state.Partner(partner).Motion >= 0 && !metSwept)
+            {
+                metSwept = true;
+                metPosition = position;
+                metOrientation = orientation;
+            }
+            if (partner >= 0) StopPartnerApproach(body, ref m, ref state.Partner(partner), normal, point, position);
+            else StopApproach(body, ref m, normal, point - position);
             m.PathVelocity = m.Velocity;
             m.PathAngularVelocity = m.AngularVelocity;
             remaining -= time;
         }
-        m.Clear = m.Hits == 0 && !(remaining > 1e-6f);
+        m.Clear = m.Hits == 0 && (settled || !(remaining > 1e-6f));
+        // After the solver a kinematic partner stands where the step ended, not where this body met it: left at the
+        // meeting, the body would lag it by the rest of the step and start the next one inside it. A swept partner
+        // is itself put back to the meeting its own sweep found.
+        if (metSwept)
+        {
+            m.Position = metPosition;
+            m.Orientation = metOrientation;
+        }
+        if (!afterStep || !met) return;
+        m.Position = position;
+        m.Orientation = orientation;
     }
 
     /// <summary>An impulse along <paramref name="normal"/> at <paramref name="r"/> from the centre that ends the point's approach.</summary>
@@ -208,12 +278,14 @@ public sealed partial class PhysicsWorld
     /// A shape that already overlaps something at the start sees nothing of it in its own sweep, so its core, a copy
     /// shrunk by a couple of centimetres, is swept as well: the body may go no deeper than it already is.
     /// </summary>
-    private bool FirstHit(RigidBody rb, ref ContinuousMotion m, JVector position, JQuaternion orientation, JVector velocity, JVector angularVelocity, float dt, out float best, out JVector bestNormal, out JVector bestPoint)
+    private bool FirstHit(RigidBody rb, ref ContinuousMotion m, JVector position, JQuaternion orientation, JVector velocity, JVector angularVelocity, float dt,
+        float remaining, out float best, out JVector bestNormal, out JVector bestPoint, out int bestPartner)
     {
         var state = Continuous;
         best = dt;
         bestNormal = JVector.Zero;
         bestPoint = JVector.Zero;
+        bestPartner = -1;
         bool found = false;
         try
         {
@@ -231,6 +303,12 @@ public sealed partial class PhysicsWorld
                     best = time;
                     bestNormal = normal;
                     bestPoint = pointB;
+                    bestPartner = -1;
+                }
+                if (state.PartnerCount > 0 && FirstPartnerHit(state, own, shape, position, orientation, velocity, angularVelocity, m.Radius, remaining,
+                        ref best, ref bestNormal, ref bestPoint, ref bestPartner))
+                {
+                    found = true;
                 }
                 if (!state.Overlapped) continue;
                 var core = new CoreSupport(shape, ContinuousCoreInset);
@@ -241,6 +319,7 @@ public sealed partial class PhysicsWorld
                     best = time;
                     bestNormal = normal;
                     bestPoint = pointB;
+                    bestPartner = -1;
                 }
             }
         }
@@ -301,14 +380,14 @@ public sealed partial class PhysicsWorld
         public bool Clear;
     }
 
-    private readonly struct ContinuousJob(PhysicsWorld world, List<PhysicsBody> bodies, ContinuousMotion[] motions, int[] order, float dt) : IBatchJob
+    private readonly struct ContinuousJob(PhysicsWorld world, ContinuousMotion[] motions, int[] order, float dt, bool afterStep) : IBatchJob
     {
         public void Execute(int start, int end)
         {
             for (int k = start; k < end; k++)
             {
                 int i = order[k];
-                world.Sweep(bodies[i], ref motions[i], dt);
+                world.Sweep(i, ref motions[i], dt, afterStep);
             }
         }
     }
@@ -324,6 +403,35 @@ public sealed partial class PhysicsWorld
         private JVector _angularVelocity;
         private float _dt;
         private JBoundingBox _reach;
+        private ContinuousMover[] _partners = new ContinuousMover[4];
+
+        /// <summary>Partners of the current sweep: each a copy that moves on with the sweep's clock.</summary>
+        public int PartnerCount { get; private set; }
+
+        public ref ContinuousMover Partner(int p) => ref _partners[p];
+
+        public void BeginPartners(ContinuousMover[] movers, PartnerEntry[] entries, int start, int count)
+        {
+            if (_partners.Length < count) _partners = new ContinuousMover[Math.Max(count, _partners.Length * 2)];
+            for (int p = 0; p < count; p++) _partners[p] = movers[entries[start + p].Mover];
+            PartnerCount = count;
+        }
+
+        public void AdvancePartners(float t)
+        {
+            for (int p = 0; p < PartnerCount; p++)
+            {
+                ref var other = ref _partners[p];
+                other.Position += JVector.Multiply(other.Velocity, t);
+                other.Orientation = Rotated(other.Orientation, other.AngularVelocity, t);
+            }
+        }
+
+        public void EndPartners()
+        {
+            for (int p = 0; p < PartnerCount; p++) _partners[p].Body = null!;
+            PartnerCount = 0;
+        }
 
         public void Begin(PhysicsWorld world, RigidBody self, Collider own, RigidBodyShape shape, JVector position, JQuaternion orientation,
             JVector velocity, JVector angularVelocity, float radius, float dt)
@@ -352,6 +460,11 @@ public sealed partial class PhysicsWorld
         public bool Accepts(IDynamicTreeProxy proxy)
         {
             if (_world is null || proxy is not RigidBodyShape shape || shape.RigidBody == _self) return false;
+            // A partner is met with both motions, not as it stands now.
+            for (int p = 0; p < PartnerCount; p++)
+            {
+                if (_partners[p].Body.Rigid == shape.RigidBody) return false;
+            }
             // A static surface stays where its box says, so one the whole motion's box does not reach needs no exact sweep:
             // a car on its wheels has the ground under its hull in the tree's swept box every step.
             if (shape.RigidBody.MotionType == MotionType.Static && !Overlaps(_reach, shape.WorldBoundingBox)) return false;
@@ -364,7 +477,7 @@ public sealed partial class PhysicsWorld
         /// each axis by the linear motion and by the most a turn about the centre can carry a point of the shape along
         /// that axis (a turn moves points across its axis only), with a centimetre to spare.
         /// </summary>
-        private static JBoundingBox Reach(RigidBodyShape shape, JVector position, JQuaternion orientation, JVector velocity,
+        public static JBoundingBox Reach(RigidBodyShape shape, JVector position, JQuaternion orientation, JVector velocity,
             JVector angularVelocity, float radius, float dt)
         {
             shape.CalculateBoundingBox(orientation, position, out var box);
@@ -378,7 +491,7 @@ public sealed partial class PhysicsWorld
             return new JBoundingBox(min.ToJ(), max.ToJ());
         }
 
-        private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        public static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
             a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
         /// <summary>

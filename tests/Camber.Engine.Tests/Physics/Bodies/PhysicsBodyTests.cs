@@ -284,6 +284,29 @@ public sealed class PhysicsBodyTests
         Assert.InRange(body.Velocity.Y, 4.5f, 5.01f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodyWokenBeforeEveryStep_StaysAwakeThroughIt(bool stacked)
+    {
+        // A resting body's sleep timer runs on while it is awake; a wake that leaves it running lets the body
+        // (and a neighbour sharing its island) drop asleep within the very step it was woken for.
+        using var host = HeadlessHost.Create();
+        PhysicsFixtures.Ground(host.Scene);
+        var body = PhysicsFixtures.Box(host.Scene, new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 2f);
+        var top = stacked ? PhysicsFixtures.Box(host.Scene, new Vector3(0f, 1.5f, 0f), Vector3.One, mass: 2f, name: "top") : null;
+
+        for (int i = 0; i < 200; i++)
+        {
+            body.Wake();
+            host.Step();
+            Assert.False(body.IsAsleep, $"asleep after step {i + 1}");
+            if (top is not null) Assert.False(top.IsAsleep, $"the box on top asleep after step {i + 1}");
+        }
+
+        host.RunUntil(() => body.IsAsleep, 10f, "asleep once no longer woken");
+    }
+
     [Fact]
     public void SteadyForce_PushesEveryStepInWorldAndLocalAxes()
     {

@@ -5,10 +5,11 @@ namespace Camber.Engine.Tests.Physics;
 /// <summary>
 /// One row of the tunnelling table: boxes of <see cref="BodySize"/> thrown at a target at a random speed between
 /// <see cref="MinSpeed"/> and <see cref="MaxSpeed"/> (m/s), at most <see cref="MaxAngle"/> (degrees) off the
-/// target's normal, in a random orientation and with a random spin of up to <see cref="MaxSpin"/> (rad/s).
+/// target's normal, in a random orientation and with a random spin of up to <see cref="MaxSpin"/> (rad/s). A moving
+/// target closes at <see cref="TargetSpeed"/> (m/s).
 /// </summary>
 public sealed record TunnellingCase(string Name, TunnellingTarget Target, Vector3 BodySize, float Mass, float MinSpeed,
-    float MaxSpeed, float MaxAngle, float WallThickness = 0f, float MaxSpin = 10f)
+    float MaxSpeed, float MaxAngle, float WallThickness = 0f, float MaxSpin = 10f, float TargetSpeed = 0f)
 {
     /// <summary>The speed a body reaches falling freely from 100 m (m/s).</summary>
     public static readonly float HundredMetreDrop = MathF.Sqrt(2f * 9.81f * 100f);
@@ -29,6 +30,8 @@ public sealed record TunnellingCase(string Name, TunnellingTarget Target, Vector
         new("0.25 m debris at a mesh ground, 100 m/s", TunnellingTarget.MeshGround, Debris, 2f, 100f, 100f, 60f),
         new("1500 kg car box dropped from 100 m", TunnellingTarget.MeshGround, CarBox, 1500f, HundredMetreDrop, HundredMetreDrop, 0f),
         new("1500 kg car box thrown down at 100 m/s", TunnellingTarget.MeshGround, CarBox, 1500f, 100f, 100f, 60f),
+        new("two 0.5 m boxes head-on at 50 m/s each", TunnellingTarget.HeadOn, Crate, 20f, 50f, 50f, 60f, TargetSpeed: 50f),
+        new("0.5 m box at 60 m/s, 0.1 m wall at 30 m/s", TunnellingTarget.MovingWall, Crate, 20f, 60f, 60f, 60f, WallThickness: 0.1f, TargetSpeed: 30f),
     ];
 
     public override string ToString() => Name;

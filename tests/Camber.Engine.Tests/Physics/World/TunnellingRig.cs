@@ -12,15 +12,21 @@ namespace Camber.Engine.Tests.Physics;
 /// that ignores itself, so each flies alone; each starts a random fraction of one step's travel (plus its bounding
 /// radius) in front of the face, so the hits fall at every phase of the step. A drop from a height starts just
 /// above the ground at the speed the fall gives. Walls are vertical (their normal along −z) with gravity along them.
+/// A moving wall is checked where it stands after each step; a head-on body against its own partner, which it crosses
+/// by getting past the partner's centre while the two are closer sideways than their sizes allow.
 /// </summary>
 public sealed class TunnellingRig : IDisposable
 {
     private const int BodyLayer = 1;
+    private const int PartnerLayer = 2;
     private const float CellSize = 4f;
 
     private readonly TunnellingCase _case;
     private readonly HeadlessHost _host;
     private readonly PhysicsBody[] _bodies;
+    private readonly PhysicsBody[]? _partners;
+    private readonly Vector3[]? _approach;
+    private PhysicsBody? _wall;
     private readonly bool[] _passed;
     private readonly Vector3 _origin;
     private readonly Vector3 _normal;
@@ -28,18 +34,23 @@ public sealed class TunnellingRig : IDisposable
     private readonly float _halfExtent;
     private readonly List<string>[]? _trace;
 
-    private TunnellingRig(TunnellingCase c, int count, ulong seed, bool trace)
+    private TunnellingRig(TunnellingCase c, int count, ulong seed, bool trace, bool serialBatches)
     {
         _case = c;
-        _host = HeadlessHost.Create(seed);
+        _host = HeadlessHost.Create(seed, serialBatches: serialBatches);
         _bodies = new PhysicsBody[count];
         _passed = new bool[count];
+        if (c.Target == TunnellingTarget.HeadOn)
+        {
+            _partners = new PhysicsBody[count];
+            _approach = new Vector3[count];
+        }
         if (trace)
         {
             _trace = new List<string>[count];
             for (int i = 0; i < count; i++) _trace[i] = [];
         }
-        bool wall = c.Target != TunnellingTarget.MeshGround;
+        bool wall = c.Target is TunnellingTarget.BoxWall or TunnellingTarget.MeshWall or TunnellingTarget.MovingWall;
         // Local +y is the front normal; a wall turns it to −z.
         _frame = wall ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f) : Quaternion.Identity;
         _normal = Vector3.Transform(Vector3.UnitY, _frame);
@@ -52,6 +63,7 @@ public sealed class TunnellingRig : IDisposable
         _host.LoadScene("tunnelling", scene =>
         {
             scene.Host.Physics.SetLayerCollision(BodyLayer, BodyLayer, false);
+            scene.Host.Physics.SetLayerCollision(PartnerLayer, PartnerLayer, false);
             BuildTarget(scene);
             for (int i = 0; i < count; i++)
             {
@@ -94,7 +106,16 @@ public sealed class TunnellingRig : IDisposable
         }
     }
 
-    public static TunnellingRig Build(TunnellingCase c, int bodies, ulong seed = 1, bool trace = false) => new(c, bodies, seed, trace);
+    public static TunnellingRig Build(TunnellingCase c, int bodies, ulong seed = 1, bool trace = false, bool serialBatches = true) =>
+        new(c, bodies, seed, trace, serialBatches);
+
+    /// <summary>Where every body's centre stands now, in launch order.</summary>
+    public Vector3[] Centres()
+    {
+        var centres = new Vector3[_bodies.Length];
+        for (int i = 0; i < centres.Length; i++) centres[i] = _bodies[i].WorldCenterOfMass;
+        return centres;
+    }
 
     /// <summary>Builds, runs every step and returns how many bodies crossed.</summary>
     public static int Count(TunnellingCase c, int bodies, ulong seed = 1)
@@ -109,17 +130,29 @@ public sealed class TunnellingRig : IDisposable
     {
         _host.Step();
         var inverse = Quaternion.Inverse(_frame);
+        var origin = _wall?.Position ?? _origin;
         for (int i = 0; i < _bodies.Length; i++)
         {
-            if (_passed[i]) continue;
-            var local = Vector3.Transform(_bodies[i].WorldCenterOfMass - _origin, inverse);
-            if (local.Y < 0f && MathF.Abs(local.X) < _halfExtent && MathF.Abs(local.Z) < _halfExtent)
-            {
-                _passed[i] = true;
-                Passed++;
-            }
+            if (_passed[i] || !Crossed(i, origin, inverse)) continue;
+            _passed[i] = true;
+            Passed++;
         }
         Record();
+    }
+
+    private bool Crossed(int i, Vector3 origin, Quaternion inverse)
+    {
+        if (_partners is not null)
+        {
+            // Past the partner's centre while closer sideways than the two cores' half sizes together: through it.
+            var apart = _partners[i].WorldCenterOfMass - _bodies[i].WorldCenterOfMass;
+            float along = Vector3.Dot(apart, _approach![i]);
+            float sideways = (apart - along * _approach[i]).Length();
+            float sizes = MathF.Min(_case.BodySize.X, MathF.Min(_case.BodySize.Y, _case.BodySize.Z));
+            return along < 0f && sideways < sizes;
+        }
+        var local = Vector3.Transform(_bodies[i].WorldCenterOfMass - origin, inverse);
+        return local.Y < 0f && MathF.Abs(local.X) < _halfExtent && MathF.Abs(local.Z) < _halfExtent;
     }
 
     private void Record()
@@ -133,8 +166,18 @@ public sealed class TunnellingRig : IDisposable
             var q = inverse * b.Rotation;
             var v = Vector3.Transform(b.Velocity, inverse);
             var w = Vector3.Transform(b.AngularVelocity, inverse);
-            _trace[i].Add(string.Create(CultureInfo.InvariantCulture,
-                $"p ({p.X:F3}, {p.Y:F3}, {p.Z:F3}) q ({q.X:F3}, {q.Y:F3}, {q.Z:F3}, {q.W:F3}) v ({v.X:F2}, {v.Y:F2}, {v.Z:F2}) w ({w.X:F2}, {w.Y:F2}, {w.Z:F2})"));
+            string line = string.Create(CultureInfo.InvariantCulture,
+                $"p ({p.X:F3}, {p.Y:F3}, {p.Z:F3}) q ({q.X:F3}, {q.Y:F3}, {q.Z:F3}, {q.W:F3}) v ({v.X:F2}, {v.Y:F2}, {v.Z:F2}) w ({w.X:F2}, {w.Y:F2}, {w.Z:F2})");
+            if (_partners is not null)
+            {
+                var o = _partners[i];
+                var op = Vector3.Transform(o.WorldCenterOfMass - _origin, inverse);
+                var oq = inverse * o.Rotation;
+                var ov = Vector3.Transform(o.Velocity, inverse);
+                line += string.Create(CultureInfo.InvariantCulture,
+                    $" | partner p ({op.X:F3}, {op.Y:F3}, {op.Z:F3}) q ({oq.X:F3}, {oq.Y:F3}, {oq.Z:F3}, {oq.W:F3}) v ({ov.X:F2}, {ov.Y:F2}, {ov.Z:F2})");
+            }
+            _trace[i].Add(line);
         }
     }
 
@@ -142,14 +185,19 @@ public sealed class TunnellingRig : IDisposable
 
     private void BuildTarget(Engine.Scene scene)
     {
+        if (_case.Target == TunnellingTarget.HeadOn) return;
         float size = _halfExtent * 2f;
         SceneObject target = _case.Target switch
         {
-            TunnellingTarget.BoxWall => BoxWall(size, _case.WallThickness),
+            TunnellingTarget.BoxWall or TunnellingTarget.MovingWall => BoxWall(size, _case.WallThickness),
             TunnellingTarget.MeshWall => TestWorld.GridMesh(size, size),
             _ => TestWorld.GridMesh(MathF.Ceiling(size / CellSize) * CellSize, CellSize),
         };
-        scene.Clone(target, _origin, _frame);
+        var placed = scene.Clone(target, _origin, _frame);
+        if (_case.Target != TunnellingTarget.MovingWall) return;
+        _wall = placed.Add<PhysicsBody>();
+        _wall.IsKinematic = true;
+        _wall.Velocity = _normal * _case.TargetSpeed;
     }
 
     private static SceneObject BoxWall(float size, float thickness)
@@ -165,11 +213,23 @@ public sealed class TunnellingRig : IDisposable
         float tilt = rng.NextFloat(0f, _case.MaxAngle) * (MathF.PI / 180f);
         float heading = rng.NextFloat(0f, 2f * MathF.PI);
         var direction = new Vector3(MathF.Sin(tilt) * MathF.Cos(heading), -MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(heading));
-        float height = radius + 0.02f + rng.Next01() * speed * MathF.Cos(tilt) * scene.Host.Time.FixedStep;
+        float closing = _case.Target == TunnellingTarget.HeadOn ? speed + _case.TargetSpeed : speed * MathF.Cos(tilt) + _case.TargetSpeed;
+        float height = radius + 0.02f + rng.Next01() * closing * scene.Host.Time.FixedStep;
         var start = aim - direction * (height / MathF.Cos(tilt));
+        if (_case.Target == TunnellingTarget.HeadOn)
+        {
+            // The two meet about the aim point, each coming from its own side.
+            start = aim - direction * (0.5f * (radius + height));
+            _approach![index] = Vector3.Transform(direction, _frame);
+            _partners![index] = Fly(scene, rng, "partner" + index, PartnerLayer, aim + direction * (0.5f * (radius + height)), -direction * _case.TargetSpeed);
+        }
+        return Fly(scene, rng, "body" + index, BodyLayer, start, direction * speed);
+    }
 
-        var obj = scene.CreateObject("body" + index);
-        obj.Layer = BodyLayer;
+    private PhysicsBody Fly(Engine.Scene scene, Rng rng, string name, int layer, Vector3 start, Vector3 velocity)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Layer = layer;
         obj.Position = _origin + Vector3.Transform(start, _frame);
         obj.Rotation = RandomRotation(rng);
         var body = obj.Add<PhysicsBody>();
@@ -177,7 +237,7 @@ public sealed class TunnellingRig : IDisposable
         body.ContinuousCollision = true;
         body.ContinuousCollisionSpeed = 0f;
         obj.Add<Collider>().SetBox(Vector3.Zero, _case.BodySize);
-        body.Velocity = Vector3.Transform(direction, _frame) * speed;
+        body.Velocity = Vector3.Transform(velocity, _frame);
         body.AngularVelocity = RandomUnit(rng) * rng.NextFloat(0f, _case.MaxSpin);
         return body;
     }

@@ -29,6 +29,36 @@ public sealed class TunnellingTests
         Assert.True(rig.Passed == 0, $"{c.Name}: {rig.Passed} of 200 crossed ({rig.FirstPassed()})");
     }
 
+    public static TheoryData<TunnellingCase> MovingTargetCases
+    {
+        get
+        {
+            var data = new TheoryData<TunnellingCase>();
+            foreach (var c in TunnellingCase.All)
+            {
+                if (c.TargetSpeed > 0f) data.Add(c);
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MovingTargetCases))]
+    public void BodiesMeetingMovers_EndTheSameInParallelBatchesAsSerially(TunnellingCase c)
+    {
+        // Several batches of sweeps, each reading the partners' motions: any sweep seeing another's result would
+        // make the outcome depend on the threads.
+        using var serial = TunnellingRig.Build(c, 300, seed: 5);
+        using var parallel = TunnellingRig.Build(c, 300, seed: 5, serialBatches: false);
+        for (int s = 0; s < 5; s++)
+        {
+            serial.Step();
+            parallel.Step();
+        }
+
+        Assert.Equal(serial.Centres(), parallel.Centres());
+    }
+
     [Fact]
     public void CarSizedBox_AtThirtyMetresPerSecond_StaysOutsideASquareWall()
     {
