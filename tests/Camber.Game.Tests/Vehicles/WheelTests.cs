@@ -136,16 +136,23 @@ public sealed class WheelTests
         Assert.Same(GameHosts.Asphalt, rear.CurrentGroundConfig);
     }
 
-    [Fact]
-    public void VisualWheel_SpinsForward_AndSteersWithItsWheel_WhileTheCarIsSeen()
+    /// <summary>A settled test car on a wide pad, in view of a camera behind it (visual wheels only turn while seen).</summary>
+    private static TestCar SeenCarOnPad(HeadlessHost host)
     {
-        using var host = GameHosts.Create();
         host.LoadScene("pad", Tracks.Pad(400f));
         var camera = host.Scene.CreateObject("Camera");
         camera.LocalPosition = new Vector3(0f, 3f, -12f);
         camera.Add<Camber.Engine.Rendering.SceneCamera>();
         var car = Cars.Spawn(host.Scene, Cars.Default(), new Vector3(0f, 0.05f, 0f));
         host.RunFor(0.6f);
+        return car;
+    }
+
+    [Fact]
+    public void VisualWheel_SpinsForward_AndSteersWithItsWheel_WhileTheCarIsSeen()
+    {
+        using var host = GameHosts.Create();
+        var car = SeenCarOnPad(host);
         car.Pedals.Acceleration = 0.3f;
         car.Pedals.Horizontal = 1f;
         host.RunFor(1.5f);
@@ -166,12 +173,7 @@ public sealed class WheelTests
     public void VisualWheel_TurnsOnceForEveryCircumferenceRolled()
     {
         using var host = GameHosts.Create();
-        host.LoadScene("pad", Tracks.Pad(400f));
-        var camera = host.Scene.CreateObject("Camera");
-        camera.LocalPosition = new Vector3(0f, 3f, -12f);
-        camera.Add<Camber.Engine.Rendering.SceneCamera>();
-        var car = Cars.Spawn(host.Scene, Cars.Default(), new Vector3(0f, 0.05f, 0f));
-        host.RunFor(0.6f);
+        var car = SeenCarOnPad(host);
         car.Pedals.Acceleration = 0.5f;
         host.RunFor(1.5f);
         car.Pedals.Release();
