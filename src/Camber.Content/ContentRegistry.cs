@@ -1,3 +1,4 @@
+using Camber.Content.Ai;
 using Camber.Content.Audio;
 using Camber.Content.Cars;
 using Camber.Content.Player;
@@ -38,6 +39,9 @@ public static class ContentRegistry
         DrivingBindings.Install(host.Input.Bindings);
         host.Resources.Register(B.SettingsResourceName, () => Settings(catalog, ctx));
         host.Scenes.Registry.Register(ProvingGroundScene.Name, scene => ProvingGroundScene.Build(scene, ctx, launch ?? SceneLaunch.Default));
+        var ai = AiConfigs.Load(dataFolder);
+        foreach (var problem in ai.Problems) host.Log.Error("{0}", problem);
+        host.Scenes.Registry.Register(TrackScene.Name, scene => TrackScene.Build(scene, ctx, ai, launch ?? SceneLaunch.Default));
         return catalog;
     }
 

@@ -1,0 +1,41 @@
+using Camber.Game.Ai;
+using Xunit.Abstractions;
+
+namespace Camber.Game.Tests.Ai;
+
+public sealed class TrackSceneTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Drivers_LapTheCircuit_ThePitCarStopsAtItsEnd_TheGridCarIsHeld()
+    {
+        using var track = new TrackFixture();
+        var race = track.Drivers.Where(d => d is RaceAIControl && d.AIPath!.LoopedPath).ToList();
+        var pit = Assert.Single(track.Drivers, d => d is RaceAIControl && !d.AIPath!.LoopedPath);
+        var held = Assert.Single(track.Drivers, d => d.GetType() == typeof(PositioningAIControl));
+        Assert.Equal(6, race.Count);
+        Assert.All(track.Drivers, d => Assert.True(d.Enabled, d.Object.Name));
+        Assert.All(track.Drivers, d => Assert.Same(d, d.Car!.CarControl));
+        Assert.DoesNotContain(track.Controller.PlayerCar1!.Object.Find<BaseAIControl>(), track.Drivers);
+
+        var watches = race.Select(d => d.Object.Find<LapWatch>()!).ToList();
+        track.Host.RunUntil(() => watches.All(w => w.Laps >= 1), 400f, "every race car laps once");
+        foreach (var w in watches)
+        {
+            output.WriteLine($"{w.Object.Name} {w.Driver!.AIConfigAsset!.Name}: lap {w.LapTimes[0]:F1} s, resets {w.Resets}, max-stuck {w.MaxStuck:F1} s");
+        }
+
+        Assert.True(pit.Finished, $"the pit car reached {pit.ProgressDistance:F0} of {pit.AIPath!.Length:F0} m");
+        Assert.True(pit.Car!.CurrentSpeed < 0.5f, $"the pit car still moves at {pit.Car.CurrentSpeed:F2} m/s");
+        Assert.True(pit.HandBrake);
+        Assert.Equal((0f, 0f, 0f), (held.Acceleration, held.BrakeReverse, held.Horizontal));
+        Assert.False(held.HandBrake);
+        var defaults = new BaseAIConfig();
+        float stuckReset = defaults.ReverceWaitTime + defaults.ReverceTime + defaults.ReverceWaitTime;
+        Assert.All(watches, w =>
+        {
+            // 3.2 km at an average of at least 15 m/s, and never held up for longer than a reset takes.
+            Assert.InRange(w.LapTimes[0], 60f, 3267f / 15f);
+            Assert.True(w.MaxStuck <= stuckReset, $"{w.Object.Name} was stuck for {w.MaxStuck:F1} s");
+        });
+    }
+}
