@@ -48,6 +48,9 @@ public static class TrackScene
     public static readonly IReadOnlyList<string> RaceTunings =
         [AiConfigs.RaceEasy, AiConfigs.RaceEasy, AiConfigs.RaceNormal, AiConfigs.RaceNormal, AiConfigs.RaceHard, AiConfigs.RaceHard];
 
+    /// <summary>The player's grid slot, behind the racers'.</summary>
+    public const int PlayerSlot = 6;
+
     /// <summary>Grid slot k (0 = pole) on the start straight, staggered left and right, facing +x.</summary>
     public static Vector3 GridSlot(int k) => new(StartLineX - 10f - 8f * k, 0f, -300f + (k % 2 == 0 ? 3f : -3f));
 
@@ -70,11 +73,12 @@ public static class TrackScene
         AddStraightDressing(scene, ctx);
 
         Quaternion facing = Angles.LookRotation(Vector3.UnitX);
+        // The player starts at the back of the grid, behind the six racers, so they pull away instead of shoving it.
         for (int k = 0; k < 3; k++)
         {
             var p = scene.CreateObject($"Respawn_Grid{k + 1}");
             p.Tag = "Respawn";
-            p.Position = GridSlot(k);
+            p.Position = GridSlot(PlayerSlot - k);
             p.Rotation = facing;
         }
 
@@ -93,7 +97,7 @@ public static class TrackScene
     {
         var roster = B.SettingsOf(scene.Host).GameSettings.AvailableVehicles.OfType<CarController>().ToList();
         if (roster.Count == 0) return;
-        scene.Clone(roster[0], GridSlot(0), Angles.LookRotation(Vector3.UnitX));
+        scene.Clone(roster[0], GridSlot(PlayerSlot), Angles.LookRotation(Vector3.UnitX));
     }
 
     private static AIPath AddRacePath(Scene scene, AiConfigs ai)
@@ -161,7 +165,7 @@ public static class TrackScene
         Quaternion facing = Angles.LookRotation(Vector3.UnitX);
         for (int k = 0; k < RaceTunings.Count; k++)
         {
-            var car = scene.Clone(aiCars[k % aiCars.Count], GridSlot(k + 1), facing);
+            var car = scene.Clone(aiCars[k % aiCars.Count], GridSlot(k), facing);
             car.Object.Name = $"Race{k + 1}_{car.VehicleName}";
             var driver = car.Object.Add<RaceAIControl>();
             driver.AIPath = racePath;
@@ -176,7 +180,7 @@ public static class TrackScene
         pit.Object.Add<LapWatch>();
 
         // Held at the right edge of the last slot, so lapping cars pass it inside the overtake zone.
-        var held = scene.Clone(aiCars[^1], GridSlot(RaceTunings.Count + 1) with { Z = -304.8f }, facing);
+        var held = scene.Clone(aiCars[^1], GridSlot(PlayerSlot + 1) with { Z = -304.8f }, facing);
         held.Object.Name = "Grid_" + held.VehicleName;
         var hold = held.Object.Add<PositioningAIControl>();
         hold.AIPath = racePath;
