@@ -84,12 +84,14 @@ public static class TrackScene
 
         var racePath = AddRacePath(scene, ai);
         var pitPath = AddPitPath(scene, ai);
+        AddDriftPad(scene, ctx);
+        var driftPath = AddDriftPath(scene, ai);
         AddBoostZone(scene, "BoostZone_Start", new Vector3(150f, 1f, -300f), 0.8f);
         AddBoostZone(scene, "BoostZone_Back", new Vector3(-300f, 1f, 318f), 0.6f);
 
         // The player's car goes first, so the game controller picks it and not one of the AI cars made after it.
         if (PlayerCarPlacement.Place(scene, launch) is null) PlaceDefaultCar(scene);
-        AddAiCars(scene, ai, racePath, pitPath);
+        AddAiCars(scene, ai, racePath, pitPath, driftPath);
         DrivingKit.AddTo(scene);
     }
 
@@ -157,7 +159,7 @@ public static class TrackScene
         return path;
     }
 
-    private static void AddAiCars(Scene scene, AiConfigs ai, AIPath racePath, AIPath pitPath)
+    private static void AddAiCars(Scene scene, AiConfigs ai, AIPath racePath, AIPath pitPath, AIPath driftPath)
     {
         var roster = B.SettingsOf(scene.Host).GameSettings.AvailableVehicles.OfType<CarController>().ToList();
         var aiCars = AiRoster.Automatic(roster);
@@ -179,12 +181,77 @@ public static class TrackScene
         pitDriver.AIConfigAsset = ai[AiConfigs.RaceEasy];
         pit.Object.Add<LapWatch>();
 
+        // A quarter of a lap apart, so the two never meet where the figure eight crosses itself.
+        for (int k = 0; k < 2; k++)
+        {
+            var start = driftPath.GetRoutePoint(driftPath.Length * 0.25f * k);
+            var drifter = scene.Clone(aiCars[(k + 1) % aiCars.Count], start.Position with { Y = 0f }, Angles.LookRotation(start.Direction with { Y = 0f }));
+            drifter.Object.Name = $"Drift{k + 1}_{drifter.VehicleName}";
+            var driver = drifter.Object.Add<DriftAIControl>();
+            driver.AIPath = driftPath;
+            driver.AIConfigAsset = ai[AiConfigs.Drift];
+            drifter.Object.Add<LapWatch>();
+        }
+
+        var chaserTemplate = aiCars.Find(c => c.VehicleName == "PU-01") ?? aiCars[^1];
+        var chaser = scene.Clone(chaserTemplate, ChaserPark, Angles.LookRotation(-Vector3.UnitX));
+        chaser.Object.Name = "Chaser_" + chaser.VehicleName;
+        chaser.Object.Add<PursuitAIControl>().AIConfigAsset = ai[AiConfigs.Chaser];
+        chaser.Object.Add<ChaserTarget>();
+
         // Held at the right edge of the last slot, so lapping cars pass it inside the overtake zone.
         var held = scene.Clone(aiCars[^1], GridSlot(PlayerSlot + 1) with { Z = -304.8f }, facing);
         held.Object.Name = "Grid_" + held.VehicleName;
         var hold = held.Object.Add<PositioningAIControl>();
         hold.AIPath = racePath;
         hold.AIConfigAsset = ai[AiConfigs.Hold];
+    }
+
+    /// <summary>The drift pad's centre; the pad is <see cref="DriftPadSize"/> m square.</summary>
+    public static readonly Vector3 DriftPadCentre = new(-150f, 0f, -100f);
+
+    public const float DriftPadSize = 150f;
+
+    /// <summary>Where the chaser waits: in the infield beside the start straight, facing back down it.</summary>
+    public static readonly Vector3 ChaserPark = new(260f, 0f, -260f);
+
+    private static void AddDriftPad(Scene scene, ContentContext ctx)
+    {
+        var pad = scene.CreateObject("DriftPad");
+        pad.Layer = RoadLayer;
+        var mb = new MeshBuilder();
+        float h = DriftPadSize * 0.5f;
+        Vector3 c = DriftPadCentre;
+        mb.FlatQuad(c + new Vector3(-h, 0f, -h), c + new Vector3(-h, 0f, h), c + new Vector3(h, 0f, h), c + new Vector3(h, 0f, -h));
+        var mesh = mb.Build("DriftPad");
+        Visual(pad, mesh, GroundMaterial(ctx, "Concrete"));
+        pad.Add<Collider>().SetTriangleMesh(mesh);
+        pad.Add<ObjectGroundEntity>().GroundConfig = ctx.Ground("Concrete");
+    }
+
+    /// <summary>A looped figure eight on the pad: two 35 m lobes either side of the centre.</summary>
+    private static AIPath AddDriftPath(Scene scene, AiConfigs ai)
+    {
+        const int Count = 56;
+        var points = new List<Vector3>(Count);
+        for (int i = 0; i < Count; i++)
+        {
+            float t = MathF.Tau * i / Count;
+            points.Add(DriftPadCentre + new Vector3(55f * MathF.Sin(t), 0.5f, 35f * MathF.Sin(2f * t)));
+        }
+        var obj = scene.CreateObject("DriftPath");
+        obj.IsActive = false;
+        var path = obj.Add<AIPath>();
+        path.LoopedPath = true;
+        path.AIConfigAsset = ai[AiConfigs.Drift];
+        for (int i = 0; i < Count; i++)
+        {
+            var node = Scene.CreateObject($"P{i:000}", obj);
+            node.Position = points[i];
+            path.Waypoints.Add(new WaypointData(node, 0f, 0f, TrackLayout.SpeedLimit(TrackLayout.Radius(points, i, 1))));
+        }
+        obj.IsActive = true;
+        return path;
     }
 
     private static void AddBoostZone(Scene scene, string name, Vector3 at, float probability)

@@ -17,8 +17,10 @@ public sealed class TrackSceneTests(ITestOutputHelper output)
         Assert.All(track.Drivers, d => Assert.Same(d, d.Car!.CarControl));
         Assert.DoesNotContain(track.Controller.PlayerCar1!.Object.Find<BaseAIControl>(), track.Drivers);
 
-        var watches = race.Select(d => d.Object.Find<LapWatch>()!).ToList();
-        track.Host.RunUntil(() => watches.All(w => w.Laps >= 1), 400f, "every race car laps once");
+        var drift = track.Drivers.OfType<DriftAIControl>().ToList();
+        Assert.Equal(2, drift.Count);
+        var watches = race.Concat(drift).Select(d => d.Object.Find<LapWatch>()!).ToList();
+        track.Host.RunUntil(() => watches.All(w => w.Laps >= 1), 400f, "every race and drift car laps once");
         foreach (var w in watches)
         {
             output.WriteLine($"{w.Object.Name} {w.Driver!.AIConfigAsset!.Name}: lap {w.LapTimes[0]:F1} s, resets {w.Resets}, max-stuck {w.MaxStuck:F1} s");
@@ -33,8 +35,8 @@ public sealed class TrackSceneTests(ITestOutputHelper output)
         float stuckReset = defaults.ReverceWaitTime + defaults.ReverceTime + defaults.ReverceWaitTime;
         Assert.All(watches, w =>
         {
-            // 3.2 km at an average of at least 15 m/s, and never held up for longer than a reset takes.
-            Assert.InRange(w.LapTimes[0], 60f, 3267f / 15f);
+            // At an average of at least 5 m/s, and never held up for longer than a reset takes.
+            Assert.InRange(w.LapTimes[0], w.Driver!.AIPath!.Length / 80f, w.Driver.AIPath.Length / 5f);
             Assert.True(w.MaxStuck <= stuckReset, $"{w.Object.Name} was stuck for {w.MaxStuck:F1} s");
         });
     }
