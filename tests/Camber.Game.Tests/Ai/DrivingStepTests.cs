@@ -78,4 +78,19 @@ public sealed class DrivingStepTests
     {
         Assert.True(expected == RaceAIControl.ChooseOffset(left, leftD, right, rightD, nose, leftSide, rightSide, 4f, 3f, cur, offsetToTarget), name);
     }
+
+    // r, look angle, velocity angle → pedal, hand brake (factor 30). The slide test is on |velocity angle|: the
+    // signed test kept a car sliding through a right-hand bend (negative angle) in the no-brake case for good.
+    [Theory]
+    [InlineData(-0.2f, 40f, 5f, 0f, true)]     // sharp bend, not sliding, 20 % too fast: hand brake, no pedal brake
+    [InlineData(-0.05f, 40f, 5f, 0f, false)]   // only 5 % too fast: no hand brake
+    [InlineData(0.6f, 40f, 5f, 0.6f, false)]
+    [InlineData(-0.2f, 40f, 20f, -0.2f, false)] // sliding: normal pedal rules
+    [InlineData(-0.2f, -40f, -20f, -0.2f, false)] // sliding in a right-hand bend too
+    [InlineData(-0.2f, 20f, 5f, -0.2f, false)] // gentle bend
+    [InlineData(-3f, 10f, 0f, -1f, false)]
+    public void DriftPedals(float r, float angle, float velocityAngle, float vertical, bool handBrake)
+    {
+        Assert.Equal((vertical, handBrake), DriftAIControl.Pedals(r, angle, 30f, velocityAngle));
+    }
 }
