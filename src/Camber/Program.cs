@@ -17,6 +17,11 @@ internal static class Program
         {
             return options.RunParserAction();
         }
+        if (OutputPaths.FirstProblem(options.OutputFiles) is { } unwritable)
+        {
+            Console.Error.WriteLine($"camber: {unwritable}.");
+            return 2;
+        }
         var log = new TextWriterLog(Console.Out);
         try
         {
