@@ -46,7 +46,7 @@ public static partial class TerrainScene
     [
         new("Respawn_Road", new Vector3(-120f, 0f, 40f), new Vector3(1f, 0f, 0.2f)),
         new("Respawn_Trails", new Vector3(-250f, 0f, -200f), new Vector3(0.45f, 0f, -1f)),
-        new("Respawn_Dunes", new Vector3(-410f, 0f, -325f), Vector3.UnitX),
+        new("Respawn_Dunes", new Vector3(-437f, 0f, -325f), Vector3.UnitX),
         new("Respawn_MudPit", new Vector3(-110f, 0f, -330f), Vector3.UnitX),
         new("Respawn_Quarry", new Vector3(TerrainLayout.QuarryFloor.Z + TerrainLayout.QuarryRampRun + 6f, 0f, TerrainLayout.QuarryRampZ), -Vector3.UnitX),
         new("Respawn_TrailerYard", new Vector3(268f, 0f, 220f), Vector3.UnitX),

@@ -204,13 +204,13 @@ public static class TerrainGenerator
                 weights[Dirt] = 0.6f * SmoothStep(0.2f, 0.7f, noise.Fractal(x / 40f + 101f, z / 40f - 57f, 3));
                 Over(weights, Rock, SmoothStep(0.45f, 0.8f, slope));
                 Over(weights, Sand, 1f - SmoothStep(0f, 10f, TerrainLayout.DistanceTo(TerrainLayout.Dunes, x, z)));
-                float r = Vector2.Distance(new Vector2(x, z), TerrainLayout.MudPit);
-                Over(weights, Mud, 1f - SmoothStep(TerrainLayout.MudRadius - 4f, TerrainLayout.MudRadius + 2f, r));
-                float quarry = QuarryDepthAt(x, z);
                 bool onRamp = x >= TerrainLayout.QuarryFloor.Z && x <= TerrainLayout.QuarryFloor.Z + TerrainLayout.QuarryRampRun
                     && MathF.Abs(z - TerrainLayout.QuarryRampZ) <= TerrainLayout.QuarryRampWidth / 2f + 1f;
-                Over(weights, Gravel, onRamp || TerrainLayout.Inside(TerrainLayout.QuarryFloor, x, z) ? 1f : 0.5f * SmoothStep(0f, 1f, quarry));
+                Over(weights, Gravel, onRamp ? 1f : 1f - SmoothStep(0f, 2f, TerrainLayout.DistanceTo(TerrainLayout.QuarryFloor, x, z)));
                 Over(weights, Dirt, 1f - SmoothStep(TerrainLayout.TrailWidth / 2f - 0.5f, TerrainLayout.TrailWidth / 2f + 1.5f, trailDistance[w * cx + cz]));
+                // The trail runs through the pit; the mud covers it there.
+                float r = Vector2.Distance(new Vector2(x, z), TerrainLayout.MudPit);
+                Over(weights, Mud, 1f - SmoothStep(TerrainLayout.MudRadius - 4f, TerrainLayout.MudRadius + 2f, r));
                 foreach (var pad in new[] { TerrainLayout.TrailerYard, TerrainLayout.MovingArea, TerrainLayout.CrashSlab })
                 {
                     Over(weights, Asphalt, 1f - SmoothStep(0f, 1.5f, TerrainLayout.DistanceTo(pad, x, z)));

@@ -26,7 +26,7 @@ public static class TerrainLayout
         new(300f, -320f), new(400f, -260f), new(420f, -120f), new(330f, -60f), new(200f, -150f), new(60f, -200f),
         new(-40f, -120f), new(-150f, -160f), new(-200f, -60f), new(-120f, 40f), new(0f, 60f), new(-40f, 160f),
         new(40f, 230f), new(130f, 170f), new(200f, 100f), new(290f, 160f), new(250f, 300f), new(240f, 340f),
-        new(150f, 440f), new(60f, 450f), new(-60f, 400f), new(-160f, 330f), new(-230f, 240f),
+        new(330f, 400f), new(250f, 460f), new(150f, 440f), new(60f, 450f), new(-60f, 400f), new(-120f, 460f), new(-160f, 330f), new(-230f, 240f),
     ];
 
     /// <summary>Dirt trails, each a polyline (they leave and rejoin the road).</summary>
