@@ -42,6 +42,7 @@ public static class ContentRegistry
         host.Scenes.Registry.Register(TerrainScene.Name, scene => TerrainScene.Build(scene, ctx, launch ?? SceneLaunch.Default, new Terrain.TerrainParameters(TerrainScene.WorldSeed)));
         var ai = AiConfigs.Load(dataFolder);
         foreach (var problem in ai.Problems) host.Log.Error("{0}", problem);
+        host.GetOrAddService(() => ai);
         host.Scenes.Registry.Register(TrackScene.Name, scene => TrackScene.Build(scene, ctx, ai, launch ?? SceneLaunch.Default));
         return catalog;
     }
