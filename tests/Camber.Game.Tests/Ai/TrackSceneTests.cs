@@ -1,3 +1,5 @@
+using System.Numerics;
+using Camber.Content.Ai;
 using Camber.Game.Ai;
 using Xunit.Abstractions;
 
@@ -39,5 +41,40 @@ public sealed class TrackSceneTests(ITestOutputHelper output)
             Assert.InRange(w.LapTimes[0], w.Driver!.AIPath!.Length / 80f, w.Driver.AIPath.Length / 5f);
             Assert.True(w.MaxStuck <= stuckReset, $"{w.Object.Name} was stuck for {w.MaxStuck:F1} s");
         });
+    }
+
+    [Fact]
+    public void Autopilot_DrivesThePlayersCar_TheChaserFollowsIt_AndTakesTheNewCarAfterARepair()
+    {
+        using var track = new TrackFixture();
+        Assert.Null(AiLaunch.Apply(track.Host.Host, autopilot: true, opponents: 0));
+        var player = track.Controller.PlayerCar1!;
+        track.Host.RunFor(1f);
+        var pilot = Assert.IsType<RaceAIControl>(player.CarControl);
+        Assert.Equal(AiConfigs.RaceNormal, pilot.AIConfigAsset!.Name);
+        var chaser = Assert.Single(FindAll<PursuitAIControl>(track));
+        Assert.Same(player.RB, chaser.TargetRB);
+        Assert.False(chaser.InPursuit);
+
+        // The autopilot's lap passes the chaser's parking spot on the start straight.
+        track.Host.RunUntil(() => chaser.InPursuit, 120f, "the chaser notices the autopilot car");
+        track.Host.RunFor(20f);
+        float gap = Vector3.Distance(chaser.Object.Position, player.Object.Position);
+        Assert.True(chaser.Car!.CurrentSpeed > 5f, $"the chaser crawls at {chaser.Car.CurrentSpeed:F1} m/s");
+        Assert.True(gap < 150f, $"the chaser is {gap:F0} m behind");
+
+        track.Controller.TryResetCar();
+        track.Host.RunFor(1f);
+        var fresh = track.Controller.PlayerCar1!;
+        Assert.NotSame(player, fresh);
+        Assert.Same(fresh.RB, chaser.TargetRB);
+        Assert.IsType<RaceAIControl>(fresh.CarControl);
+    }
+
+    private static List<T> FindAll<T>(TrackFixture track) where T : class
+    {
+        var list = new List<T>();
+        track.Host.Host.ActiveScene.FindAll(list);
+        return list;
     }
 }
