@@ -48,6 +48,9 @@ public static class TrackScene
     public static readonly IReadOnlyList<string> RaceTunings =
         [AiConfigs.RaceEasy, AiConfigs.RaceEasy, AiConfigs.RaceNormal, AiConfigs.RaceNormal, AiConfigs.RaceHard, AiConfigs.RaceHard];
 
+    /// <summary>The cars marked for the drift pad, in driver order.</summary>
+    public static readonly IReadOnlyList<string> DriftCars = ["SC-04", "MU-03"];
+
     /// <summary>The player's grid slot, behind the racers'.</summary>
     public const int PlayerSlot = 6;
 
@@ -185,7 +188,8 @@ public static class TrackScene
         for (int k = 0; k < 2; k++)
         {
             var start = driftPath.GetRoutePoint(driftPath.Length * 0.25f * k);
-            var drifter = scene.Clone(aiCars[(k + 1) % aiCars.Count], start.Position with { Y = 0f }, Angles.LookRotation(start.Direction with { Y = 0f }));
+            var template = aiCars.Find(c => c.VehicleName == DriftCars[k]) ?? aiCars[(k + 1) % aiCars.Count];
+            var drifter = scene.Clone(template, start.Position with { Y = 0f }, Angles.LookRotation(start.Direction with { Y = 0f }));
             drifter.Object.Name = $"Drift{k + 1}_{drifter.VehicleName}";
             var driver = drifter.Object.Add<DriftAIControl>();
             driver.AIPath = driftPath;
