@@ -173,6 +173,22 @@ public sealed class AIPathTests
         Assert.Same(pathA, AIPath.FirstPath);
     }
 
+    [Fact]
+    public void RouteQueries_AndTheStartSearch_AllocateNothing()
+    {
+        var (host, scene) = Empty();
+        using var owned = host;
+        var path = AiFixtures.Path(scene, AiFixtures.Square, looped: true);
+        path.GetRoutePoint(1f);
+        PositioningAIControl.NearestDistance(path, new Vector3(3f, 0f, 4f));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float sum = 0f;
+        for (int i = 0; i < 1000; i++) sum += path.GetRoutePoint(i * 0.37f).SpeedLimit;
+        sum += PositioningAIControl.NearestDistance(path, new Vector3(3f, 0f, 4f));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sum > 0f);
+    }
+
     private static bool MathUtilFinite(RoutePoint p) =>
         Camber.Engine.Maths.MathUtil.IsFinite(p.Position) && Camber.Engine.Maths.MathUtil.IsFinite(p.Direction)
         && float.IsFinite(p.SpeedLimit) && float.IsFinite(p.OvertakeZoneLeft) && float.IsFinite(p.OvertakeZoneRight);
