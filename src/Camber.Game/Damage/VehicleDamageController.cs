@@ -364,7 +364,7 @@ public class VehicleDamageController : Component
         if (entries.Count == 0) Log.Error(NoMeshesError);
         foreach (var collider in Object.FindAllInSubtree<Collider>())
         {
-            if (!collider.Enabled || collider.Kind != ColliderShapeKind.ConvexMesh || collider.Mesh is not { KeepsCpuCopy: true } shared) continue;
+            if (collider.Kind != ColliderShapeKind.ConvexMesh || collider.Mesh is not { KeepsCpuCopy: true } shared) continue;
             if (IgnoreDeformColliders.Contains(collider) || IsIgnored(collider.Object) || entries.Exists(e => e.MeshCollider == collider)) continue;
             entries.Add(new DamageMeshData { Transform = collider.Object, MeshCollider = collider, Mesh = shared.Clone(), Verts = (Vector3[])shared.Vertices.Clone() });
         }
