@@ -45,8 +45,9 @@ internal static class ConvexHullGuard
             shape = cloud;
             return true;
         }
-        catch (ArgumentException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
+            // The physics library throws InvalidOperationException for a flat cloud.
             return false;
         }
     }
