@@ -70,7 +70,8 @@ internal sealed class DamageRig : IDisposable
             controller.DamageDistanceCurve = withCurve ? Curve.Linear(0f, 1f, 1f, 0f) : null;
             extra?.Invoke(car);
             var wallObj = scene.CreateObject("Wall");
-            wallObj.Position = new Vector3(0f, 0f, 20f);
+            // Off to the side, out of the way of a car driven along z.
+            wallObj.Position = new Vector3(-50f, 0f, 0f);
             wall = wallObj.Add<Collider>();
             wall.SetBox(Vector3.Zero, new Vector3(4f, 4f, 0.5f));
         });
