@@ -185,6 +185,17 @@ public class DetachableObject : Component
             Object.Reparent(null);
             return;
         }
+        // The part sits inside the car's own hull: the two never collide, hinged or not, or the part would be
+        // thrown out of the hull the moment it comes off.
+        _rb.IgnorePair(_parentBody, true);
+        // Neighbouring panels' hulls meet at the seams; two loose ones would push each other apart just as hard.
+        if (_vehicleDamageController is not null)
+        {
+            foreach (var other in _vehicleDamageController.DetachableObjects)
+            {
+                if (other != this && other.RB.IsAlive()) _rb.IgnorePair(other.RB!, true);
+            }
+        }
         _parentBody.Mass -= Mass;
         _rb.Velocity = _parentBody.VelocityAt(Object.Position);
         _rb.AngularVelocity = _parentBody.AngularVelocity;
