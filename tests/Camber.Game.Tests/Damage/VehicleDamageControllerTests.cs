@@ -264,4 +264,32 @@ public sealed class VehicleDamageControllerTests
         Assert.Equal(4f, hit.Distance, 3);
         Assert.Equal(1, rig.Host.Log.Lines.Count(l => l.Level == Camber.Engine.LogLevel.Warning && l.Message.Contains("no solid hull")));
     }
+
+    [Fact]
+    public void CopySettings_CopiesTheTuning_NotTheIgnoreListsOrTheDebugSwitch()
+    {
+        using var rig = DamageRig.Create();
+        var source = rig.Controller;
+        var curve = Camber.Engine.Services.Curve.Linear(0f, 1f, 1f, 0.5f);
+        source.DamageFactor = 1.5f;
+        source.MaxCollisionMagnitude = 40f;
+        source.MaxImpulseMagnitude = 20f;
+        source.MaxDeformRadiusInMaxMag = 2.5f;
+        source.DeformMultiplier = 0.2f;
+        source.MaxContactPoints = 3;
+        source.MinTimeBetweenCollisions = 0.2f;
+        source.DamageDistanceCurve = curve;
+        source.UseNoise = false;
+        source.NoiseSize = 7;
+        source.CalculateNormals = false;
+        source.EnableLogAndGizmo = true;
+        source.IgnoreFindInChildsMeshesAndColliders.Add(rig.Car);
+        var copy = new SceneObject("Copy").Add<VehicleDamageController>();
+        copy.CopySettings(source);
+        Assert.Equal((1.5f, 40f, 20f, 2.5f, 0.2f, 3, 0.2f, false, 7, false), (copy.DamageFactor, copy.MaxCollisionMagnitude, copy.MaxImpulseMagnitude,
+            copy.MaxDeformRadiusInMaxMag, copy.DeformMultiplier, copy.MaxContactPoints, copy.MinTimeBetweenCollisions, copy.UseNoise, copy.NoiseSize, copy.CalculateNormals));
+        Assert.Same(curve, copy.DamageDistanceCurve);
+        Assert.False(copy.EnableLogAndGizmo);
+        Assert.Empty(copy.IgnoreFindInChildsMeshesAndColliders);
+    }
 }
