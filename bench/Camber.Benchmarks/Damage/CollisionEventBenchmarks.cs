@@ -12,7 +12,8 @@ namespace Camber.Benchmarks.Damage;
 /// One collision event on a full roster car (shell, glass, panels, hull and panel hulls, 20 damageable parts): the
 /// contact's vertex pass with part, wheel and panel damage; that plus the write-back (vertices, normals, bounds,
 /// collider reassignment); and that plus the next frame, whose sync rebuilds the dented hulls. Subtract
-/// <see cref="FrameOnly"/> from the last. The dent alternates in and out so the shape stays about the same over a run.
+/// <see cref="FrameOnly"/> from the last. The dent alternates in and out so the shape stays about the same over a run,
+/// and parts take zero damage so every event does the same work.
 /// </summary>
 [MemoryDiagnoser]
 public class CollisionEventBenchmarks
@@ -36,6 +37,8 @@ public class CollisionEventBenchmarks
         _controller = car.Object.Find<VehicleDamageController>()!;
         // Every event must pass the rate limit; the benchmark calls the contact steps directly.
         foreach (var part in _controller.DetachableObjects) part.LooseForce = -1f;
+        // Parts must stay alive, or later events skip them (and their wheel nudges) and get cheaper.
+        foreach (var part in car.Object.FindAllInSubtree<DamageableObject>(includeInactive: true)) part.MaxDamage = 0f;
         var nose = car.Object.PointToWorld(new Vector3(0f, 0.6f, 2.2f));
         var forward = car.Object.Forward;
         _hit = new DamageData(nose, -forward * 30f, -forward, 1f);
