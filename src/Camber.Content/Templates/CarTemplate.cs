@@ -66,6 +66,7 @@ public static class CarTemplate
             Visual(obj, panel, paintSlots[..panel.SubMeshes.Count]);
         }
         AddLamps(shell.ChildAt("BumperFront") ?? shell, shell.ChildAt("BumperRear") ?? shell, car, loft, ctx);
+        CarLampRig.Attach(root, car, ctx);
 
         var (tail, _) = loft.Ends;
         // Front-engined cars (centre of mass ahead of mid-wheelbase) carry the block over the front axle, mid-engined ones behind the cabin.
@@ -88,6 +89,7 @@ public static class CarTemplate
         if (ctx.Sounds is not null) CarSoundRig.Attach(root, car, ctx.Sounds);
         var effects = Child(root, "Effects", Vector3.Zero);
         Child(effects, "Exhaust", new Vector3(car.Body.Width * 0.3f, car.Body.RideHeight + 0.05f, tail - 0.02f));
+        CarEffectsRig.Attach(effects, root, car, ctx);
         if (car.Hitch) Child(root, "TowHitch", new Vector3(0f, 0.45f, tail - 0.08f));
 
         controller.VehicleName = car.Code;
