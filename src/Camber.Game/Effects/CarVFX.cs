@@ -50,6 +50,9 @@ public class CarVFX : VehicleVFX
         if (_engine is not null)
         {
             _engine.OnChangeHealthAction += OnChangeHealthEngine;
+            // A kill tells its change listeners before the health drops, so they would read the old health;
+            // the death list comes after it, with the part at 0.
+            _engine.OnDeathAction += OnEngineDeath;
             // A part that starts below full health shows its smoke from the start.
             if (_engine.IsInited && _engine.HealthPercent < 1f) OnChangeHealthEngine(0f);
         }
@@ -68,7 +71,11 @@ public class CarVFX : VehicleVFX
 
     protected override void OnDestroyed()
     {
-        if (_engine.IsAlive()) _engine!.OnChangeHealthAction -= OnChangeHealthEngine;
+        if (_engine.IsAlive())
+        {
+            _engine!.OnChangeHealthAction -= OnChangeHealthEngine;
+            _engine.OnDeathAction -= OnEngineDeath;
+        }
         if (Car.IsAlive()) Car!.BackFireAction -= OnBackFire;
         base.OnDestroyed();
     }
@@ -81,6 +88,8 @@ public class CarVFX : VehicleVFX
         if (EngineHealth50Particles is not null) EngineHealth50Particles.Object.IsActive = h <= 0.5f;
         if (EngineHealth25Particles is not null) EngineHealth25Particles.Object.IsActive = h <= 0.25f;
     }
+
+    private void OnEngineDeath() => OnChangeHealthEngine(0f);
 
     private void OnBackFire()
     {
