@@ -54,6 +54,18 @@ public class VehicleVFX : Component
     /// <summary>Trails made so far: the pool's size, which is the most ever in use at once.</summary>
     public int TrailPoolSize { get; private set; }
 
+    /// <summary>Wheels drawing a trail now.</summary>
+    public int TrailingWheels
+    {
+        get
+        {
+            int n = 0;
+            foreach (var trail in _activeTrails.Values)
+                if (trail is not null) n++;
+            return n;
+        }
+    }
+
     /// <summary>Trails detached from their wheel and still fading.</summary>
     public int ReleasingTrails => _releasing.Count;
 
