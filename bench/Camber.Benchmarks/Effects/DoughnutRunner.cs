@@ -96,7 +96,10 @@ internal static class DoughnutRunner
         int poolAtStart = vfx.Sum(e => e.TrailPoolSize);
         int frames = (int)(seconds / headless.FrameDelta);
         var costs = new double[frames];
-        int mostSlipping = 0;
+        int mostSlipping = 0, mostParticles = 0;
+        var systems = new List<ParticleEmitter>();
+        foreach (var e in vfx)
+            if (e.ParentForEffects is { } holder) holder.FindAllInSubtree(systems);
         long allocatedStart = GC.GetTotalAllocatedBytes(precise: false);
         double start = clock.Seconds;
         for (int k = 0; k < frames; k++, f++)
@@ -108,6 +111,9 @@ internal static class DoughnutRunner
             int slipping = 0;
             foreach (var e in vfx) slipping += e.TrailingWheels;
             mostSlipping = Math.Max(mostSlipping, slipping);
+            int particles = 0;
+            foreach (var system in systems) particles += system.ParticleCount;
+            mostParticles = Math.Max(mostParticles, particles);
         }
         double wall = clock.Seconds - start;
         double allocatedPerFrame = (GC.GetTotalAllocatedBytes(precise: false) - allocatedStart) / (double)frames;
@@ -117,7 +123,7 @@ internal static class DoughnutRunner
         double p99 = costs[Math.Min(costs.Length - 1, (int)(costs.Length * 0.99))] * 1000.0;
         int pool = vfx.Sum(e => e.TrailPoolSize), largest = vfx.Count == 0 ? 0 : vfx.Max(e => e.TrailPoolSize);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"doughnuts, cars {cars}, effects {(effects ? "on" : "off")}: simulated {seconds:F1} s in {wall:F2} s wall; frame mean {mean:F3} ms, p99 {p99:F3} ms; allocated {allocatedPerFrame:F0} B/frame; gen-0 collections after warm-up {collections}; trail pools {pool} in all ({pool - poolAtStart} made while measured), largest {largest}; most wheels trailing at once {mostSlipping}"));
+            $"doughnuts, cars {cars}, effects {(effects ? "on" : "off")}: simulated {seconds:F1} s in {wall:F2} s wall; frame mean {mean:F3} ms, p99 {p99:F3} ms; allocated {allocatedPerFrame:F0} B/frame; gen-0 collections after warm-up {collections}; trail pools {pool} in all ({pool - poolAtStart} made while measured), largest {largest}; most wheels trailing at once {mostSlipping}; most live wheel particles {mostParticles}"));
         return 0;
     }
 }

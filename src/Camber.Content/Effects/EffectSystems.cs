@@ -16,7 +16,7 @@ public static class EffectSystems
 
     private static readonly Dictionary<string, Spec> Specs = new(StringComparer.Ordinal)
     {
-        ["tyre_smoke"] = new(2.5f, 2.5f, new Color(0.85f, 0.85f, 0.87f, 0.55f), -0.05f, 0.3f, 3f, 600),
+        ["tyre_smoke"] = new(2.5f, 2.5f, new Color(0.88f, 0.88f, 0.9f, 0.9f), -0.05f, 0.3f, 3f, 600),
         ["tyre_smoke_thin"] = new(1.5f, 1.2f, new Color(0.85f, 0.85f, 0.87f, 0.3f), -0.05f, 0.3f, 2.5f, 300),
         ["dust_light"] = new(1.5f, 1f, new Color(0.72f, 0.62f, 0.45f, 0.45f), 0.02f, 0.4f, 2f, 300),
         ["dust_heavy"] = new(2.5f, 2f, new Color(0.7f, 0.6f, 0.43f, 0.6f), 0.02f, 0.5f, 2.5f, 500),
@@ -35,9 +35,9 @@ public static class EffectSystems
         ["exhaust"] = new(0.3f, 0.6f, new Color(0.6f, 0.6f, 0.62f, 0.25f), -0.02f, 1f, 3f, 120, Cone: 10f),
         ["backfire"] = new(0.4f, 0.08f, new Color(1f, 0.65f, 0.2f), 0f, 2f, 1.5f, 16, Additive: true, Cone: 10f),
         ["boost_flame"] = new(0.35f, 0.12f, new Color(0.45f, 0.55f, 1f), 0f, 4f, 0.6f, 60, Additive: true, Cone: 6f),
-        ["engine_smoke_75"] = new(0.8f, 1.5f, new Color(0.8f, 0.8f, 0.82f, 0.35f), -0.1f, 0.8f, 2.5f, 80, Rate: 14f, Continuous: true, Cone: 15f),
-        ["engine_smoke_50"] = new(1.5f, 2.5f, new Color(0.45f, 0.45f, 0.47f, 0.6f), -0.12f, 1f, 2.5f, 150, Rate: 22f, Continuous: true, Cone: 15f),
-        ["engine_smoke_25"] = new(2f, 3.5f, new Color(0.06f, 0.06f, 0.06f, 0.85f), -0.15f, 1.2f, 2.5f, 250, Rate: 30f, Continuous: true, Cone: 15f),
+        ["engine_smoke_75"] = new(0.8f, 1.5f, new Color(0.8f, 0.8f, 0.82f, 0.3f), -0.1f, 0.8f, 2f, 40, Rate: 6f, Continuous: true, Cone: 15f),
+        ["engine_smoke_50"] = new(1.5f, 2.5f, new Color(0.45f, 0.45f, 0.47f, 0.45f), -0.12f, 1f, 1.8f, 60, Rate: 8f, Continuous: true, Cone: 15f),
+        ["engine_smoke_25"] = new(2f, 3.5f, new Color(0.06f, 0.06f, 0.06f, 0.6f), -0.15f, 1.2f, 1.8f, 80, Rate: 8f, Continuous: true, Cone: 15f),
         ["glass_shards"] = new(0.04f, 1f, new Color(0.8f, 0.9f, 1f, 0.9f), 1f, 2f, 1f, 25, Burst: 25, Cone: 70f),
     };
 
@@ -67,7 +67,8 @@ public static class EffectSystems
         e.ConeAngle = s.Cone;
         e.Additive = s.Additive;
         e.SizeByAge = Curve.Linear(0f, 1f, 1f, s.Grow);
-        e.TintByAge = Gradient.FadeOut(Color.White);
+        // Full strength for most of the life, then gone: a linear fade would leave short-lived puffs barely seen.
+        e.TintByAge = new Gradient(new GradientKey(0f, Color.White), new GradientKey(0.6f, Color.White), new GradientKey(1f, Color.White.WithAlpha(0f)));
         e.RatePerSecond = s.Rate;
         e.Looping = s.Continuous;
         e.PlayOnCreate = s.Continuous;

@@ -227,8 +227,8 @@ public static class CarTemplate
         var small = CarPartMeshes.Lamp(LampStyle.Rectangle, new Vector2(0.08f, 0.05f));
         var rear = CarPartMeshes.Lamp(style == LampStyle.Round ? LampStyle.Round : LampStyle.Rectangle, new Vector2(0.22f, 0.1f));
         var white = ctx.LampMaterial("lamp_white", new Color(0.9f, 0.9f, 0.85f), Color.Black);
-        var red = ctx.LampMaterial("lamp_red", new Color(0.55f, 0.05f, 0.05f), Color.Black);
-        var amber = ctx.LampMaterial("lamp_amber", new Color(0.9f, 0.5f, 0.05f), Color.Black);
+        var red = ctx.LampMaterial("lamp_red", new Color(0.3f, 0.03f, 0.03f), Color.Black);
+        var amber = ctx.LampMaterial("lamp_amber", new Color(0.5f, 0.28f, 0.03f), Color.Black);
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         foreach (float sx in new[] { -1f, 1f })
         {
