@@ -36,14 +36,8 @@ public class CarVFX : VehicleVFX
     protected override void OnBegin()
     {
         base.OnBegin();
-        if (Vehicle is null) return;
-        Car = Vehicle as CarController;
-        if (Car is null)
-        {
-            Log.Error("[{0}] VehicleVFX without VehicleController in parent", Object.Name);
-            Enabled = false;
-            return;
-        }
+        if (Vehicle is not CarController car) return;
+        Car = car;
         foreach (var smoke in new[] { EngineHealth75Particles, EngineHealth50Particles, EngineHealth25Particles })
             if (smoke is not null) smoke.Object.IsActive = false;
         _engine = Car.EngineDamageableObject;
@@ -58,6 +52,8 @@ public class CarVFX : VehicleVFX
         }
         Car.BackFireAction += OnBackFire;
     }
+
+    protected override bool Accepts(VehicleController vehicle) => vehicle is CarController;
 
     protected override void OnFrame()
     {

@@ -163,8 +163,9 @@ public class VehicleVFX : Component
         base.OnBegin();
         if (TrailRef is not null) TrailRef.Object.IsActive = false;
         Vehicle = Object.FindUpward<VehicleController>();
-        if (Vehicle is null)
+        if (Vehicle is null || !Accepts(Vehicle))
         {
+            Vehicle = null;
             Log.Error("[{0}] VehicleVFX without VehicleController in parent", Object.Name);
             Enabled = false;
             return;
@@ -210,6 +211,9 @@ public class VehicleVFX : Component
         ParentForEffects = null;
         base.OnDestroyed();
     }
+
+    /// <summary>Whether these effects fit the vehicle found; a refused one leaves the component disabled, untouched.</summary>
+    protected virtual bool Accepts(VehicleController vehicle) => true;
 
     /// <summary>
     /// A live system for an emitter: one in a scene is used as it is; a template (the ground kinds are shared by

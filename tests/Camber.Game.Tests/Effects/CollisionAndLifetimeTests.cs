@@ -100,6 +100,26 @@ public sealed class CollisionAndLifetimeTests
     }
 
     [Fact]
+    public void Car_effects_under_a_vehicle_that_is_not_a_car_log_and_disable_themselves()
+    {
+        using var host = GameHosts.Create();
+        host.LoadScene("pad", SoundDrive.Pad(EffectsRig.Ground(speedDependent: false)));
+        host.Log.Expect("VehicleVFX without VehicleController in parent");
+        host.Log.Expect("[Cart] Vehicle without");
+        var cart = host.Scene.CreateObject("Cart");
+        cart.LocalPosition = new Vector3(0f, 1f, 0f);
+        cart.Add<Collider>().SetBox(Vector3.Zero, Vector3.One);
+        cart.Add<PhysicsBody>().Mass = 100f;
+        cart.Add<Camber.Game.Vehicles.VehicleController>();
+        var vfx = new SceneObject("Effects", cart).Add<CarVFX>();
+        host.Step();
+
+        Assert.True(host.Log.Contains(LogLevel.Error, "[Effects] VehicleVFX without VehicleController in parent"));
+        Assert.False(vfx.Enabled);
+        Assert.Null(vfx.Car);
+    }
+
+    [Fact]
     public void A_missing_trail_template_means_no_trails_and_one_error_naming_the_car()
     {
         using var rig = EffectsRig.Start(EffectsRig.Ground(speedDependent: false, grip: 0.3f), tune: (_, vfx) =>
