@@ -32,6 +32,7 @@ internal sealed class GameOptions
     private static readonly Option<float?> SoakOption = Declared.Positive("--soak", "MINUTES", "headless soak with seeded random input; exits non-zero on any fault");
     private static readonly Option<bool> AutopilotOption = Declared.Flag("--autopilot", "a race driver (\"Race Normal\") drives the player's car on the scene's first looped AI path; with --soak the soak drives by AI");
     private static readonly Option<string?> AiOption = Declared.Text("--ai", "N", "add N race opponents (0–20; AI cars in roster order, Easy/Normal/Hard in turn) on grid slots behind the start");
+    private static readonly Option<float?> EngineHealthOption = Declared.Fraction("--engine-health", "P", "developer aid: the player's engine starts at share P (0 to 1) of its health, so engine smoke and damage show without a crash");
     private static readonly Option<bool> ListCarsOption = Declared.Flag("--list-cars", "print the car ids, one a line, and exit");
     private static readonly Option<bool> ListScenesOption = Declared.Flag("--list-scenes", "print the scene names, one a line, and exit");
 
@@ -58,6 +59,7 @@ internal sealed class GameOptions
     public float? SoakMinutes => _parsed.GetValue(SoakOption);
     public bool Autopilot => _parsed.GetValue(AutopilotOption);
     public string? Ai => _parsed.GetValue(AiOption);
+    public float? EngineHealth => _parsed.GetValue(EngineHealthOption);
     public bool ListCars => _parsed.GetValue(ListCarsOption);
     public bool ListScenes => _parsed.GetValue(ListScenesOption);
 

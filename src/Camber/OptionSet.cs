@@ -98,6 +98,22 @@ internal sealed class OptionSet
             },
         });
 
+    /// <summary>A share from 0 to 1, both included.</summary>
+    public Option<float?> Fraction(string name, string helpName, string description) =>
+        Add(new Option<float?>(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r =>
+            {
+                string? value = Single(r);
+                if (value is null) return null;
+                if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= 0f && f <= 1f) return f;
+                r.AddError($"{name} takes a number from 0 to 1, not \"{value}\"");
+                return null;
+            },
+        });
+
     private T Add<T>(T option)
         where T : Option
     {

@@ -5,6 +5,7 @@ using Camber.Engine.Maths;
 using Camber.Game.Ai;
 using Camber.Game.Common;
 using Camber.Game.Hud;
+using Camber.Game.Lighting;
 using Camber.Game.Vehicles;
 
 namespace Camber.Game.Player;
@@ -13,7 +14,7 @@ namespace Camber.Game.Player;
 /// Turns keyboard, gamepad, mouse and touch input into one car's control values, the camera's view-drag input and
 /// the discrete driving commands. The player's implementation of <see cref="ICarControl"/>.
 /// </summary>
-public sealed class UserInput : InitializePlayer, ICarControl
+public sealed partial class UserInput : InitializePlayer, ICarControl
 {
     /// <summary>How fast <see cref="Horizontal"/> moves toward the requested steering (units per second).</summary>
     public float HorizontalChangeSpeed = 10f;
@@ -63,6 +64,7 @@ public sealed class UserInput : InitializePlayer, ICarControl
     {
         bool ok = base.Initialize(vehicle);
         if (Car is null) return ok;
+        CarLighting = Car.Object.Find<CarLighting>();
         if (!AiDrives(Car)) Car.CarControl = this;
         return ok;
     }
@@ -89,6 +91,7 @@ public sealed class UserInput : InitializePlayer, ICarControl
         if (MobileUI.InstanceIn(Scene) is not { } ui || Car is null) return;
         ui.ResetCarButton?.Clicked.Add(ResetVehicle);
         _wiredReset = true;
+        WireLightButtons(ui);
     }
 
     protected override void OnFrame()
@@ -111,6 +114,7 @@ public sealed class UserInput : InitializePlayer, ICarControl
         if (Input.Pressed("ChangeView")) OnChangeViewAction.SafeInvoke();
         HandBrake = Input.Held("HandBrake") || MobileUI.HandBrakeButtonPressed;
         Boost = Input.Held("Boost") || MobileUI.BoostButtonPressed;
+        ReadLightCommands();
     }
 
     protected override void OnDestroyed()
@@ -118,6 +122,7 @@ public sealed class UserInput : InitializePlayer, ICarControl
         AllInputsOf(Host).Remove(this);
         OnDestroyAction.SafeInvoke();
         if (_wiredReset && MobileUI.InstanceIn(Scene) is { } ui) ui.ResetCarButton?.Clicked.Remove(ResetVehicle);
+        UnwireLightButtons();
         base.OnDestroyed();
     }
 
