@@ -14,6 +14,7 @@ internal static class WindowRun
         GameHost? made = null;
         TelemetryRecorder? recorder = null;
         int startCode = 0;
+        AiStartOnLoad? aiStart = null;
         var input = GameSetup.CreateInput(options, new RaylibInputSource(), () => made?.Time.NowPrecise ?? 0);
         var uiDrawer = new RaylibUiDrawer();
         var size = options.WindowSize ?? (1280, 720);
@@ -32,6 +33,12 @@ internal static class WindowRun
                     stop.SurvivesSceneLoad = true;
                     stop.Add(new QuitAfter { Seconds = seconds, ScreenshotPath = options.Frames is null ? options.ScreenshotFile : null });
                 }
+                if (options.Autopilot || options.Ai is not null)
+                {
+                    var ai = host.ActiveScene.CreateObject("AiStartOnLoad");
+                    ai.SurvivesSceneLoad = true;
+                    aiStart = ai.Add(new AiStartOnLoad { Autopilot = options.Autopilot, Opponents = AiStart.Opponents(options) ?? 0, LoadsBefore = host.Scenes.LoadCount });
+                }
                 startCode = GameSetup.LoadStartScene(host, options);
                 if (startCode != 0) host.App.Quit();
                 recorder = TelemetryRecorder.Of(host);
@@ -45,6 +52,8 @@ internal static class WindowRun
             var wall = new RealClock();
             int code = window.Run(frames, shotAtFrame);
             if (startCode != 0) code = startCode;
+            if (aiStart is { ExitCode: not 0 }) code = aiStart.ExitCode;
+            if (made is not null) AiStart.PrintLapSummary(made);
             double seconds = wall.Seconds;
             recorder?.Dispose();
             if (recorder?.WriteError is { } writeError)

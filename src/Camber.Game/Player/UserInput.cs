@@ -2,6 +2,7 @@ using System.Numerics;
 using Camber.Engine;
 using Camber.Engine.Input;
 using Camber.Engine.Maths;
+using Camber.Game.Ai;
 using Camber.Game.Common;
 using Camber.Game.Hud;
 using Camber.Game.Vehicles;
@@ -62,9 +63,16 @@ public sealed class UserInput : InitializePlayer, ICarControl
     {
         bool ok = base.Initialize(vehicle);
         if (Car is null) return ok;
-        Car.CarControl = this;
+        if (!AiDrives(Car)) Car.CarControl = this;
         return ok;
     }
+
+    /// <summary>
+    /// The car is left to an AI driver only while that driver is an enabled path driver: one that disabled itself
+    /// (no path, no tuning) would otherwise leave the player's car coasting for good.
+    /// </summary>
+    public static bool AiDrives(CarController car) =>
+        car.CarControl is PositioningAIControl { Enabled: true } || car.Object.Find<PositioningAIControl>() is { Enabled: true };
 
     /// <summary>True when some UI element lies under the screen position.</summary>
     public bool IsPointerOverUIObject(Vector2 position) => Ui.IsPointerOverUi(position);
@@ -96,6 +104,7 @@ public sealed class UserInput : InitializePlayer, ICarControl
         Pitch = Input.GetAxis("Pitch");
 
         if (Car is null) return;
+        if (Car.CarControl is null or PositioningAIControl { Enabled: false }) Car.CarControl = this;
         if (Input.Pressed("NextGear")) Car.NextGear();
         if (Input.Pressed("PrevGear")) Car.PrevGear();
         if (Input.Pressed("ResetCar")) Vehicle?.ResetVehicle();
