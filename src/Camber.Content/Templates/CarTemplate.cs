@@ -90,6 +90,8 @@ public static class CarTemplate
         Child(effects, "Exhaust", new Vector3(car.Body.Width * 0.3f, car.Body.RideHeight + 0.05f, tail - 0.02f));
         if (car.Hitch) Child(root, "TowHitch", new Vector3(0f, 0.45f, tail - 0.08f));
 
+        CarDamageRig.Attach(root, shell, car, UndeformedChildren);
+
         controller.VehicleName = car.Code;
         controller.Wheels = wheels;
         controller.COM = com;
