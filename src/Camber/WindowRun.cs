@@ -17,8 +17,11 @@ internal static class WindowRun
         AiStartOnLoad? aiStart = null;
         var input = GameSetup.CreateInput(options, new RaylibInputSource(), () => made?.Time.NowPrecise ?? 0);
         var uiDrawer = new RaylibUiDrawer();
+        var size = options.WindowSize ?? (1280, 720);
         var window = RaylibHost.Create(new RaylibHostOptions
         {
+            Width = size.Width,
+            Height = size.Height,
             Log = log,
             UiDrawer = uiDrawer,
             BuildHost = (render, clock) => made = GameSetup.CreateHost(options, log, render, RaylibAudioSink.Create(log), input, clock),
