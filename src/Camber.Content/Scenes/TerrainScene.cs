@@ -40,15 +40,16 @@ public static partial class TerrainScene
     /// <summary>
     /// The start points in index order: 0 the road, 1 the trails, 2 the dunes, 3 the mud pit, 4 the top of the
     /// quarry's ramp, 5 the trailer yard, 6 the moving-body area, 7 the crash corner's run-up. Heights here are 0: the
-    /// build lifts each onto the surface below it.
+    /// build lifts each onto the surface below it. Each stands where the ground is level under a car's whole footprint,
+    /// so a car left there in neutral with no brake stays put; the dunes and the quarry's ramp are a few lengths ahead.
     /// </summary>
     public static readonly IReadOnlyList<StartPoint> Starts =
     [
         new("Respawn_Road", new Vector3(-120f, 0f, 40f), new Vector3(1f, 0f, 0.2f)),
         new("Respawn_Trails", new Vector3(-250f, 0f, -200f), new Vector3(0.45f, 0f, -1f)),
-        new("Respawn_Dunes", new Vector3(-437f, 0f, -325f), Vector3.UnitX),
-        new("Respawn_MudPit", new Vector3(-110f, 0f, -330f), Vector3.UnitX),
-        new("Respawn_Quarry", new Vector3(TerrainLayout.QuarryFloor.Z + TerrainLayout.QuarryRampRun + 6f, 0f, TerrainLayout.QuarryRampZ), -Vector3.UnitX),
+        new("Respawn_Dunes", new Vector3(-441f, 0f, -289f), Vector3.UnitX),
+        new("Respawn_MudPit", new Vector3(-109f, 0f, -309f), new Vector3(TerrainLayout.MudPit.X + 109f, 0f, TerrainLayout.MudPit.Y + 309f)),
+        new("Respawn_Quarry", new Vector3(TerrainLayout.QuarryFloor.Z + TerrainLayout.QuarryRampRun + 16f, 0f, TerrainLayout.QuarryRampZ - 2f), -Vector3.UnitX),
         new("Respawn_TrailerYard", new Vector3(268f, 0f, 220f), Vector3.UnitX),
         new("Respawn_MovingArea", new Vector3(-372f, 0f, 270f), Vector3.UnitX),
         new("Respawn_CrashCorner", new Vector3(CrashRunUpX, 0f, WallLaneZ), Vector3.UnitX),

@@ -64,7 +64,7 @@ public sealed class TerrainSceneTests(TerrainSceneFixture terrain) : IClassFixtu
         Assert.Equal(1, terrain.Host.Log.Count(LogLevel.Warning, "Terrain layer 6 (rock) has no ground kind"));
     }
 
-    /// <summary>Catches a start in the air or under the ground, and a car that falls through, tips over, slides away or blows up.</summary>
+    /// <summary>Catches a start in the air, under the ground or on a slope, and a car that falls through, tips over, rolls away or blows up.</summary>
     [Fact]
     public void ACarAtEachStart_ComesToRestOnItsWheels()
     {
@@ -75,7 +75,8 @@ public sealed class TerrainSceneTests(TerrainSceneFixture terrain) : IClassFixtu
             var car = terrain.StartCars[i];
             var p = car.Body.Position;
             Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"start {i}: position {p}");
-            Assert.True(car.Body.Velocity.Length() < 0.3f, $"start {i} ({TerrainScene.Starts[i].Name}): still moving at {car.Body.Velocity}");
+            // A player's car arrives with no brake held: a start on a slope shows as a car creeping away.
+            Assert.True(car.Body.Velocity.Length() < 0.05f, $"start {i} ({TerrainScene.Starts[i].Name}): still moving at {car.Body.Velocity}");
             Assert.True(car.Object.Up.Y > 0.85f, $"start {i}: not on its wheels, up {car.Object.Up}");
             float surface = TerrainScene.SurfaceAt(p.X, p.Z, terrain.World);
             Assert.InRange(p.Y - surface, -0.3f, 1.5f);
