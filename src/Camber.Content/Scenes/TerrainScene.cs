@@ -7,6 +7,7 @@ using Camber.Engine;
 using Camber.Engine.Maths;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
+using Camber.Engine.Services;
 using Camber.Game.Ground;
 
 namespace Camber.Content.Scenes;
@@ -57,6 +58,17 @@ public static partial class TerrainScene
 
     /// <summary>The world the scene builds, generated once per parameter set and kept.</summary>
     public static TerrainWorld World(ContentContext ctx, TerrainParameters parameters) => TerrainGenerator.Generate(parameters, Layers(ctx));
+
+    /// <summary>
+    /// The scene's load in two parts: the world is generated (with progress, and refused with an error naming a broken
+    /// parameter) while the previous scene still stands; the builder it gives then fills the fresh scene.
+    /// </summary>
+    public static Func<SceneLoadProgress, Action<Scene>> Loader(ContentContext ctx, SceneLaunch launch, TerrainParameters parameters) => progress =>
+    {
+        var world = TerrainGenerator.Generate(parameters, Layers(ctx), progress);
+        progress.Report("Building the ground's meshes", 0.8f);
+        return scene => Build(scene, ctx, launch, world);
+    };
 
     public static void Build(Scene scene, ContentContext ctx) => Build(scene, ctx, SceneLaunch.Default, new TerrainParameters(WorldSeed));
 
