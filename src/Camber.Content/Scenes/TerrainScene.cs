@@ -125,14 +125,17 @@ public static partial class TerrainScene
         return h;
     }
 
-    /// <summary>Surface layers in splat order, coloured by their ground kinds' tints.</summary>
+    /// <summary>World metres per repeat of each layer's texture, in splat order: fine grain (gravel) repeats often, rock rarely.</summary>
+    private static readonly float[] LayerTiles = [4f, 3f, 4f, 5f, 2.5f, 4f, 7f];
+
+    /// <summary>Surface layers in splat order, coloured by their ground kinds' tints, each with its kind's texture.</summary>
     public static IReadOnlyList<TerrainLayer> Layers(ContentContext ctx)
     {
         var layers = new TerrainLayer[TerrainGenerator.LayerCount];
-        for (int l = 0; l < layers.Length; l++) layers[l] = new TerrainLayer(RockColor);
+        for (int l = 0; l < layers.Length; l++) layers[l] = new TerrainLayer(RockColor, SurfaceTextures.Ground("Rock", RockColor), LayerTiles[l]);
         foreach (var kind in ctx.Tables.Grounds.Values)
         {
-            if (kind.TerrainLayer is int l && l >= 0 && l < layers.Length) layers[l] = new TerrainLayer(kind.Tint);
+            if (kind.TerrainLayer is int l && l >= 0 && l < layers.Length) layers[l] = new TerrainLayer(kind.Tint, SurfaceTextures.Ground(kind.Caption, kind.Tint), LayerTiles[l]);
         }
         return layers;
     }
@@ -172,6 +175,8 @@ public static partial class TerrainScene
 
         var material = ctx.Material("terrain_ground", Color.White, 0.04f);
         material.MainTexture ??= SurfaceTextures.Ground("Terrain", new Color(0.72f, 0.72f, 0.72f));
+        // Where the backend blends, each kind shows its own texture; elsewhere the vertex colours carry the blend.
+        TerrainSurface.Attach(material, TerrainSurface.FromTerrain(world.Data, TerrainLayout.Corner));
         int chunks = (world.Data.HeightResolution - 1) / TerrainMeshes.ChunkCells;
         var near = new List<MeshVisual>();
         var far = new List<MeshVisual>();
