@@ -56,6 +56,15 @@ public static partial class TerrainScene
         new("Respawn_CrashCorner", new Vector3(CrashRunUpX, 0f, WallLaneZ), Vector3.UnitX),
     ];
 
+    /// <summary>The sign over each start, in start order, naming the feature it starts at.</summary>
+    public static readonly IReadOnlyList<string> StartCaptions =
+    [
+        "Paved road", "Dirt trails", "Dune field", "Mud pit", "Gravel quarry: 25 % descent", "Trailer yard", "Moving bodies", "Crash corner",
+    ];
+
+    /// <summary>How far ahead of its start a caption stands, and how high above the ground (m).</summary>
+    public const float CaptionAhead = 14f, CaptionHeight = 3.5f;
+
     /// <summary>The world the scene builds, generated once per parameter set and kept.</summary>
     public static TerrainWorld World(ContentContext ctx, TerrainParameters parameters) => TerrainGenerator.Generate(parameters, Layers(ctx));
 
@@ -96,12 +105,14 @@ public static partial class TerrainScene
         AddMovingArea(scene, ctx, world);
         AddCrashCorner(scene, ctx, world);
 
-        foreach (var start in Starts)
+        for (int i = 0; i < Starts.Count; i++)
         {
+            var start = Starts[i];
             var p = scene.CreateObject(start.Name);
             p.Tag = "Respawn";
             p.Position = OnSurface(start.Position, world);
             p.Rotation = start.Rotation;
+            AddCaption(scene, start, StartCaptions[i], world);
         }
 
         PlayerCarPlacement.Place(scene, launch);
@@ -193,6 +204,18 @@ public static partial class TerrainScene
         var lod = terrain.Add<TerrainLod>();
         lod.Near = [.. near];
         lod.Far = [.. far];
+    }
+
+    /// <summary>A sign hanging ahead of a start, turned to whoever looks at it.</summary>
+    private static void AddCaption(Scene scene, StartPoint start, string caption, TerrainWorld world)
+    {
+        var ahead = start.Position + Vector3.Normalize(start.Facing with { Y = 0f }) * CaptionAhead;
+        var sign = scene.CreateObject("Caption_" + start.Name);
+        sign.Position = ahead with { Y = SurfaceAt(ahead.X, ahead.Z, world) + CaptionHeight };
+        var text = sign.Add<WorldText>();
+        text.Text = caption;
+        text.Size = 1.2f;
+        text.Color = new Color(1f, 0.95f, 0.8f);
     }
 
     /// <summary>White edge lines and a dashed centre line draped on the road, a hand's width above it.</summary>

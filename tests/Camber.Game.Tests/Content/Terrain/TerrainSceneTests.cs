@@ -3,6 +3,7 @@ using Camber.Content.Scenes;
 using Camber.Content.Terrain;
 using Camber.Engine;
 using Camber.Engine.Physics;
+using Camber.Engine.Rendering;
 using Camber.Game.Ground;
 using Camber.Game.Player;
 
@@ -83,6 +84,24 @@ public sealed class TerrainSceneTests(TerrainSceneFixture terrain) : IClassFixtu
             Assert.Equal(4, car.Car.Wheels.Count(w => w.IsGrounded));
         }
         Assert.Equal(0, terrain.Scene.FindFirst<FallRecovery>()!.Recoveries);
+    }
+
+    /// <summary>Catches a start without its sign, a sign naming another feature, and one standing behind the car or in the ground.</summary>
+    [Fact]
+    public void EachStart_HasItsCaption_AheadOfIt_AboveTheGround()
+    {
+        Assert.Equal(TerrainScene.Starts.Count, TerrainScene.StartCaptions.Count);
+        for (int i = 0; i < TerrainScene.Starts.Count; i++)
+        {
+            var start = TerrainScene.Starts[i];
+            var sign = terrain.Scene.RootNamed("Caption_" + start.Name);
+            Assert.True(sign is not null, $"start {i} ({start.Name}) has no caption");
+            Assert.Equal(TerrainScene.StartCaptions[i], sign.Find<WorldText>()!.Text);
+            var offset = sign.Position - start.Position;
+            Assert.True(Vector3.Dot(Vector3.Normalize(offset with { Y = 0f }), Vector3.Normalize(start.Facing with { Y = 0f })) > 0.99f, $"{start.Name}: caption at {sign.Position} is not straight ahead");
+            float above = sign.Position.Y - TerrainScene.SurfaceAt(sign.Position.X, sign.Position.Z, terrain.World);
+            Assert.Equal(TerrainScene.CaptionHeight, above, 2);
+        }
     }
 
     /// <summary>Catches an authored start buried in the ground being left there, and one above it being pulled down.</summary>
