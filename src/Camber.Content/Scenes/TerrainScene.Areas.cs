@@ -130,13 +130,18 @@ public static partial class TerrainScene
 
     public const float SeesawLength = 12f;
 
+    /// <summary>Height of the block under the seesaw's hinge (m): clear of the plank's underside at any tilt.</summary>
+    public const float SeesawBlockHeight = 0.75f;
+
     private static void AddSeesaw(Scene scene, ContentContext ctx, float h, Material metal, Material yellow)
     {
         var pivot = Placed(scene, "SeesawPivot", BuildingLayer, SeesawPivot(h) with { Y = h }, Quaternion.Identity);
+        // The block stops short of the plank: a plank resting on it could not tilt, its underside would dig into the top.
+        var block = new Vector3(0.6f, SeesawBlockHeight, 4.4f);
         var pivotMesh = new MeshBuilder();
-        pivotMesh.Box(new Vector3(0f, 0.45f, 0f), new Vector3(0.6f, 0.9f, 4.4f));
+        pivotMesh.Box(new Vector3(0f, block.Y / 2f, 0f), block);
         Visual(pivot, pivotMesh.Build("SeesawPivot"), yellow);
-        pivot.Add<Collider>().SetBox(new Vector3(0f, 0.45f, 0f), new Vector3(0.6f, 0.9f, 4.4f));
+        pivot.Add<Collider>().SetBox(new Vector3(0f, block.Y / 2f, 0f), block);
 
         var plank = Placed(scene, "Seesaw", RoadLayer, SeesawPivot(h), Quaternion.Identity);
         var size = new Vector3(SeesawLength, 0.2f, 4f);
