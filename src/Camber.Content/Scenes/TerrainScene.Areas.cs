@@ -22,6 +22,9 @@ public static partial class TerrainScene
 
     private const float SlabThickness = 0.6f;
 
+    /// <summary>World metres per repeat of a slab's concrete texture.</summary>
+    private const float SlabTextureTile = 4f;
+
     /// <summary>Where the crash corner's 90° wall face stands (world x); the other targets stand level with it.</summary>
     public const float CrashWallX = 368f;
 
@@ -51,9 +54,12 @@ public static partial class TerrainScene
         var size = new Vector3(rect.Z - rect.X, SlabThickness, rect.W - rect.Y);
         var mesh = new MeshBuilder();
         mesh.Box(Vector3.Zero, size);
+        var built = mesh.Build(name);
+        // A box stretches its texture once over each face: on a 150 m top that is streaks, so tile it in metres.
+        built.Uv = [.. built.Vertices.Select(v => new Vector2(v.X, v.Z) / SlabTextureTile)];
         var concrete = ctx.Material("ground_Concrete", Color.White, 0.05f);
         concrete.MainTexture ??= SurfaceTextures.Ground("Concrete", ctx.Tables.Grounds["Concrete"].Tint);
-        Visual(slab, mesh.Build(name), concrete);
+        Visual(slab, built, concrete);
         slab.Add<Collider>().SetBox(Vector3.Zero, size);
         slab.Add<ObjectGroundEntity>().GroundConfig = ctx.Ground("Concrete");
     }
