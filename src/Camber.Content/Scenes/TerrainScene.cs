@@ -75,7 +75,7 @@ public static partial class TerrainScene
     public static Func<SceneLoadProgress, Action<Scene>> Loader(ContentContext ctx, SceneLaunch launch, TerrainParameters parameters) => progress =>
     {
         var world = TerrainGenerator.Generate(parameters, Layers(ctx), progress);
-        progress.Report("Building the ground's meshes", 0.8f);
+        progress.Report("Building the scene", 0.8f);
         return scene => Build(scene, ctx, launch, world);
     };
 

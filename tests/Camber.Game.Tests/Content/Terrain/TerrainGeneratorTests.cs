@@ -83,7 +83,7 @@ public sealed class TerrainGeneratorTests
         host.Host.Scenes.Load(TerrainScene.Name);
         host.Step();
         Assert.Equal(TerrainScene.Name, host.Scene.Name);
-        Assert.Equal(["Shaping the hills", "Laying the road", "Painting the ground", "Caching the ground kinds", "Building the ground's meshes"], shown.Select(s => s.Stage));
+        Assert.Equal(["Shaping the hills", "Laying the road", "Painting the ground", "Caching the ground kinds", "Building the scene"], shown.Select(s => s.Stage));
         for (int i = 1; i < shown.Count; i++) Assert.True(shown[i].Fraction > shown[i - 1].Fraction, $"stage {shown[i].Stage} at {shown[i].Fraction}");
     }
 
