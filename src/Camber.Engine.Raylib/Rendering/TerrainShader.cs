@@ -114,20 +114,27 @@ internal sealed unsafe class TerrainShader
         uniform float layerTile5;
         uniform float layerTile6;
         uniform float layerTile7;
+        vec3 layerSample(sampler2D layer, float tile, vec2 p, vec2 dx, vec2 dy)
+        {
+            return textureGrad(layer, p * tile, dx * tile, dy * tile).rgb;
+        }
         vec4 splatAlbedo()
         {
             vec2 s = (fragPosition.xz - splatArea.xy) * splatArea.zw;
             vec4 w0 = texture(splatWeights0, s);
             vec4 w1 = layerCount > 4 ? texture(splatWeights1, s) : vec4(0.0);
             vec2 p = fragPosition.xz;
-            vec3 c = texture(layer0, p * layerTile0).rgb * w0.r
-                + texture(layer1, p * layerTile1).rgb * w0.g
-                + texture(layer2, p * layerTile2).rgb * w0.b
-                + texture(layer3, p * layerTile3).rgb * w0.a
-                + texture(layer4, p * layerTile4).rgb * w1.r
-                + texture(layer5, p * layerTile5).rgb * w1.g
-                + texture(layer6, p * layerTile6).rgb * w1.b
-                + texture(layer7, p * layerTile7).rgb * w1.a;
+            // Gradients taken once, outside the branches, so a layer is fetched only where it has weight.
+            vec2 dx = dFdx(p), dy = dFdy(p);
+            vec3 c = vec3(0.0);
+            if (w0.r > 0.002) c += layerSample(layer0, layerTile0, p, dx, dy) * w0.r;
+            if (w0.g > 0.002) c += layerSample(layer1, layerTile1, p, dx, dy) * w0.g;
+            if (w0.b > 0.002) c += layerSample(layer2, layerTile2, p, dx, dy) * w0.b;
+            if (w0.a > 0.002) c += layerSample(layer3, layerTile3, p, dx, dy) * w0.a;
+            if (w1.r > 0.002) c += layerSample(layer4, layerTile4, p, dx, dy) * w1.r;
+            if (w1.g > 0.002) c += layerSample(layer5, layerTile5, p, dx, dy) * w1.g;
+            if (w1.b > 0.002) c += layerSample(layer6, layerTile6, p, dx, dy) * w1.b;
+            if (w1.a > 0.002) c += layerSample(layer7, layerTile7, p, dx, dy) * w1.a;
             float sum = dot(w0, vec4(1.0)) + dot(w1, vec4(1.0));
             return vec4(c / max(sum, 1e-3), 1.0);
         }
