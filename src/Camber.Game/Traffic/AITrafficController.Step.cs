@@ -143,7 +143,7 @@ public sealed partial class AITrafficController
         casts[i] = new BoxSweep(origins[i], sideSensorSizeNL[i], rotation, forward, sideSensorLengthNL[i], layerMask);
     }
 
-    private void LaneChange(int i)
+    internal void LaneChange(int i)
     {
         if (!useLaneChanging || !isDrivingNL[i] || speedNL[i] <= minSpeedToChangeLanes) return;
         if (!canChangeLanesNL[i])
