@@ -58,14 +58,15 @@ public sealed partial class AITrafficController
         if (front) wheel.SteerAngle = steerAngleNL[i];
         wheel.GetPose(out position, out rotation);
         wheel.MotorTorque = 0f;
-        wheel.BrakeTorque = WheelBrake(-1f);
+        wheel.BrakeTorque = WheelBrake(wheel, i, -1f);
     }
 
     /// <summary>
-    /// The torque a wheel is given for a brake value of the drive task: the hold value −1 becomes
-    /// <see cref="HoldBrakeTorque"/> (see there), everything else is passed on.
+    /// The torque a wheel of car i is given for a brake value of the drive task: the hold value −1 becomes the hold
+    /// torque (see <see cref="HoldDeceleration"/>), everything else is passed on.
     /// </summary>
-    public static float WheelBrake(float brakeTorque) => brakeTorque < 0f ? HoldBrakeTorque : brakeTorque;
+    private float WheelBrake(PhysicsWheel wheel, int i, float brakeTorque) =>
+        brakeTorque < 0f ? (rigidbodyList[i]?.Mass ?? 0f) * 9.81f * HoldDeceleration * 0.25f * wheel.Radius : brakeTorque;
 
     public void Set_CanProcess(int i, bool v) => canProcessNL[i] = v;
 

@@ -235,8 +235,10 @@ public sealed partial class AITrafficController
         if (wheel is null) return;
         if (front) wheel.SteerAngle = steerAngleNL[i];
         wheel.GetPose(out position, out rotation);
-        wheel.MotorTorque = motorTorqueNL[i];
-        wheel.BrakeTorque = WheelBrake(brakeTorqueNL[i]);
+        // The car's motor torque is shared by its four wheels: the full torque on each spun our wheels up to some
+        // 20,000 rpm under full throttle, and a spinning wheel takes seconds to brake down.
+        wheel.MotorTorque = motorTorqueNL[i] * 0.25f;
+        wheel.BrakeTorque = WheelBrake(wheel, i, brakeTorqueNL[i]);
         wheel.SidewaysFriction = sideways;
     }
 

@@ -20,10 +20,11 @@ public sealed partial class AITrafficController : Component
         "Traffic pooling: visibility of cars and spawn points is taken from every camera that draws them.";
 
     /// <summary>
-    /// Brake torque (N·m) a held car's wheels get. The hold order writes −1, which our wheel reads as no brake at
-    /// all, so a held car would roll on; this torque makes it stop and stay on a slope.
+    /// Deceleration (in g) a held car's wheels brake for. The hold order writes a brake torque of −1, which our wheel
+    /// reads as no brake at all, so a held car would roll on; each wheel gets a quarter of the car's weight times this
+    /// times its radius instead, below the tyre's peak so the wheels do not lock and slide.
     /// </summary>
-    public const float HoldBrakeTorque = 2500f;
+    public const float HoldDeceleration = 0.6f;
 
     /// <summary>Tag of the object the pool spawns around.</summary>
     public const string PlayerTag = "Player";
