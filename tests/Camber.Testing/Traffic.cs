@@ -33,7 +33,7 @@ public static class Traffic
     /// 200 m) and a ground slab tilted up by <paramref name="grade"/> (rise over run) along +z.
     /// </summary>
     public static TrafficLane Lane(int cars, int points = 0, float grade = 0f, ulong seed = 1, bool serial = false,
-        Action<AITrafficController>? configure = null)
+        Action<AITrafficController>? configure = null, Action<Scene, AITrafficWaypointRoute>? furnish = null)
     {
         var host = HeadlessHost.Create(seed, serialBatches: serial);
         host.FailOnUnexpectedErrors = false;
@@ -55,6 +55,7 @@ public static class Traffic
             configure?.Invoke(controller);
 
             var route = BuildRoute(scene, "Route", Vector3.Zero, Vector3.UnitZ, points, grade);
+            furnish?.Invoke(scene, route);
             var template = CarTemplate();
             var list = new List<AITrafficCar>();
             for (int k = 0; k < cars; k++)
@@ -98,6 +99,25 @@ public static class Traffic
             route.waypointDataList.Add(new CarAIWaypointInfo { _name = point.Name, _transform = point, _waypoint = waypoint });
         }
         return route;
+    }
+
+    /// <summary>
+    /// A spawn point 4.2 m above point <paramref name="index"/> (from 0) of <paramref name="route"/>, with a trigger box
+    /// that reaches the road, facing along the route.
+    /// </summary>
+    public static AITrafficSpawnPoint SpawnPoint(Scene scene, AITrafficWaypointRoute route, int index)
+    {
+        var at = route.waypointDataList[index]._transform!;
+        var obj = scene.CreateObject("SpawnPoint " + route.Object.Name + " " + index);
+        obj.Layer = TriggerLayer;
+        obj.Position = at.Position + new Vector3(0f, 4.2f - 1.25f, 0f);
+        obj.Rotation = at.Rotation;
+        var box = obj.Add<Collider>();
+        box.SetBox(new Vector3(0f, -2f, 0f), new Vector3(3f, 5f, 6f));
+        box.IsTrigger = true;
+        var point = obj.Add<AITrafficSpawnPoint>();
+        point.waypoint = route.waypointDataList[index]._waypoint;
+        return point;
     }
 
     /// <summary>A traffic car template: a 1200 kg box body on four wheels (FR, FL, BR, BL), sensors outside its collider.</summary>

@@ -21,6 +21,15 @@ public sealed class TrafficLane(HeadlessHost host, AITrafficController controlle
         return this;
     }
 
+    /// <summary>Runs the pooled start-up, lets the far start-up cars go back to the pool, then sets the density.</summary>
+    public TrafficLane WithDensityAfterStart(int density)
+    {
+        Started();
+        Host.Step(4);
+        Controller.density = density;
+        return this;
+    }
+
     /// <summary>Hands every car the waypoint at or just behind it, so it drives to the next one.</summary>
     public TrafficLane Go()
     {

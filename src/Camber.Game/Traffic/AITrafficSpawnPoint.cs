@@ -19,7 +19,7 @@ public sealed class AITrafficSpawnPoint : Component
     /// <summary>Something is inside the trigger volume.</summary>
     public bool isTrigger { get; private set; }
 
-    public bool isVisible { get; private set; }
+    public bool isVisible { get; internal set; }
 
     public SceneObject? transformCached { get; private set; }
 
@@ -39,7 +39,12 @@ public sealed class AITrafficSpawnPoint : Component
 
     private IEnumerator<Wait?> RegisterWhenControllerExists()
     {
-        while (AITrafficController.InstanceIn(Scene) is null) yield return Wait.EndOfFrame;
+        // At least one frame end: a scene builder sets the waypoint after adding the component.
+        do
+        {
+            yield return Wait.EndOfFrame;
+        }
+        while (AITrafficController.InstanceIn(Scene) is null);
         RegisterSpawnPoint();
     }
 
