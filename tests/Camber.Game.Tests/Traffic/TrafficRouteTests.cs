@@ -139,6 +139,27 @@ public class TrafficRouteTests
         Assert.True(lane.Controller.isDrivingNL[0]);
     }
 
+    [Fact]
+    public void Start_up_cars_without_pooling_can_take_every_spawn_point_of_the_route()
+    {
+        var template = Lanes.CarTemplate();
+        int[] points = [2, 4, 6, 8, 10];
+        var seen = new HashSet<int>();
+        for (ulong seed = 1; seed <= 40 && seen.Count < points.Length; seed++)
+        {
+            using var lane = Lanes.Lane(0, points: 12, seed: seed, furnish: (scene, route) =>
+            {
+                route.useSpawnPoints = true;
+                route.spawnTrafficVehicles = [template];
+                foreach (int p in points) Lanes.SpawnPoint(scene, route, p).Object.Reparent(route.Object);
+            });
+            lane.Host.Step(2);
+            var car = lane.Controller.carList.Single();
+            seen.Add((int)MathF.Round(car.Object.Position.Z / Lanes.PointSpacing));
+        }
+        Assert.Equal(points, seen.Order());
+    }
+
     /// <summary>Records the names of the messages its object receives.</summary>
     public sealed class MessageRecorder : Component
     {
