@@ -49,6 +49,8 @@ public sealed partial class AITrafficController
 
     private readonly List<int> _poolRoutine = [];
 
+    private readonly List<SceneObject> _tagged = [];
+
     private AITrafficCar? _spawncar;
 
     /// <summary>Cars in the world at the last spawn attempt.</summary>
@@ -61,8 +63,17 @@ public sealed partial class AITrafficController
     // a repair replaces the player's car, and the old object must not stay the centre.
     private bool FindCenterPoint()
     {
-        if (centerPoint.IsAlive()) return true;
-        centerPoint = Scene?.FirstWithTag(PlayerTag);
+        if (centerPoint.IsAlive() && centerPoint!.IsActiveInTree) return true;
+        centerPoint = null;
+        _tagged.Clear();
+        Scene?.AllWithTag(PlayerTag, _tagged);
+        foreach (var candidate in _tagged)
+        {
+            if (!candidate.IsActiveInTree) continue;
+            centerPoint = candidate;
+            break;
+        }
+        _tagged.Clear();
         return centerPoint is not null;
     }
 
@@ -133,7 +144,7 @@ public sealed partial class AITrafficController
 
     private void PoolStep(float step)
     {
-        if (!centerPoint.IsAlive())
+        if (!centerPoint.IsAlive() || !centerPoint!.IsActiveInTree)
         {
             // Without a centre the pool step is skipped; the tag is looked up again once per spawn attempt.
             if (spawnTimer < spawnRate)
