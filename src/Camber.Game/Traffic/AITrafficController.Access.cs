@@ -62,11 +62,14 @@ public sealed partial class AITrafficController
     }
 
     /// <summary>
-    /// The torque a wheel of car i is given for a brake value of the drive task: the hold value −1 becomes the hold
-    /// torque (see <see cref="HoldDeceleration"/>), everything else is passed on.
+    /// The torque (N·m) a wheel of car i is given for a brake value of the drive task: the hold value −1 brakes at
+    /// <see cref="HoldDeceleration"/>, a value in (0, 1] at that fraction of <see cref="BrakeDeceleration"/>.
     /// </summary>
-    private float WheelBrake(PhysicsWheel wheel, int i, float brakeTorque) =>
-        brakeTorque < 0f ? (rigidbodyList[i]?.Mass ?? 0f) * 9.81f * HoldDeceleration * 0.25f * wheel.Radius : brakeTorque;
+    private float WheelBrake(PhysicsWheel wheel, int i, float brakeTorque)
+    {
+        float perG = (rigidbodyList[i]?.Mass ?? 0f) * 9.81f * 0.25f * wheel.Radius;
+        return brakeTorque < 0f ? perG * HoldDeceleration : perG * BrakeDeceleration * MathF.Min(brakeTorque, 1f);
+    }
 
     public void Set_CanProcess(int i, bool v) => canProcessNL[i] = v;
 

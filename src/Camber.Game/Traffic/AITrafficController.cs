@@ -26,6 +26,13 @@ public sealed partial class AITrafficController : Component
     /// </summary>
     public const float HoldDeceleration = 0.6f;
 
+    /// <summary>
+    /// Deceleration (in g) of a brake value of 1. The drive task's brake values are fractions (0..1, 0.5 for an
+    /// over-speed); as raw N·m they would not slow a car at all on our wheel, so each wheel gets the fraction (at most
+    /// 1) of a quarter of the car's weight times this times its radius.
+    /// </summary>
+    public const float BrakeDeceleration = 0.8f;
+
     /// <summary>Tag of the object the pool spawns around.</summary>
     public const string PlayerTag = "Player";
 
