@@ -49,8 +49,8 @@ internal static class RealTimeFactorRunner
         ContentRegistry.RegisterAll(host, Path.Combine(AppContext.BaseDirectory, "data"));
         B.UseResources(host.Resources);
         if (!host.Scenes.Load(scene)) return 1;
-        if (traffic > 0) TrafficRuns.SetPool(host.ActiveScene, traffic);
         headless.Step();
+        if (traffic > 0) TrafficRuns.SetPool(host.ActiveScene, traffic);
         SpawnTraffic(headless, cars - 1);
 
         // Tiered compilation needs about two seconds of wall time here before the frame code is fully optimised
