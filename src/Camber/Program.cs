@@ -15,8 +15,12 @@ internal static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine(GameOptions.Usage);
-            return 0;
+            return options.RunParserAction();
+        }
+        if (OutputPaths.FirstProblem(options.OutputFiles) is { } unwritable)
+        {
+            Console.Error.WriteLine($"camber: {unwritable}.");
+            return 2;
         }
         var log = new TextWriterLog(Console.Out);
         try
