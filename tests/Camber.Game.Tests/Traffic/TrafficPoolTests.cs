@@ -186,4 +186,45 @@ public class TrafficPoolTests
         // Now the far car is out of bounds and back in the pool.
         Assert.Equal(0, c.carCount - c.PooledCount);
     }
+
+    [Fact]
+    public void Disabling_all_cars_pools_them_and_enabling_refills_the_free_spawn_points_once()
+    {
+        using var lane = Pooled(4, 4, 12, 14);
+        var c = lane.Controller;
+        c.density = 4;
+        c.centerPosition = Vector3.Zero;
+        c.SpawnTraffic();
+        Assert.Equal(2, c.carCount - c.PooledCount);
+        c.DisableAllCars();
+        lane.Host.Step(3);
+        Assert.False(c.usePooling);
+        Assert.Equal(4, c.PooledCount);
+        for (int i = 0; i < c.carCount; i++) Assert.False(c.canProcessNL[i]);
+
+        c.EnableAllCars();
+        Assert.True(c.usePooling);
+        for (int i = 0; i < c.carCount; i++) Assert.True(c.canProcessNL[i]);
+        // Three free spawn points (the far one included, as this refill has no distance test), so three cars, each on its own point.
+        Assert.Equal(3, c.carCount - c.PooledCount);
+    }
+
+    [Fact]
+    public void A_timed_out_car_goes_to_the_pool_once_and_counts_afresh()
+    {
+        using var lane = Pooled(2, 1, 12);
+        var c = lane.Controller;
+        c.centerPosition = Vector3.Zero;
+        c.SpawnTraffic();
+        int i = Enumerable.Range(0, c.carCount).Single(k => !c.GetIsDisabled(k));
+        var car = c.carList[i];
+        var check = car.Object.Find<TimeOutCheck>() ?? car.Object.Add<TimeOutCheck>();
+        check.disableTime = 0.5f;
+        car.StopDriving();
+        int pooled = c.PooledCount;
+        lane.Host.RunUntil(() => c.GetIsDisabled(i), 5f, "timed out");
+        Assert.Equal(0f, check.timer);
+        lane.Host.Step(5);
+        Assert.Equal(pooled + 1, c.PooledCount);
+    }
 }
