@@ -3,6 +3,7 @@ using Camber.Content;
 using Camber.Content.Scenes;
 using Camber.Engine;
 using Camber.Engine.Physics;
+using Camber.Engine.Rendering;
 using Camber.Game.Common;
 using Camber.Game.Tests.TestKit;
 using Morvale.Trafica;
@@ -19,6 +20,7 @@ public sealed class CityTrafficTests(ITestOutputHelper output)
     {
         using var host = HeadlessHost.Create(seed: 5);
         host.FailOnUnexpectedErrors = false;
+        ((NullRenderBackend)host.Host.RenderBackend).CountDraws = true;
         ContentRegistry.RegisterAll(host.Host, ContentData.Folder, sounds: false);
         B.UseResources(host.Host.Resources);
         Assert.True(host.Host.Scenes.Load(CityScene.Name));
@@ -35,12 +37,13 @@ public sealed class CityTrafficTests(ITestOutputHelper output)
         var greenSeen = new HashSet<(AITrafficLightManager, int)>();
         var contacts = new HardContacts();
         foreach (var car in c.carList) car.Object.Add<TrafficContactWatch>().Counter = contacts;
-        int redOverruns = 0, redChecks = 0, maxInWorld = 0, speedSamples = 0;
+        int redOverruns = 0, redChecks = 0, maxInWorld = 0, speedSamples = 0, maxDraws = 0;
         double speedSum = 0;
         var heldSince = new float[c.carCount];
         for (int step = 0; step < 60 * 50; step++)
         {
             host.Step();
+            maxDraws = Math.Max(maxDraws, host.Host.Rendering.LastDrawCalls);
             foreach (var m in lights)
             {
                 if (m.lightState == CycleState.Green) greenSeen.Add((m, m.cycleIndex));
@@ -73,7 +76,7 @@ public sealed class CityTrafficTests(ITestOutputHelper output)
             maxInWorld = Math.Max(maxInWorld, inWorld);
         }
         double meanSpeed = speedSum / Math.Max(1, speedSamples);
-        output.WriteLine($"in world at most {maxInWorld}, mean speed {meanSpeed:F1} mph, red checks {redChecks}, overruns {redOverruns}, traffic contacts above 3 m/s {contacts.Hard}");
+        output.WriteLine($"in world at most {maxInWorld}, mean speed {meanSpeed:F1} mph, red checks {redChecks}, overruns {redOverruns}, traffic contacts above 3 m/s {contacts.Hard}, draw calls at most {maxDraws}");
         // Traffic flows: held cars, queues and red lights included, the cars in the world average well above walking pace.
         Assert.InRange(meanSpeed, 6.0, 40.0);
         Assert.Equal(lights.Count * 2, greenSeen.Count);
@@ -81,6 +84,8 @@ public sealed class CityTrafficTests(ITestOutputHelper output)
         Assert.True(redChecks > 100, "no car was ever held at a red light");
         Assert.Equal(0, redOverruns);
         Assert.Equal(0, contacts.Hard);
+        // The city view stays inside its draw budget, traffic included.
+        Assert.InRange(maxDraws, 1, 1500);
     }
 
     public sealed class HardContacts
