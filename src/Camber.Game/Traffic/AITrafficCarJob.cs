@@ -3,7 +3,7 @@ using Camber.Engine.Services;
 
 namespace Morvale.Trafica;
 
-/// <summary>The drive task: throttle, brake and steering of each car from its arrays alone.</summary>
+/// <summary>The drive task: throttle, brake and steering of each car from its arrays, and its drive target's place.</summary>
 internal struct AITrafficCarJob : IBatchJob
 {
     public AITrafficController c;
@@ -22,6 +22,8 @@ internal struct AITrafficCarJob : IBatchJob
     {
         if (!c.isActiveNL[i] || !c.canProcessNL[i]) return;
         Vector3 target = c.routePointPositionNL[i];
+        // The drive target is a leaf of car i only; nobody else writes it or its parents during the run.
+        if (c.driveTargetTAA[i] is { } driveTarget) driveTarget.Position = target;
         float speed = c.speedNL[i];
         bool routeEnd = false;
         if (c.stopForTrafficLightNL[i] && c.routeProgressNL[i] > 0f)

@@ -55,10 +55,6 @@ public sealed partial class AITrafficController
             stopThreshold = stopThreshold,
         };
         Batches.Run(ref drive, n, BatchSize(n));
-        for (int i = 0; i < n; i++)
-        {
-            if (isActiveNL[i] && canProcessNL[i]) driveTargetTAA[i]!.Position = routePointPositionNL[i];
-        }
 
         WriteSensorCasts(n);
         Physics.SweepBoxes(frontBoxcastCommands.AsSpan(0, n), frontBoxcastResults.AsSpan(0, n));
@@ -90,7 +86,6 @@ public sealed partial class AITrafficController
             var wheels = new AITrafficCarWheelJob { c = this, place = place };
             Batches.Run(ref wheels, n, BatchSize(n));
         }
-        ApplyWheelMeshes(n);
 
         if (usePooling) PoolStep(step);
     }
@@ -264,15 +259,4 @@ public sealed partial class AITrafficController
         }
     }
 
-    private void ApplyWheelMeshes(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            if (!canProcessNL[i]) continue;
-            for (int place = 0; place < 4; place++)
-            {
-                if (WheelMesh(place, i) is { } mesh) mesh.SetPose(wheelMeshPositionNL[i * 4 + place], wheelMeshRotationNL[i * 4 + place]);
-            }
-        }
-    }
 }
