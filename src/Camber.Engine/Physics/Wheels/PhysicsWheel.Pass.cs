@@ -98,7 +98,7 @@ public sealed partial class PhysicsWheel
         if (!_grounded) return;
         Vector3 vc = ContactVelocity(in state, fallen);
         float load = WheelMath.SuspensionForce(Spring, Damper, TargetPosition, _suspensionDistance, _compression,
-            -Vector3.Dot(vc, _up), _overshoot);
+            WheelMath.CompressionSpeed(vc, _up, _normal), _overshoot);
         float vx = Vector3.Dot(vc, _forwardDir);
         float vy = Vector3.Dot(vc, _sidewaysDir);
         float slipX = WheelMath.ForwardSlip(_omega, _radius, vx);

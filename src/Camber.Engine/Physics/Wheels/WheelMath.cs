@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Camber.Engine.Physics;
 
 /// <summary>The tyre and suspension formulas of the wheel pass, free of any scene state so they can be checked alone.</summary>
@@ -24,6 +26,18 @@ internal static class WheelMath
 
     /// <summary>Slip angle (rad): + when the contact patch slides to the wheel's right.</summary>
     internal static float SidewaysSlip(float vy, float vx) => MathF.Atan(vy / MathF.Max(MathF.Abs(vx), SlipSpeedFloor));
+
+    /// <summary>Smallest cosine between the suspension axis and the ground normal that the compression speed divides by.</summary>
+    internal const float MinAxisOnNormal = 0.25f;
+
+    /// <summary>
+    /// Compression speed (m/s, + compressing) of a suspension along <paramref name="up"/> whose contact point moves at
+    /// <paramref name="contactVelocity"/> over ground of normal <paramref name="normal"/>: the rate at which the ray
+    /// along −up shortens, −(v · n) / (up · n). Motion along the ground does not shorten it, so a car pitched under
+    /// braking or by its load rolls on without its dampers reading its forward speed as travel.
+    /// </summary>
+    internal static float CompressionSpeed(Vector3 contactVelocity, Vector3 up, Vector3 normal) =>
+        -Vector3.Dot(contactVelocity, normal) / MathF.Max(Vector3.Dot(up, normal), MinAxisOnNormal);
 
     /// <summary>
     /// Suspension force (N, ≥ 0) along the wheel's up axis from compression c (m), compression speed (m/s, +
