@@ -125,7 +125,7 @@ public sealed partial class PhysicsWheel
         if (!heldX)
         {
             float inertia = Inertia;
-            float treadSpeed = (_omega + h * (_motorTorque - DampingRate * _omega) / inertia) * _radius;
+            float treadSpeed = WheelMath.TreadSpeedBeforeTyre(_omega, h, inertia, _motorTorque, BrakeTorque, DampingRate) * _radius;
             fx = WheelMath.LimitLongitudinalForce(WheelMath.TyreForce(_forwardFriction, slipX, load), treadSpeed, vx, h,
                 _radius, inertia, massShare);
         }

@@ -84,6 +84,8 @@ public sealed class WheelMathTests
     [InlineData(100f, 0f, 0f, 0f, 1e6f, 10f, 20f)]
     [InlineData(-100f, 0f, 0f, 0f, -1e6f, -10f, -20f)]
     [InlineData(5e-5f, 0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(10f, 0f, 0f, 2000f, -6000f, 6f, 11f)]
+    [InlineData(-10f, 0f, 0f, 2000f, 6000f, -6f, -11f)]
     public void Spin_StepsTorques_WithoutSlipReversalOrBrakeReversal(float omega, float damping, float motor, float brake,
         float tyreForce, float vx, float expected)
     {
