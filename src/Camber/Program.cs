@@ -11,12 +11,17 @@ internal static class Program
         if (options is null)
         {
             Console.Error.WriteLine($"camber: {error}. Run with --help for the options.");
-            return 1;
+            return error!.StartsWith("--ai ", StringComparison.Ordinal) ? AiStart.Exit : 1;
         }
+        if (AiStart.Opponents(options) is null) return AiStart.Exit;
         if (options.Help)
         {
-            Console.WriteLine(GameOptions.Usage);
-            return 0;
+            return options.RunParserAction();
+        }
+        if (OutputPaths.FirstProblem(options.OutputFiles) is { } unwritable)
+        {
+            Console.Error.WriteLine($"camber: {unwritable}.");
+            return 2;
         }
         var log = new TextWriterLog(Console.Out);
         try

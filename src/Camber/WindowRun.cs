@@ -14,10 +14,14 @@ internal static class WindowRun
         GameHost? made = null;
         TelemetryRecorder? recorder = null;
         int startCode = 0;
+        AiStartOnLoad? aiStart = null;
         var input = GameSetup.CreateInput(options, new RaylibInputSource(), () => made?.Time.NowPrecise ?? 0);
         var uiDrawer = new RaylibUiDrawer();
+        var size = options.WindowSize ?? (1280, 720);
         var window = RaylibHost.Create(new RaylibHostOptions
         {
+            Width = size.Width,
+            Height = size.Height,
             Log = log,
             UiDrawer = uiDrawer,
             BuildHost = (render, clock) => made = GameSetup.CreateHost(options, log, render, RaylibAudioSink.Create(log), input, clock),
@@ -28,6 +32,12 @@ internal static class WindowRun
                     var stop = host.ActiveScene.CreateObject("QuitAfter");
                     stop.SurvivesSceneLoad = true;
                     stop.Add(new QuitAfter { Seconds = seconds, ScreenshotPath = options.Frames is null ? options.ScreenshotFile : null });
+                }
+                if (options.Autopilot || options.Ai is not null)
+                {
+                    var ai = host.ActiveScene.CreateObject("AiStartOnLoad");
+                    ai.SurvivesSceneLoad = true;
+                    aiStart = ai.Add(new AiStartOnLoad { Autopilot = options.Autopilot, Opponents = AiStart.Opponents(options) ?? 0, LoadsBefore = host.Scenes.LoadCount });
                 }
                 startCode = GameSetup.LoadStartScene(host, options);
                 if (startCode != 0) host.App.Quit();
@@ -42,7 +52,15 @@ internal static class WindowRun
             var wall = new RealClock();
             int code = window.Run(frames, shotAtFrame);
             if (startCode != 0) code = startCode;
+            if (aiStart is { ExitCode: not 0 }) code = aiStart.ExitCode;
+            if (made is not null) AiStart.PrintLapSummary(made);
             double seconds = wall.Seconds;
+            recorder?.Dispose();
+            if (recorder?.WriteError is { } writeError)
+            {
+                Console.Error.WriteLine($"camber: {writeError}.");
+                code = 2;
+            }
             if (recorder is { Hash: true }) Console.WriteLine(recorder.HashLine());
             Console.WriteLine($"rendered {window.Frames} frames in {Program.F(seconds, "F1")} s wall ({Program.F(window.Frames / Math.Max(seconds, 1e-6), "F1")} fps), {window.Renderer.LastDrawCalls} draw calls in the last frame");
             if (options.ScreenshotFile is not null && shotAtFrame is null && !File.Exists(options.ScreenshotFile)) code = 1;

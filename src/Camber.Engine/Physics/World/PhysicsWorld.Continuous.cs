@@ -64,7 +64,13 @@ public sealed partial class PhysicsWorld
             if (b.ContinuousActive && b.IsDynamicAwake && b.Rigid!.Shapes.Count > 0) _sweptBodies.Add(b);
         }
         int n = _sweptBodies.Count;
-        if (n == 0) return;
+        if (n == 0)
+        {
+            // The after-step pass pairs the listed movers: a list left from an earlier step would name bodies that
+            // may have been removed since (a scene reload), whose rigid bodies are gone.
+            _moverCount = 0;
+            return;
+        }
         if (_motions.Length < n) _motions = new ContinuousMotion[Math.Max(n, _motions.Length * 2)];
         if (_sweepOrder.Length < n) _sweepOrder = new int[_motions.Length];
         for (int i = 0; i < n; i++)
