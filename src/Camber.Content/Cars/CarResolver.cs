@@ -309,9 +309,6 @@ public static class CarResolver
         var forwardFriction = Forward(arch.Tyres);
         float brakeFront = Math.Clamp(weightFront + forwardFriction.ExtremumValue * com.Y / wheelbase, FrontBrakeShareMin, FrontBrakeShareMax);
         float brakeTotal = BrakeTorquePerGrip * forwardFriction.ExtremumValue * Gravity * mass * radius;
-        // Each brake also stops its own wheel's spin as the car slows at that peak: ½ · m_wheel · r² · a / r.
-        float wheelMass = WheelBaseMass + WheelMassPerRadius * radius;
-        float spinBrake = 0.5f * wheelMass * radius * forwardFriction.ExtremumValue * Gravity;
 
         // Static sag g / (2πf)²: the travel and spring target are chosen so the softer axle rests at 55 % of
         // the travel (the spring pushes only beyond its target), leaving room for bumps and for droop.
@@ -326,7 +323,7 @@ public static class CarResolver
         {
             Radius = radius,
             Width = arch.WheelWidth,
-            Mass = wheelMass,
+            Mass = WheelBaseMass + WheelMassPerRadius * radius,
             SuspensionDistance = travel,
             TargetPosition = target,
             MaxSuspensionWheelAngle = SuspensionWheelAngle,
@@ -338,10 +335,10 @@ public static class CarResolver
             ForwardFriction = forwardFriction,
             SidewaysFriction = Sideways(arch.Tyres),
             Front = Axle(mass * weightFront / 2f, arch.SuspensionHz.X, arch.DampingRatio, arch.AntiRoll.X,
-                FrontBrakeExcess * brakeTotal * brakeFront / 2f + spinBrake, 1f, drive != DriveLayout.RWD, 0f, false),
+                FrontBrakeExcess * brakeTotal * brakeFront / 2f, 1f, drive != DriveLayout.RWD, 0f, false),
             Rear = Axle(mass * (1f - weightFront) / 2f, arch.SuspensionHz.Y, arch.DampingRatio, arch.AntiRoll.Y,
-                brakeTotal * (1f - brakeFront) / 2f + spinBrake, 0f, drive != DriveLayout.FWD,
-                MathF.Max(brakeTotal * (1f - brakeFront) / 2f + spinBrake, HandBrakeHolding(mass, radius)), arch.DependentRear),
+                brakeTotal * (1f - brakeFront) / 2f, 0f, drive != DriveLayout.FWD,
+                MathF.Max(brakeTotal * (1f - brakeFront) / 2f, HandBrakeHolding(mass, radius)), arch.DependentRear),
         };
 
         bool turbo = d.Engine.EnableTurbo;

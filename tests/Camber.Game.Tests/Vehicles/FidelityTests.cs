@@ -21,8 +21,8 @@ public sealed class FidelityTests(ITestOutputHelper output)
     [InlineData("HB-01")]
     [InlineData("SD-02")]
     [InlineData("SC-06")]
-    [InlineData("MU-02", Skip = "until the car is tuned to its data: measured 0-60 3.7 s (sheet 2.9, +30 %), 60-0 17.2 m (sheet 16.4, +5 %)")]
-    [InlineData("SU-01", Skip = "until the car is tuned to its data: measured 0-60 3.9 s (sheet 3.6, +9 %), 60-0 16.2 m (sheet 13.9, +17 %)")]
+    [InlineData("MU-02", Skip = "until the car is tuned to its data: measured 0-60 3.7 s (sheet 2.9, +30 %), 60-0 17.6 m (sheet 16.7, +5 %)")]
+    [InlineData("SU-01", Skip = "until the car is tuned to its data: measured 0-60 3.9 s (sheet 3.6, +9 %), 60-0 16.3 m (sheet 13.9, +18 %)")]
     [InlineData("PU-01")]
     public void ShortRun_LaunchesAndStops_WithinFifteenPercentOfTheSheet(string code)
     {

@@ -49,9 +49,7 @@ public sealed class CarDataRulesTests(ITestOutputHelper output)
         float mu = car.Wheels.ForwardFriction.ExtremumValue, weight = car.RigidBody.Mass * 9.81f, r = car.Wheels.Radius;
         float moved = mu * car.RigidBody.Com.Y / car.Body.Wheelbase;
         float front = Math.Clamp(0.5f + car.RigidBody.Com.Z / car.Body.Wheelbase + moved, 0f, 1f);
-        // What each brake spends stopping its own wheel's spin at that deceleration never reaches the road.
-        float spin = 0.5f * car.Wheels.Mass * r * mu * 9.81f;
-        float frontBrake = 2f * (car.Wheels.Front.MaxBrakeTorque - spin) / r, rearBrake = 2f * (car.Wheels.Rear.MaxBrakeTorque - spin) / r;
+        float frontBrake = 2f * car.Wheels.Front.MaxBrakeTorque / r, rearBrake = 2f * car.Wheels.Rear.MaxBrakeTorque / r;
 
         // A full pedal locks the front of a car without anti-lock, which then ploughs on, and leaves anti-lock a
         // margin to work in; a rear braked past its peak would lock first and spin the car.
