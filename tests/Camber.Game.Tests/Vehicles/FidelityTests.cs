@@ -29,8 +29,6 @@ public sealed class FidelityTests(ITestOutputHelper output)
     [InlineData("SC-03", Skip = "until the car is tuned to its data: measured 0-60 3.4 s (sheet 3.2, +5 %), 60-0 14.3 m (sheet 12.1, +19 %)")]
     [InlineData("MU-04", Skip = "until the car is tuned to its data: measured 0-60 3.7 s (sheet 3.3, +12 %), 60-0 16.4 m (sheet 11.9, +38 %)")]
     [InlineData("MU-05", Skip = "until the car is tuned to its data: measured 0-60 3.7 s (sheet 3.3, +11 %), 60-0 17.0 m (sheet 12.0, +42 %)")]
-    [InlineData("SU-04", Skip = "until the car is tuned to its data: measured 0-60 5.6 s (sheet 5.0, +13 %), 60-0 17.1 m (sheet 14.4, +19 %)")]
-    [InlineData("PU-02", Skip = "until the car is tuned to its data: measured 0-60 4.5 s (sheet 3.6, +26 %), 60-0 16.9 m (sheet 14.2, +19 %)")]
     [InlineData("PU-03", Skip = "until the car is tuned to its data: measured 0-60 4.8 s (sheet 3.8, +26 %), 60-0 16.9 m (sheet 13.8, +22 %)")]
     [InlineData("HB-01")]
     [InlineData("SD-02")]
