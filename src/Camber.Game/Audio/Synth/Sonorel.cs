@@ -133,6 +133,12 @@ public sealed partial class Sonorel : Component
     /// <summary>The listener in use: the set one while it lives, otherwise the scene's current one.</summary>
     public SoundListener? Listener => audioListener.IsAlive() ? audioListener : Scene is null ? null : Audio.Listener;
 
+    /// <summary>
+    /// Whether the car counts as audible for the add-ons: always with the quiet-source mode off (the distance test
+    /// only runs with it on), otherwise the latest distance test.
+    /// </summary>
+    public bool Audible => optimiseAudioSources == OptimiseAudioSources.Off || isAudible;
+
     /// <summary>The mixer group the created sources feed.</summary>
     public MixerBus? Bus => _bus;
 
