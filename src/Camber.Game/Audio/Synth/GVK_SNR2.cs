@@ -37,6 +37,7 @@ public sealed class GVK_SNR2 : Component
     public float maxSpeed = 300f;
 
     [NotCloned] private bool _disabledForNoCar;
+    [NotCloned] private bool _warnedNoEngineSource;
 
     protected override void OnBegin()
     {
@@ -178,8 +179,12 @@ public sealed class GVK_SNR2 : Component
         string name = gvkSound!.Object.Name;
         var target = carObject!.ChildAt(name + "/EngineSource") ?? carObject.ChildAt(name + "/EngineEmitterSource");
         if (target is not null) target.IsActive = false;
-        else if (gvkSound.EngineSources.Count == 0)
+        else if (gvkSound.EngineSources.Count == 0 && !_warnedNoEngineSource)
+        {
+            // Every start and restart silences again; the missing source is said once.
+            _warnedNoEngineSource = true;
             Log.Warning("[{0}] GVK_SNR2: the car's sound component has neither EngineSource nor EngineEmitterSource", Object.Name);
+        }
         foreach (var source in gvkSound.EngineSources)
             if (source.IsAlive()) source.Enabled = false;
         if (gvkSound.EngineSourceRef.IsAlive()) gvkSound.EngineSourceRef!.Enabled = false;

@@ -3,11 +3,13 @@ using Camber.Content.Audio.Synth;
 using Camber.Engine;
 using Camber.Engine.Audio;
 using Camber.Engine.Input;
+using Camber.Engine.Rendering;
 using Camber.Game.Ai;
 using Camber.Game.Audio;
 using Camber.Game.Audio.Synth;
 using Camber.Game.Cameras;
 using Camber.Game.Tests.Cameras;
+using Camber.Game.Tests.TestKit;
 using Camber.Game.Vehicles;
 
 namespace Camber.Game.Tests.Audio.Synth;
@@ -141,5 +143,80 @@ public sealed class SynthBridgeTests
         Assert.Equal(SynthSoundRig.OpponentGroup, outside._choosedAudioMixer);
         Assert.Equal(SynthSoundRig.OpponentGroup, outside.Bus?.Name);
         Assert.Single(Bridge(rig).snr2);
+    }
+
+    /// <summary>The test car with the synthesiser set on a flat road, a plain camera and no camera controller.</summary>
+    private static (HeadlessHost Host, TestCar Car) NoCameraRig(Action<SceneObject> tune)
+    {
+        DynamicSoundController.ResetSharedState();
+        var host = GameHosts.Create();
+        TestCar car = null!;
+        host.LoadScene("bridge", scene =>
+        {
+            Tracks.FlatStraight(100f)(scene);
+            scene.CreateObject("Camera").Add<SceneCamera>();
+            var template = Cars.Default();
+            CarSoundRig.Attach(template, SoundDrive.Set, SoundDrive.Library);
+            tune(template);
+            car = Cars.Spawn(scene, template, new(0f, 0.6f, 0f));
+        });
+        return (host, car);
+    }
+
+    [Fact]
+    public void Without_a_camera_controller_the_outside_set_up_stays()
+    {
+        var (host, car) = NoCameraRig(t => SynthSoundRig.Attach(t, Clips));
+        using var _ = host;
+        host.RunFor(0.3f);
+        var bridge = car.Object.FindInSubtree<GVK_SNR2>()!;
+        Assert.True(bridge.isStarted);
+        Assert.Equal(0, bridge.currentActivePrefab);
+        Assert.True(bridge.snr2[0].Object.IsActiveInTree);
+        Assert.False(bridge.snr2[1].Object.IsActiveInTree);
+        Assert.Equal(car.Car.EngineRPM, bridge.snr2[0].engineCurrentRPM);
+        Assert.NotNull(host.Scene.FindFirst<SceneCamera>()!.Object.Find<SoundListener>());
+    }
+
+    [Fact]
+    public void A_bridge_without_synthesisers_has_nothing_to_feed()
+    {
+        var (host, car) = NoCameraRig(t => new SceneObject("EngineSound", t).Add<GVK_SNR2>());
+        using var _ = host;
+        host.RunFor(0.3f);
+        var bridge = car.Object.FindInSubtree<GVK_SNR2>()!;
+        Assert.True(bridge.Enabled);
+        Assert.Null(bridge.ActiveSetUp());
+    }
+
+    [Fact]
+    public void A_car_sound_without_an_engine_source_is_reported_once_and_the_synthesiser_still_starts()
+    {
+        var (host, car) = NoCameraRig(t =>
+        {
+            SynthSoundRig.Attach(t, Clips);
+            t.FindInSubtree<CarSFX>()!.EngineSourceRef!.Object.Name = "Engine";
+        });
+        using var _ = host;
+        host.RunFor(0.5f);
+        Assert.Equal(1, host.Log.Count(LogLevel.Warning, "neither EngineSource nor EngineEmitterSource"));
+        Assert.True(car.Object.FindInSubtree<GVK_SNR2>()!.isStarted);
+    }
+
+    [Fact]
+    public void A_bridge_with_no_car_above_it_says_so_and_stands_down()
+    {
+        using var host = HeadlessHost.Create(2);
+        GVK_SNR2 bridge = null!;
+        host.LoadScene("no car", scene =>
+        {
+            var root = scene.CreateObject("EngineSound");
+            bridge = root.Add<GVK_SNR2>();
+            SynthSoundRig.AddSetUp(root, "SNR_Exterior", Clips, interior: false, isOpponent: false);
+        });
+        host.Log.Expect("GVK_SNR2 without CarController in parent");
+        host.Step(5);
+        Assert.False(bridge.Enabled);
+        Assert.Equal(1, host.Log.Count(LogLevel.Error, "[EngineSound] GVK_SNR2 without CarController in parent"));
     }
 }
