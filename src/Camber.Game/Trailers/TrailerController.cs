@@ -88,27 +88,36 @@ public class TrailerController : VehicleController
         var car = ConnectedToCar;
         if (car is null) return;
         if (ConfigurableJoint.IsAlive()) ConfigurableJoint!.Destroy();
-        var rotation = Object.Rotation;
-        Object.Rotation = car.Object.Rotation;
         var joint = Object.Add<SixAxisJoint>();
         joint.AutoOtherAnchor = false;
         joint.OtherAnchor = car.TrailerConnectorPosition?.LocalPosition ?? Vector3.Zero;
         joint.Anchor = TrailerConnectorPosition?.LocalPosition ?? Vector3.Zero;
         joint.PrimaryAxis = JointConfig.Axis;
-        joint.Linear = new AxisMotions(JointConfig.XMotion, JointConfig.YMotion, JointConfig.ZMotion);
+        // While the slack is reeled in, the gap closes in every direction at the reel's pace: the locked axes
+        // would otherwise shut the whole gap within one step and throw the trailer at the car.
+        joint.Linear = AxisMotions.AllLimited;
         joint.Angular = new AxisMotions(JointConfig.AngularXMotion, JointConfig.AngularYMotion, JointConfig.AngularZMotion);
         joint.TwistMinDeg = JointConfig.LowAngularXLimit;
         joint.TwistMaxDeg = JointConfig.HighAngularXLimit;
         joint.SwingSecondaryDeg = JointConfig.AngularYLimit;
         joint.SwingTertiaryDeg = JointConfig.AngularZLimit;
-        joint.OtherBody = car.RB;
-        Object.Rotation = rotation;
+        AssignAlignedWithCar(joint, car);
         joint.SlideLimit = Vector3.Distance(Object.PointToWorld(joint.Anchor), car.Object.PointToWorld(joint.OtherAnchor));
         joint.SlideSpring = new JointSpring(SlackSpring, 0f);
         joint.BreakForce = JointConfig.BrakeForce;
         joint.BreakTorque = JointConfig.BreakTorque;
         joint.CollideConnected = false;
         _configurableJoint = joint;
+    }
+
+    // The joint's rest orientation is taken when its other body is assigned: the trailer is turned to the car
+    // for that moment, so the twist and swing limits are measured from straight in line behind the car.
+    private void AssignAlignedWithCar(SixAxisJoint joint, CarController car)
+    {
+        var rotation = Object.Rotation;
+        Object.Rotation = car.Object.Rotation;
+        joint.OtherBody = car.RB;
+        Object.Rotation = rotation;
     }
 
     protected override void OnPhysicsStep()
@@ -155,6 +164,11 @@ public class TrailerController : VehicleController
         if (car is not null && joint.IsAlive() && joint!.SlideLimit > 0f)
         {
             joint.SlideLimit = ReelIn(joint.SlideLimit, dt, ConnectSpeed);
+            if (joint.SlideLimit == 0f)
+            {
+                joint.Linear = new AxisMotions(JointConfig.XMotion, JointConfig.YMotion, JointConfig.ZMotion);
+                AssignAlignedWithCar(joint, car);
+            }
             return (FreeRollMotorTorque, 0f);
         }
         if (car is not null) return (car.CurrentGear == 0 ? 0f : FreeRollMotorTorque, car.CurrentBrake);
