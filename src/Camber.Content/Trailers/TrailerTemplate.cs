@@ -148,37 +148,22 @@ public static class TrailerTemplate
 
     private static void AddLamps(SceneObject shell, float tail, float y, float halfWidth, ContentContext ctx)
     {
-        var broken = ctx.Material("lamp_broken", new Color(0.12f, 0.12f, 0.13f, 0.85f), 0.2f);
-        var red = ctx.LampMaterial("lamp_red", new Color(0.3f, 0.03f, 0.03f), Color.Black);
-        var amber = ctx.LampMaterial("lamp_amber", new Color(0.5f, 0.28f, 0.03f), Color.Black);
-        var white = ctx.LampMaterial("lamp_white", new Color(0.9f, 0.9f, 0.85f), Color.Black);
-        var redLit = ctx.LampMaterial("lamp_red_lit_2", new Color(1f, 0.06f, 0.04f), new Color(1f, 0.06f, 0.04f) * 2f);
-        var amberLit = ctx.LampMaterial("lamp_amber_lit_2", new Color(1f, 0.55f, 0.08f), new Color(1f, 0.55f, 0.08f) * 2f);
-        var whiteLit = ctx.LampMaterial("lamp_white_lit_2", new Color(1f, 0.97f, 0.9f), new Color(1f, 0.97f, 0.9f) * 2f);
-        var mesh = CarPartMeshes.Lamp(LampStyle.Rectangle, new Vector2(0.14f, 0.08f));
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        var clip = ctx.Clip("glass_lamp");
-        void Lamp(string name, float x, float dy, CarLightType type, Material glass, Material lit)
-        {
-            var obj = Child(shell, name, new Vector3(x, y + dy, tail - 0.01f), turn);
-            Visual(obj, mesh, glass);
-            var lamp = obj.Add<LightObject>();
-            lamp.CarLightType = type;
-            lamp.GlassMaterialIndex = 0;
-            lamp.OnLightMaterial = lit;
-            lamp.BrokenGlassMaterial = broken;
-            lamp.DestroyClip = clip;
-            lamp.Health = CarLampRig.LampHealth;
-            lamp.IsSoftSwitch = type is not (CarLightType.TurnLeft or CarLightType.TurnRight);
-        }
+        var size = new Vector2(0.14f, 0.08f);
         float x = halfWidth - 0.12f;
-        Lamp("TailLamp_L", -x, 0f, CarLightType.Main, red, redLit);
-        Lamp("TailLamp_R", x, 0f, CarLightType.Main, red, redLit);
-        Lamp("BrakeLamp_L", -x + 0.16f, 0f, CarLightType.Brake, red, redLit);
-        Lamp("BrakeLamp_R", x - 0.16f, 0f, CarLightType.Brake, red, redLit);
-        Lamp("Indicator_L", -x, -0.1f, CarLightType.TurnLeft, amber, amberLit);
-        Lamp("Indicator_R", x, -0.1f, CarLightType.TurnRight, amber, amberLit);
-        Lamp("ReverseLamp", 0f, -0.05f, CarLightType.Reverse, white, whiteLit);
+        foreach (var (name, at, type, hue) in new (string, Vector3, CarLightType, LampHue)[]
+        {
+            ("TailLamp_L", new(-x, 0f, 0f), CarLightType.Main, LampHue.Red),
+            ("TailLamp_R", new(x, 0f, 0f), CarLightType.Main, LampHue.Red),
+            ("BrakeLamp_L", new(-x + 0.16f, 0f, 0f), CarLightType.Brake, LampHue.Red),
+            ("BrakeLamp_R", new(x - 0.16f, 0f, 0f), CarLightType.Brake, LampHue.Red),
+            ("Indicator_L", new(-x, -0.1f, 0f), CarLightType.TurnLeft, LampHue.Amber),
+            ("Indicator_R", new(x, -0.1f, 0f), CarLightType.TurnRight, LampHue.Amber),
+            ("ReverseLamp", new(0f, -0.05f, 0f), CarLightType.Reverse, LampHue.White),
+        })
+        {
+            VehicleLamps.Add(shell, name, at + new Vector3(0f, y, tail - 0.01f), turn, type, hue, size, ctx);
+        }
     }
 
     private static Mesh BedMesh(Shape s, float bedY, float bedZ)
