@@ -1,147 +1,113 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 
 namespace Camber;
 
-/// <summary>The executable's command line.</summary>
+/// <summary>
+/// The executable's command line. An option is one declaration below (its kind from <see cref="OptionSet"/> gives its
+/// checks and error wording) and one property that reads it; the help text is made from the declarations.
+/// </summary>
 internal sealed class GameOptions
 {
-    public const string Usage = """
-        Usage: camber [options]
+    // Declared first: the option fields below add themselves to it as they are initialised, in text order.
+    private static readonly OptionSet Declared = new();
 
-          --scene NAME          scene to start (default: the menu "m" when present, else "proving_ground");
-                                headless runs also offer "stack_lab", ten boxes stacked on a triangle mesh
-          --car ID              car file id to drive (see --list-cars)
-          --start INDEX         start position of the scene for the player's car, counted from 0
-          --seed N              run seed (default: from the clock)
-          --mobile              on-screen touch controls (same as --platform android)
-          --platform P          desktop | android | ios
-          --prefs-dir DIR       folder for preferences.json (default: the user's config folder)
-          --serial-batches      run batched work on one thread
-          --headless            no window and no audio device; simulate as fast as possible
-          --seconds T           stop after T seconds of game time
-          --frames N            stop after N frames (with --screenshot: capture at frame N)
-          --input FILE          timed input script: one "<time_s> <name> <value>" per line
-          --telemetry FILE.csv  one row per physics step of the player's car
-          --hash                at exit, print a SHA-256 of the player car's state at every physics step
-                                (the exact little-endian bits of pose, velocities, rpms, gear and controls;
-                                without a player car, of every body's pose and velocities)
-          --screenshot FILE     save a screenshot (window only) at frame --frames and exit
-          --audio-out FILE.wav  with --headless: render what the listener hears to a 16-bit stereo 48 kHz WAV
-          --soak MINUTES        headless soak with seeded random input; exits non-zero on any fault
-          --list-cars           print the car ids, one a line, and exit
-          --list-scenes         print the scene names, one a line, and exit
-          --help                print this text and exit
-        """;
+    private static readonly Option<string?> SceneOption = Declared.Text("--scene", "NAME", "scene to start (default: the menu \"m\" when present, else \"proving_ground\"); headless runs also offer \"stack_lab\", ten boxes stacked on a triangle mesh");
+    private static readonly Option<string?> CarOption = Declared.Text("--car", "ID", "car file id to drive (see --list-cars)");
+    private static readonly Option<int?> StartOption = Declared.WholeNumber("--start", "INDEX", 0, "start position of the scene for the player's car, counted from 0");
+    private static readonly Option<ulong?> SeedOption = Declared.Unsigned("--seed", "N", "run seed (default: from the clock)");
+    private static readonly Option<bool> MobileOption = Declared.Flag("--mobile", "on-screen touch controls (same as --platform android)");
+    private static readonly Option<string> PlatformOption = Declared.OneOf("--platform", "P", "desktop | android | ios", "desktop", "android", "ios");
+    private static readonly Option<string?> PrefsDirOption = Declared.Text("--prefs-dir", "DIR", "folder for preferences.json (default: the user's config folder)");
+    private static readonly Option<bool> SerialBatchesOption = Declared.Flag("--serial-batches", "run batched work on one thread");
+    private static readonly Option<bool> HeadlessOption = Declared.Flag("--headless", "no window and no audio device; simulate as fast as possible");
+    private static readonly Option<float?> SecondsOption = Declared.Positive("--seconds", "T", "stop after T seconds of game time");
+    private static readonly Option<int?> FramesOption = Declared.WholeNumber("--frames", "N", 1, "stop after N frames (with --screenshot: capture at frame N)");
+    private static readonly Option<string?> InputOption = Declared.Text("--input", "FILE", "timed input script: one \"<time_s> <name> <value>\" per line");
+    private static readonly Option<string?> TelemetryOption = Declared.OutputFile("--telemetry", "FILE.csv", "one row per physics step of the player's car");
+    private static readonly Option<bool> HashOption = Declared.Flag("--hash", "at exit, print a SHA-256 of the player car's state at every physics step (the exact little-endian bits of pose, velocities, rpms, gear and controls; without a player car, of every body's pose and velocities)");
+    private static readonly Option<string?> ScreenshotOption = Declared.OutputFile("--screenshot", "FILE", "save a screenshot (window only) at frame --frames and exit");
+    private static readonly Option<string?> AudioOutOption = Declared.OutputFile("--audio-out", "FILE.wav", "with --headless: render what the listener hears to a 16-bit stereo 48 kHz WAV");
+    private static readonly Option<float?> SoakOption = Declared.Positive("--soak", "MINUTES", "headless soak with seeded random input; exits non-zero on any fault");
+    private static readonly Option<bool> ListCarsOption = Declared.Flag("--list-cars", "print the car ids, one a line, and exit");
+    private static readonly Option<bool> ListScenesOption = Declared.Flag("--list-scenes", "print the scene names, one a line, and exit");
 
-    public string? Scene { get; private set; }
-    public string? Car { get; private set; }
-    public int? Start { get; private set; }
-    public ulong? Seed { get; private set; }
-    public bool Mobile { get; private set; }
-    public string Platform { get; private set; } = "desktop";
-    public string? PrefsDir { get; private set; }
-    public bool SerialBatches { get; private set; }
-    public bool Headless { get; private set; }
-    public float? Seconds { get; private set; }
-    public int? Frames { get; private set; }
-    public string? InputFile { get; private set; }
-    public string? TelemetryFile { get; private set; }
-    public bool Hash { get; private set; }
-    public string? ScreenshotFile { get; private set; }
-    public string? AudioOutFile { get; private set; }
-    public float? SoakMinutes { get; private set; }
-    public bool ListCars { get; private set; }
-    public bool ListScenes { get; private set; }
-    public bool Help { get; private set; }
+    private readonly ParseResult _parsed;
 
-    /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
+    private GameOptions(ParseResult parsed) => _parsed = parsed;
+
+    public string? Scene => _parsed.GetValue(SceneOption);
+    public string? Car => _parsed.GetValue(CarOption);
+    public int? Start => _parsed.GetValue(StartOption);
+    public ulong? Seed => _parsed.GetValue(SeedOption);
+    public bool Mobile => _parsed.GetValue(MobileOption) || Platform != "desktop";
+    public string Platform => _parsed.GetValue(PlatformOption)!;
+    public string? PrefsDir => _parsed.GetValue(PrefsDirOption);
+    public bool SerialBatches => _parsed.GetValue(SerialBatchesOption);
+    public bool Headless => _parsed.GetValue(HeadlessOption);
+    public float? Seconds => _parsed.GetValue(SecondsOption);
+    public int? Frames => _parsed.GetValue(FramesOption);
+    public string? InputFile => _parsed.GetValue(InputOption);
+    public string? TelemetryFile => _parsed.GetValue(TelemetryOption);
+    public bool Hash => _parsed.GetValue(HashOption);
+    public string? ScreenshotFile => _parsed.GetValue(ScreenshotOption);
+    public string? AudioOutFile => _parsed.GetValue(AudioOutOption);
+    public float? SoakMinutes => _parsed.GetValue(SoakOption);
+    public bool ListCars => _parsed.GetValue(ListCarsOption);
+    public bool ListScenes => _parsed.GetValue(ListScenesOption);
+
+    /// <summary>True when the command line asked for the parser's own work (help, version, completions) instead of a run.</summary>
+    public bool Help => _parsed.Action is not null;
+
+    /// <summary>The output files given on the command line, each with the option that named it.</summary>
+    public IEnumerable<(string Option, string Path)> OutputFiles =>
+        Declared.OutputFiles.Select(o => (o.Name, _parsed.GetValue(o))).Where(p => p.Item2 is not null).Select(p => (p.Name, p.Item2!));
+
+    /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/> to one line.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var o = new GameOptions();
-        error = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            string Next()
-            {
-                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value");
-                return args[++i];
-            }
-            try
-            {
-                switch (a)
-                {
-                    case "--scene": o.Scene = Next(); break;
-                    case "--car": o.Car = Next(); break;
-                    case "--start": o.Start = ParseInt(a, Next(), 0); break;
-                    case "--seed": o.Seed = ulong.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture); break;
-                    case "--mobile": o.Mobile = true; break;
-                    case "--platform":
-                        o.Platform = Next().ToLowerInvariant();
-                        if (o.Platform is not ("desktop" or "android" or "ios")) throw new FormatException("--platform takes desktop, android or ios");
-                        if (o.Platform != "desktop") o.Mobile = true;
-                        break;
-                    case "--prefs-dir": o.PrefsDir = Next(); break;
-                    case "--serial-batches": o.SerialBatches = true; break;
-                    case "--headless": o.Headless = true; break;
-                    case "--seconds": o.Seconds = ParsePositive(a, Next()); break;
-                    case "--frames": o.Frames = ParseInt(a, Next(), 1); break;
-                    case "--input": o.InputFile = Next(); break;
-                    case "--telemetry": o.TelemetryFile = Next(); break;
-                    case "--hash": o.Hash = true; break;
-                    case "--screenshot": o.ScreenshotFile = Next(); break;
-                    case "--audio-out": o.AudioOutFile = Next(); break;
-                    case "--soak": o.SoakMinutes = ParsePositive(a, Next()); break;
-                    case "--list-cars": o.ListCars = true; break;
-                    case "--list-scenes": o.ListScenes = true; break;
-                    case "--help" or "-h": o.Help = true; break;
-                    default: throw new FormatException($"unknown option {a}");
-                }
-            }
-            catch (Exception e) when (e is FormatException or OverflowException)
-            {
-                error = e is OverflowException ? $"{a}: value out of range" : e.Message;
-                return null;
-            }
-        }
-        if (o.AudioOutFile is not null && !o.Headless)
-        {
-            error = "--audio-out needs --headless";
-            return null;
-        }
-        if (o.Hash && o.SoakMinutes is not null)
-        {
-            error = "--hash does not apply to --soak (its input is random)";
-            return null;
-        }
-        if (o.ScreenshotFile is not null && o.Frames is null && o.Seconds is null)
-        {
-            error = "--screenshot needs --frames N (or --seconds T)";
-            return null;
-        }
-        if (o.ScreenshotFile is not null && o.Headless)
-        {
-            error = "--screenshot needs a window (drop --headless)";
-            return null;
-        }
-        return o;
+        // Paths starting with '@' are paths, not response files.
+        var parsed = Command().Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        error = FirstError(parsed);
+        if (error is not null) return null;
+        var o = new GameOptions(parsed);
+        error = o.Conflict();
+        return error is null ? o : null;
     }
 
-    private static int ParseInt(string option, string value, int min)
+    /// <summary>Prints the help text (or runs whatever else the parser was asked for) and gives its exit code.</summary>
+    public int RunParserAction() => _parsed.Invoke();
+
+    private static RootCommand Command()
     {
-        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
-        {
-            throw new FormatException($"{option} takes a whole number of at least {min}, not \"{value}\"");
-        }
-        return n;
+        var root = new RootCommand("Camber: drive cars on suspended wheels.");
+        foreach (var option in Declared.All) root.Options.Add(option);
+        return root;
     }
 
-    private static float ParsePositive(string option, string value)
+    /// <summary>One line for the first thing wrong, in the wording the option kinds use.</summary>
+    private static string? FirstError(ParseResult parsed)
     {
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f > 0f) || !float.IsFinite(f))
+        if (parsed.Action is HelpAction) return null;
+        if (parsed.UnmatchedTokens.Count > 0) return $"unknown option {parsed.UnmatchedTokens[0]}";
+        if (parsed.Errors.Count == 0) return null;
+        var first = parsed.Errors[0];
+        // The parser's own wording for the cases the option kinds cannot see.
+        if (first.SymbolResult is OptionResult r && !first.Message.StartsWith(r.Option.Name, StringComparison.Ordinal))
         {
-            throw new FormatException($"{option} takes a positive number, not \"{value}\"");
+            if (r.Tokens.Count == 0) return $"{r.Option.Name} needs a value";
+            if (r.Tokens.Count > 1) return $"{r.Option.Name} is given more than once";
         }
-        return f;
+        return first.Message.TrimEnd('.');
+    }
+
+    private string? Conflict()
+    {
+        if (AudioOutFile is not null && !Headless) return "--audio-out needs --headless";
+        if (Hash && SoakMinutes is not null) return "--hash does not apply to --soak (its input is random)";
+        if (ScreenshotFile is not null && Frames is null && Seconds is null) return "--screenshot needs --frames N (or --seconds T)";
+        if (ScreenshotFile is not null && Headless) return "--screenshot needs a window (drop --headless)";
+        return null;
     }
 }

@@ -15,8 +15,7 @@ internal static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine(GameOptions.Usage);
-            return 0;
+            return options.RunParserAction();
         }
         var log = new TextWriterLog(Console.Out);
         try
