@@ -32,6 +32,7 @@ internal sealed class GameOptions
     private static readonly Option<float?> SoakOption = Declared.Positive("--soak", "MINUTES", "headless soak with seeded random input; exits non-zero on any fault");
     private static readonly Option<bool> ListCarsOption = Declared.Flag("--list-cars", "print the car ids, one a line, and exit");
     private static readonly Option<bool> ListScenesOption = Declared.Flag("--list-scenes", "print the scene names, one a line, and exit");
+    private static readonly Option<bool> PhotoRowOption = Declared.Flag("--photo-row", "park every car side by side before a still camera (with --scene proving_ground)");
 
     private readonly ParseResult _parsed;
 
@@ -56,6 +57,7 @@ internal sealed class GameOptions
     public float? SoakMinutes => _parsed.GetValue(SoakOption);
     public bool ListCars => _parsed.GetValue(ListCarsOption);
     public bool ListScenes => _parsed.GetValue(ListScenesOption);
+    public bool PhotoRow => _parsed.GetValue(PhotoRowOption);
 
     /// <summary>True when the command line asked for the parser's own work (help, version, completions) instead of a run.</summary>
     public bool Help => _parsed.Action is not null;
