@@ -20,6 +20,7 @@ internal static class WindowRun
         {
             Log = log,
             UiDrawer = uiDrawer,
+            Antialiasing = StartQuality.WantsAntialiasing(options),
             BuildHost = (render, clock) => made = GameSetup.CreateHost(options, log, render, RaylibAudioSink.Create(log), input, clock),
             Setup = host =>
             {
