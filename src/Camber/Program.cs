@@ -1,4 +1,5 @@
 using System.Globalization;
+using Camber.Content.Scenes;
 using Camber.Engine;
 
 namespace Camber;
@@ -16,6 +17,11 @@ internal static class Program
         if (options.Help)
         {
             return options.RunParserAction();
+        }
+        if (options.TourDir is { } tour && Tour.FolderProblem(tour) is { } why)
+        {
+            Console.Error.WriteLine($"camber: --tour {tour}: {why}");
+            return 2;
         }
         var log = new TextWriterLog(Console.Out);
         try

@@ -1,3 +1,4 @@
+using Camber.Content.Scenes;
 using Camber.Engine;
 using Camber.Engine.Raylib;
 using Camber.Engine.Raylib.Audio;
@@ -29,6 +30,12 @@ internal static class WindowRun
                     var stop = host.ActiveScene.CreateObject("QuitAfter");
                     stop.SurvivesSceneLoad = true;
                     stop.Add(new QuitAfter { Seconds = seconds, ScreenshotPath = options.Frames is null ? options.ScreenshotFile : null });
+                }
+                if (options.TourDir is { } tour)
+                {
+                    var guide = host.ActiveScene.CreateObject("Tour");
+                    guide.SurvivesSceneLoad = true;
+                    guide.Add(new Tour { Folder = tour });
                 }
                 startCode = GameSetup.LoadStartScene(host, options);
                 if (startCode != 0) host.App.Quit();
