@@ -68,9 +68,12 @@ public sealed class ChaseFramingTests
         // A tenth of the half screen on every side, so neither the roof nor the wheels touch an edge.
         const float limit = 0.9f;
 
+        int outside = 0;
         for (int preset = 0; preset < camera.CameraPresets.Count; preset++)
         {
-            if (camera.ActivePreset is { IsFirstPerson: false, PresetName: not "Hood" } view)
+            // Views from inside the car's box (hood, cockpit) see the car from within; the others must show it whole.
+            var view = camera.ActivePreset!;
+            if (!car.Bounds.Contains(car.Object.PointToLocal(camera.MainCamera!.Object.Position)))
             {
                 var ndc = Corners(car).Select(c => Project(camera.MainCamera!, c)).ToArray();
                 Assert.All(ndc, p => Assert.True(p.Z > camera.MainCamera!.Near && MathF.Abs(p.X) <= limit && MathF.Abs(p.Y) <= limit,
@@ -78,10 +81,12 @@ public sealed class ChaseFramingTests
                 // The car fills a fair share of the screen: the view does not simply back off to a speck.
                 float height = ndc.Max(p => p.Y) - ndc.Min(p => p.Y);
                 Assert.True(height > 0.35f, $"{code} in \"{view.PresetName}\": the car is only {height / 2f:P0} of the screen high");
+                outside++;
             }
             camera.SetNextCamera();
             host.RunFor(3f);
         }
+        Assert.True(outside >= 3, $"{code}: only {outside} views see the car from outside");
     }
 
     [Theory]
