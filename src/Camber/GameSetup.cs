@@ -44,10 +44,10 @@ internal static class GameSetup
             Seed = seed,
             SerialBatches = options.SerialBatches,
         });
-        host.App.IsMobile = options.Mobile || prefs.ReadInt("App.Mobile", 0) == 1;
+        host.App.IsMobile = options.Mobile || prefs.ReadInt("App.Mobile", 0, 0, 1) == 1;
         host.App.Platform = options.Platform switch { "android" => Platform.Android, "ios" => Platform.IOS, _ => Platform.Desktop };
         host.App.HasWindow = !options.Headless && options.SoakMinutes is null;
-        host.App.Quality = prefs.ReadInt("Quality", host.App.Quality);
+        host.App.Quality = prefs.ReadInt("Quality", host.App.Quality, 0, host.App.Qualities.Count - 1);
         var catalog = ContentRegistry.RegisterAll(host, Path.Combine(AppContext.BaseDirectory, "data"), sounds: !options.ListCars && !options.ListScenes,
             launch: new SceneLaunch(options.Car, options.Start ?? 0, options.PhotoRow));
         // The catalogue belongs to the host it was registered with (for --list-cars and --car).

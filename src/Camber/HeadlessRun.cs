@@ -24,6 +24,12 @@ internal static class HeadlessRun
             Console.Error.WriteLine($"camber: {e.Message}");
             return 1;
         }
+        // Refused before the audio sink exists: it truncates its file as it opens.
+        if (options.Seconds is null && options.Frames is null && !options.ListScenes && !options.ListCars)
+        {
+            Console.Error.WriteLine("camber: --headless needs --seconds T or --frames N.");
+            return 1;
+        }
         IAudioSink sink = options.AudioOutFile is not null ? new CaptureAudioSink(options.AudioOutFile) : new NullAudioSink();
         using var host = GameSetup.CreateHost(options, log, new NullRenderBackend(), sink, input, new ManualClock());
         made = host;
@@ -38,11 +44,6 @@ internal static class HeadlessRun
             foreach (var id in GameSetup.CarIds(host)) Console.WriteLine(id);
             return 0;
         }
-        if (options.Seconds is null && options.Frames is null)
-        {
-            Console.Error.WriteLine("camber: --headless needs --seconds T or --frames N.");
-            return 1;
-        }
         if (GameSetup.LoadStartScene(host, options) is var code and not 0) return code;
 
         var wall = new RealClock();
@@ -54,7 +55,14 @@ internal static class HeadlessRun
         }
         double simulated = host.Time.NowPrecise;
         double elapsed = wall.Seconds;
-        if (TelemetryRecorder.Of(host) is { Hash: true } recorder) Console.WriteLine(recorder.HashLine());
+        var recorder = TelemetryRecorder.Of(host);
+        recorder?.Dispose();
+        if (recorder?.WriteError is { } writeError)
+        {
+            Console.Error.WriteLine($"camber: {writeError}.");
+            return 2;
+        }
+        if (recorder is { Hash: true }) Console.WriteLine(recorder.HashLine());
         Console.WriteLine($"simulated {Program.F(simulated, "F2")} s in {Program.F(elapsed, "F2")} s wall (real-time factor {Program.F(elapsed > 0 ? simulated / elapsed : 0, "F1")})");
         return 0;
     }

@@ -18,9 +18,14 @@ internal static class Program
         {
             return options.RunParserAction();
         }
+        if (OutputPaths.FirstProblem(options.OutputFiles) is { } unwritable)
+        {
+            Console.Error.WriteLine($"camber: {unwritable}.");
+            return 2;
+        }
         if (options.TourDir is { } tour && Tour.FolderProblem(tour) is { } why)
         {
-            Console.Error.WriteLine($"camber: --tour {tour}: {why}");
+            Console.Error.WriteLine($"camber: cannot write --tour {tour}: {why}.");
             return 2;
         }
         var log = new TextWriterLog(Console.Out);

@@ -12,7 +12,8 @@ namespace Camber;
 
 /// <summary>
 /// Drives the game headless with seeded random input for a while, checking after every frame that no body, wheel or
-/// car value became NaN or infinite, that no component failed and that no car is lost below the kill height; then restarts the scene many times and checks that
+/// car value became NaN or infinite, that no component failed and that no car is lost below the kill height, upside
+/// down or stuck with its throttle held (<see cref="SoakFaultWatch"/>); then restarts the scene many times and checks that
 /// live objects and managed memory come back to their first-load level. Exits non-zero on any fault.
 /// </summary>
 internal static class SoakRun
@@ -33,7 +34,7 @@ internal static class SoakRun
         long memoryStart = GC.GetTotalMemory(forceFullCollection: true);
         double seconds = (options.SoakMinutes ?? 1f) * 60.0;
         int nanFrames = 0;
-        var falls = new FallWatch();
+        var faults = new SoakFaultWatch();
         var bodies = new List<PhysicsBody>();
         var wheels = new List<PhysicsWheel>();
         var cars = new List<CarController>();
@@ -45,7 +46,7 @@ internal static class SoakRun
             clock.Advance(HeadlessRun.FrameDelta);
             host.RunFrame(HeadlessRun.FrameDelta);
             if (!AllFinite(host.ActiveScene, bodies, wheels, cars)) nanFrames++;
-            falls.Check(host.ActiveScene, cars, host.Time.NowPrecise);
+            faults.Check(host.ActiveScene, cars, host.Time.NowPrecise);
             // Keep the run moving when the random time-scale presses happen to stop time.
             if (host.Time.Scale < 0.1f) host.Time.Scale = 1f;
         }
@@ -53,11 +54,12 @@ internal static class SoakRun
         long memoryEnd = GC.GetTotalMemory(forceFullCollection: true);
         var reload = ReloadCheck.Run(host, clock, Reloads);
         Console.WriteLine($"soak: {Program.F(host.Time.NowPrecise, "F1")} s simulated in {Program.F(wall.Seconds, "F1")} s wall");
-        Console.WriteLine($"soak: exceptions {log.Errors.Count}, NaN frames {nanFrames}, cars lost below the kill height {falls.Lost}");
+        Console.WriteLine($"soak: exceptions {log.Errors.Count}, NaN frames {nanFrames}, cars lost below the kill height {faults.Count(SoakFaultKind.BelowKillHeight)}, upside down {faults.Count(SoakFaultKind.UpsideDown)}, stuck {faults.Count(SoakFaultKind.StuckWithThrottle)}");
         Console.WriteLine($"soak: managed memory {memoryStart / 1024} KiB at start, {memoryEnd / 1024} KiB at end");
         Console.WriteLine($"soak: {reload.Reloads} reloads: live objects {reload.FirstObjects} first, {reload.LastObjects} last; memory {reload.FirstMemory / 1024} KiB first, {reload.LastMemory / 1024} KiB last");
+        foreach (var line in faults.Summary()) Console.WriteLine("soak: fault: " + line);
         foreach (var e in log.Errors.Take(20)) Console.WriteLine("soak: error: " + e);
-        bool ok = log.Errors.Count == 0 && nanFrames == 0 && falls.Lost == 0 && reload.Ok;
+        bool ok = log.Errors.Count == 0 && nanFrames == 0 && faults.Faults.Count == 0 && reload.Ok;
         Console.WriteLine(ok ? "soak: passed" : "soak: FAILED");
         return ok ? 0 : 3;
     }
@@ -88,46 +90,6 @@ internal static class SoakRun
             }
         }
         return true;
-    }
-
-    /// <summary>
-    /// Counts cars that stay below their scene's kill height for over a second: the fall recovery should have put
-    /// them back at once, so any such car escaped it.
-    /// </summary>
-    private sealed class FallWatch
-    {
-        private const double Grace = 1.0;
-        private readonly Dictionary<CarController, double> _belowSince = [];
-        private Scene? _scene;
-        private float _killHeight;
-
-        public int Lost { get; private set; }
-
-        /// <summary>Looks at the cars of <paramref name="scene"/> (as <see cref="AllFinite"/> just found them) at game time <paramref name="now"/>.</summary>
-        public void Check(Scene scene, List<CarController> cars, double now)
-        {
-            if (!ReferenceEquals(scene, _scene))
-            {
-                _scene = scene;
-                _killHeight = FallRecovery.KillHeightOf(scene);
-                _belowSince.Clear();
-            }
-            foreach (var car in cars)
-            {
-                if (!car.IsActiveAndEnabled || car.RB.WorldCenterOfMass.Y >= _killHeight)
-                {
-                    _belowSince.Remove(car);
-                    continue;
-                }
-                if (!_belowSince.TryGetValue(car, out double since)) _belowSince[car] = now;
-                else if (since >= 0 && now - since > Grace)
-                {
-                    Lost++;
-                    // Counted once per fall.
-                    _belowSince[car] = -1;
-                }
-            }
-        }
     }
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -48,6 +48,9 @@ internal sealed class TelemetryRecorder : Component, IDisposable
     /// <summary>Whether every recorded step also enters the hash.</summary>
     public bool Hash;
 
+    /// <summary>Why the CSV could not be written (the first failure; the recording stops there), or null.</summary>
+    public string? WriteError { get; private set; }
+
     /// <summary>Physics steps that entered the hash so far.</summary>
     public long HashedSteps { get; private set; }
 
@@ -83,8 +86,11 @@ internal sealed class TelemetryRecorder : Component, IDisposable
     {
         if (Hash) _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         if (Path is null) return;
-        _writer = new StreamWriter(Path, append: false, new UTF8Encoding(false));
-        _writer.WriteLine(Header);
+        Guarded(() =>
+        {
+            _writer = new StreamWriter(Path, append: false, new UTF8Encoding(false));
+            _writer.WriteLine(Header);
+        });
     }
 
     protected override void OnPhysicsStep()
@@ -132,7 +138,7 @@ internal sealed class TelemetryRecorder : Component, IDisposable
         _row.Append(car.InBoost ? '1' : '0').Append(',');
         Append(car.CurrentTurbo, "F3").Append(',');
         Append(car.EngineHealth, "F3");
-        _writer!.WriteLine(_row);
+        Guarded(() => _writer!.WriteLine(_row));
     }
 
     private void PutBody(PhysicsBody b)
@@ -195,13 +201,36 @@ internal sealed class TelemetryRecorder : Component, IDisposable
 
     public void Dispose()
     {
-        _writer?.Dispose();
+        Guarded(() => _writer?.Dispose());
         _writer = null;
         // The line is printed after the host (and so this component) is gone.
         if (_hash is null) return;
         _finalHex = Convert.ToHexStringLower(_hash.GetCurrentHash());
         _hash.Dispose();
         _hash = null;
+    }
+
+    /// <summary>Runs a write; a failing one (disk full, a device that takes no writes) ends the CSV with its reason kept.</summary>
+    private void Guarded(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WriteError ??= $"cannot write --telemetry {Path}: {e.Message.TrimEnd('.')}";
+            var writer = _writer;
+            _writer = null;
+            try
+            {
+                writer?.Dispose();
+            }
+            catch (IOException)
+            {
+                // The reason is already kept; the buffered rest cannot be written either.
+            }
+        }
     }
 
     private StringBuilder Append(float value, string format) => _row.Append(value.ToString(format, CultureInfo.InvariantCulture));

@@ -51,6 +51,12 @@ internal static class WindowRun
             int code = window.Run(frames, shotAtFrame);
             if (startCode != 0) code = startCode;
             double seconds = wall.Seconds;
+            recorder?.Dispose();
+            if (recorder?.WriteError is { } writeError)
+            {
+                Console.Error.WriteLine($"camber: {writeError}.");
+                code = 2;
+            }
             if (recorder is { Hash: true }) Console.WriteLine(recorder.HashLine());
             Console.WriteLine($"rendered {window.Frames} frames in {Program.F(seconds, "F1")} s wall ({Program.F(window.Frames / Math.Max(seconds, 1e-6), "F1")} fps), {window.Renderer.LastDrawCalls} draw calls in the last frame");
             if (options.ScreenshotFile is not null && shotAtFrame is null && !File.Exists(options.ScreenshotFile)) code = 1;

@@ -43,15 +43,21 @@ public sealed class Tour : Component
     {
         try
         {
-            Directory.CreateDirectory(folder);
-            string probe = Path.Combine(folder, ".camber-tour-probe");
+            string full = Path.GetFullPath(folder);
+            if (File.Exists(full)) return "it is a file, not a folder";
+            Directory.CreateDirectory(full);
+            string probe = Path.Combine(full, ".camber-tour-probe");
             File.WriteAllText(probe, "");
             File.Delete(probe);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (UnauthorizedAccessException)
         {
-            return e.Message;
+            return "permission denied";
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
+        {
+            return e.Message.TrimEnd('.');
         }
     }
 

@@ -15,6 +15,9 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
     /// <summary>The line logged once when no device could be opened.</summary>
     public const string NoDeviceMessage = "Audio device not available; running silent";
 
+    /// <summary>The line logged once when the device opened.</summary>
+    public const string SoundOnMessage = "Audio device open; sound on";
+
     // The callback is a static function pointer, so the mixer it renders is reached through a static. One audio
     // device exists per process, hence one sink.
     private static Mixer? _current;
@@ -25,12 +28,13 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
     private RaylibAudioSink(AudioStream stream) => _stream = stream;
 
     /// <summary>
-    /// Opens the audio device (unless already open) and starts the stream. Without a device it logs
-    /// <see cref="NoDeviceMessage"/> once and returns a <see cref="NullAudioSink"/>.
+    /// Opens the audio device (unless already open) and starts the stream, logging <see cref="SoundOnMessage"/>; the
+    /// sound libraries' own lines are kept off the console. Without a device it logs <see cref="NoDeviceMessage"/>
+    /// once and returns a <see cref="NullAudioSink"/>.
     /// </summary>
     public static IAudioSink Create(ILog log)
     {
-        if (!Raylib_cs.Raylib.IsAudioDeviceReady()) Raylib_cs.Raylib.InitAudioDevice();
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady()) NativeOutputMute.Run(Raylib_cs.Raylib.InitAudioDevice);
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
             log.Warning(NoDeviceMessage);
@@ -40,6 +44,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
         var stream = Raylib_cs.Raylib.LoadAudioStream(Mixer.SampleRate, 32, Mixer.Channels);
         Raylib_cs.Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib_cs.Raylib.PlayAudioStream(stream);
+        log.Info(SoundOnMessage);
         return new RaylibAudioSink(stream);
     }
 

@@ -81,6 +81,18 @@ public sealed class TerrainGroundEntity : IGroundEntity
         StepX = terrainSizeX / splatWidth;
         StepZ = terrainSizeZ / splatWidth;
         DominateTextures = new byte[splatWidth * splatWidth];
+        FindDominantLayers(splatWidth, layerCount, weight, DominateTextures);
+        if (Scene is not null) Log.Info("Dominant textures cached");
+    }
+
+    /// <summary>
+    /// Writes into <paramref name="into"/> (index <c>splatWidth × x + z</c>) the layer of strictly greatest weight of
+    /// every cell, scanning in layer order from weight 0 and layer 0 (ties keep the lower layer, all-zero gives 0).
+    /// </summary>
+    public static void FindDominantLayers(int splatWidth, int layerCount, Func<int, int, int, float> weight, byte[] into)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(splatWidth);
+        ArgumentOutOfRangeException.ThrowIfLessThan(into.Length, splatWidth * splatWidth);
         for (int x = 0; x < splatWidth; x++)
         {
             for (int z = 0; z < splatWidth; z++)
@@ -96,10 +108,9 @@ public sealed class TerrainGroundEntity : IGroundEntity
                         layer = l;
                     }
                 }
-                DominateTextures[splatWidth * x + z] = (byte)layer;
+                into[splatWidth * x + z] = (byte)layer;
             }
         }
-        if (Scene is not null) Log.Info("Dominant textures cached");
     }
 
     private Collider? FindTerrain()

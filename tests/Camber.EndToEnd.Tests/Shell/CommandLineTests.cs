@@ -57,4 +57,61 @@ public sealed class CommandLineTests
         Assert.Contains(message, r.Error);
         Assert.Single(r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
+
+    /// <summary>
+    /// Each output path the run cannot write, with the line that names it; "{tmp}" is a fresh folder that holds a
+    /// file named "plain". Catches a bad path found only after the run (or never), or reported as a stack trace.
+    /// </summary>
+    public static TheoryData<string, string, bool> UnwritableOutputs => new()
+    {
+        { "--headless,--seconds,1,--telemetry,{tmp}/missing/t.csv", "cannot write --telemetry {tmp}/missing/t.csv: the folder {tmp}/missing does not exist.", false },
+        { "--headless,--seconds,1,--audio-out,{tmp}", "cannot write --audio-out {tmp}: it is a folder.", false },
+        { "--frames,2,--screenshot,{tmp}/plain/shot.png", "cannot write --screenshot {tmp}/plain/shot.png: {tmp}/plain is a file, not a folder.", false },
+        // Opens, but every write fails: found while running, still one line and exit 2.
+        { "--headless,--seconds,1,--telemetry,/proc/version", "cannot write --telemetry /proc/version: Input/output error", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableOutputs))]
+    public void AnOutputPathThatCannotBeWritten_IsNamedWithTheReason_AndExitsWith2(string args, string message, bool foundWhileRunning)
+    {
+        string tmp = Path.Combine(Path.GetTempPath(), "camber-out-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(tmp);
+        try
+        {
+            File.WriteAllText(Path.Combine(tmp, "plain"), "x");
+            var r = AppRunner.Run(args.Replace("{tmp}", tmp, StringComparison.Ordinal).Split(','));
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains(message.Replace("{tmp}", tmp, StringComparison.Ordinal), r.Error);
+            Assert.Single(r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            if (!foundWhileRunning) Assert.DoesNotContain("simulated", r.Output);
+        }
+        finally
+        {
+            Directory.Delete(tmp, recursive: true);
+        }
+    }
+
+    /// <summary>Catches the writability check leaving an empty file behind, or truncating one that was there.</summary>
+    [Fact]
+    public void CheckingAnOutputPath_NeitherCreatesNorTruncatesTheFile()
+    {
+        string tmp = Path.Combine(Path.GetTempPath(), "camber-out-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(tmp);
+        try
+        {
+            string kept = Path.Combine(tmp, "kept.wav");
+            File.WriteAllText(kept, "earlier");
+            string fresh = Path.Combine(tmp, "fresh.csv");
+            // The run is refused after the paths are checked (no --seconds), so neither file is written by it.
+            var r = AppRunner.Run(["--headless", "--telemetry", fresh, "--audio-out", kept]);
+            Assert.Equal(1, r.ExitCode);
+            Assert.False(File.Exists(fresh));
+            Assert.Equal("earlier", File.ReadAllText(kept));
+        }
+        finally
+        {
+            Directory.Delete(tmp, recursive: true);
+        }
+    }
 }

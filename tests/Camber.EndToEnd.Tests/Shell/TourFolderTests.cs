@@ -24,7 +24,7 @@ public sealed class TourFolderTests : IDisposable
         Assert.Equal(2, r.ExitCode);
         var lines = r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
-        Assert.StartsWith($"camber: --tour {folder}: ", lines[0]);
+        Assert.StartsWith($"camber: cannot write --tour {folder}: ", lines[0]);
         Assert.DoesNotContain("display", r.Error, StringComparison.OrdinalIgnoreCase);
     }
 

@@ -20,25 +20,37 @@ public sealed class TourTests
         var tour = guide.Add(new Tour { Folder = Path.GetTempPath() });
         host.Step();
 
+        var expected = new List<string>();
+        foreach (var entry in host.Host.Scenes.Registry.Entries)
+        {
+            for (int i = 0; i < Math.Max(1, SceneStarts.CountOf(entry.Name) ?? 1); i++) expected.Add($"scene-{entry.Name}-{i}.png");
+        }
+        int scenePictures = expected.Count;
+        expected.AddRange(catalog.Cars.Select(c => $"car-{c.Code}.png"));
+        var starts = new List<SceneObject>();
         int seen = 0;
-        var starts = ProvingGroundScene.Starts;
         host.RunUntil(() =>
         {
             if (tour.Taken.Count > seen)
             {
                 string name = Path.GetFileName(tour.Taken[seen].Path);
-                if (seen < starts.Count)
+                Assert.Equal(expected[seen], name);
+                if (seen < scenePictures)
                 {
                     // The car stands where the start is, and the player's camera is the one drawing it.
+                    int index = int.Parse(name[(name.LastIndexOf('-') + 1)..^4], System.Globalization.CultureInfo.InvariantCulture);
+                    starts.Clear();
+                    host.Scene.AllWithTag("Respawn", starts);
                     var car = host.Scene.FindFirst<GameController>()!.PlayerCar1!;
-                    Assert.Equal($"scene-{ProvingGroundScene.Name}-{seen}.png", name);
-                    Assert.True(Vector3.Distance(starts[seen].Position, car.Object.Position) < 1.5f, $"{name}: the car is at {car.Object.Position}, the start at {starts[seen].Position}");
+                    if (index < starts.Count)
+                    {
+                        Assert.True(Vector3.Distance(starts[index].Position, car.Object.Position) < 1.5f, $"{name}: the car is at {car.Object.Position}, the start at {starts[index].Position}");
+                    }
                     Assert.Null(host.Scene.FindFirst<PhotoView>());
                 }
                 else
                 {
-                    string code = catalog.Cars[seen - starts.Count].Code;
-                    Assert.Equal($"car-{code}.png", name);
+                    string code = catalog.Cars[seen - scenePictures].Code;
                     var staged = host.Scene.Roots.Single(o => o.Name.StartsWith("Toured_", StringComparison.Ordinal));
                     Assert.Equal("Toured_" + code, staged.Name);
                     Assert.NotNull(host.Scene.FindFirst<PhotoView>());
@@ -46,9 +58,10 @@ public sealed class TourTests
                 seen++;
             }
             return host.Host.App.QuitRequested;
-        }, maxSeconds: 120f, "the tour to end");
+        }, maxSeconds: 300f, "the tour to end");
 
-        Assert.Equal(starts.Count + catalog.Cars.Count, tour.Taken.Count);
+        Assert.Equal(expected.Count, tour.Taken.Count);
+        Assert.Contains(expected, e => e == $"scene-{ProvingGroundScene.Name}-{ProvingGroundScene.Starts.Count - 1}.png");
         Assert.All(tour.Taken, t => Assert.False(t.Saved, "a run without a window writes no picture"));
     }
 }

@@ -5,7 +5,8 @@ namespace Camber.Engine.Services;
 
 /// <summary>
 /// Key-value preference store. With a folder it lives in <c>preferences.json</c> there, written atomically; a corrupt
-/// file is reported once, kept as <c>preferences.json.bad</c> and replaced by defaults. Without one it is in memory.
+/// file is reported once, kept as <c>preferences.json.bad</c> (then <c>.bad.2</c>, <c>.bad.3</c>, ...: an earlier backup is
+/// never overwritten) and replaced by defaults. Without one it is in memory.
 /// </summary>
 public sealed class Prefs
 {
@@ -47,6 +48,21 @@ public sealed class Prefs
         if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i)) return i;
         if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d)) return (int)d;
         return fallback;
+    }
+
+    /// <summary>
+    /// An integer that must lie in [<paramref name="min"/>, <paramref name="max"/>]: a stored value outside is clamped
+    /// into it, with one warning naming the key and the value (a hand-edited file should not be taken silently).
+    /// </summary>
+    public int ReadInt(string key, int fallback, int min, int max)
+    {
+        int value = ReadInt(key, fallback);
+        int clamped = Math.Clamp(value, min, max);
+        if (clamped != value && _values.ContainsKey(key))
+        {
+            _log.Warning("Preference {0} = {1} is outside {2}..{3}; using {4}", key, value, min, max, clamped);
+        }
+        return clamped;
     }
 
     public float ReadFloat(string key, float fallback = 0f)
@@ -121,15 +137,24 @@ public sealed class Prefs
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             _values.Clear();
-            _log.Warning("Preferences file {0} is unreadable ({1}); using defaults. The old file is kept as {2}.bad", _path, e.Message, FileName);
+            string backup = FreeBackupPath(_path);
+            _log.Warning("Preferences file {0} is unreadable ({1}); using defaults. The old file is kept as {2}", _path, e.Message, Path.GetFileName(backup));
             try
             {
-                File.Move(_path, _path + ".bad", overwrite: true);
+                File.Move(_path, backup, overwrite: false);
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 _log.Warning("Could not rename {0}: {1}", _path, moveError.Message);
             }
         }
+    }
+
+    /// <summary>The first of <c>.bad</c>, <c>.bad.2</c>, <c>.bad.3</c>, ... beside <paramref name="path"/> that is not taken.</summary>
+    private static string FreeBackupPath(string path)
+    {
+        string candidate = path + ".bad";
+        for (int n = 2; File.Exists(candidate); n++) candidate = FormattableString.Invariant($"{path}.bad.{n}");
+        return candidate;
     }
 }

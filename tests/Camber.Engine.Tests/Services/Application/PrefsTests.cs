@@ -62,4 +62,39 @@ public sealed class PrefsTests : IDisposable
         var prefs = Prefs.InFolder(_dir, new CapturingLog());
         Assert.Equal(2, prefs.ReadInt("Quality", 2));
     }
+
+    /// <summary>Catches a second corrupt file overwriting the first one's backup: each keeps its own content.</summary>
+    [Fact]
+    public void CorruptFilesInTurn_EachKeepANumberedBackup_NoneOverwritten()
+    {
+        string path = Path.Combine(_dir, Prefs.FileName);
+        string[] garbage = ["{ first", "second }", "[third]"];
+        var log = new CapturingLog();
+        foreach (string content in garbage)
+        {
+            File.WriteAllText(path, content);
+            Prefs.InFolder(_dir, log);
+        }
+        Assert.Equal(garbage, new[] { path + ".bad", path + ".bad.2", path + ".bad.3" }.Select(File.ReadAllText));
+        Assert.Equal(3, log.Count(LogLevel.Warning, "unreadable"));
+        Assert.Equal(1, log.Count(LogLevel.Warning, "kept as preferences.json.bad.3"));
+    }
+
+    /// <summary>
+    /// A hand-edited value outside its range is clamped with one warning naming key and value; one inside, or
+    /// missing, is taken silently. Catches 99 or -1 being used as given.
+    /// </summary>
+    [Theory]
+    [InlineData("{\"Quality\": 99}", 2, "Preference Quality = 99 is outside 0..2; using 2")]
+    [InlineData("{\"Quality\": -1}", 0, "Preference Quality = -1 is outside 0..2; using 0")]
+    [InlineData("{\"Quality\": 1}", 1, null)]
+    [InlineData("{}", 2, null)]
+    public void RangedInt_ClampsOutOfRangeValues_WithOneWarning(string file, int expected, string? warning)
+    {
+        File.WriteAllText(Path.Combine(_dir, Prefs.FileName), file);
+        var log = new CapturingLog();
+        Assert.Equal(expected, Prefs.InFolder(_dir, log).ReadInt("Quality", 2, 0, 2));
+        if (warning is null) Assert.Empty(log.Lines);
+        else Assert.Equal(warning, Assert.Single(log.Lines).Message);
+    }
 }
