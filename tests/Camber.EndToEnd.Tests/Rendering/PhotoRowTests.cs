@@ -126,7 +126,9 @@ public sealed class PhotoRowTests : IDisposable
                         if (a || b) union++;
                         if (a != b) differ++;
                     }
-                    Assert.True(differ > union / 10, $"{masks[i].Code} and {masks[j].Code} have nearly the same silhouette ({differ} of {union} cells differ)");
+                    // Distinct bodies differ in a third to a half of their cells; one body seen at two places in the row
+                    // differs only by the slight change of perspective.
+                    Assert.True(differ * 4 > union, $"{masks[i].Code} and {masks[j].Code} have nearly the same silhouette ({differ} of {union} cells differ)");
                 }
             }
         }
