@@ -49,7 +49,8 @@ public static class PhotoRow
         }
         var cameraObject = scene.CreateObject("PhotoRowCamera");
         var camera = cameraObject.Add<SceneCamera>();
-        camera.FieldOfView = 40f;
+        // A long lens from far away: little perspective, so every car is seen at nearly the same angle.
+        camera.FieldOfView = 20f;
         camera.IsPrimary = true;
         camera.Order = 1;
         var view = cameraObject.Add<PhotoView>();

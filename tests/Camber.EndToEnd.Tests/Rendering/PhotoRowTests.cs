@@ -126,8 +126,8 @@ public sealed class PhotoRowTests : IDisposable
                         if (a || b) union++;
                         if (a != b) differ++;
                     }
-                    // Distinct bodies differ in a third to a half of their cells; one body seen at two places in the row
-                    // differs only by the slight change of perspective.
+                    // Distinct bodies differ in 27-50 % of their cells; one body parked in two places differs in about
+                    // a fifth, from the change of perspective alone.
                     Assert.True(differ * 4 > union, $"{masks[i].Code} and {masks[j].Code} have nearly the same silhouette ({differ} of {union} cells differ)");
                 }
             }
