@@ -30,6 +30,10 @@ internal sealed class GameOptions
     private static readonly Option<string?> ScreenshotOption = Declared.OutputFile("--screenshot", "FILE", "save a screenshot (window only) at frame --frames and exit");
     private static readonly Option<string?> AudioOutOption = Declared.OutputFile("--audio-out", "FILE.wav", "with --headless: render what the listener hears to a 16-bit stereo 48 kHz WAV");
     private static readonly Option<float?> SoakOption = Declared.Positive("--soak", "MINUTES", "headless soak with seeded random input; exits non-zero on any fault");
+    private static readonly Option<bool> AutopilotOption = Declared.Flag("--autopilot", "a race driver (\"Race Normal\") drives the player's car on the scene's first looped AI path; with --soak the soak drives by AI");
+    private static readonly Option<string?> AiOption = Declared.Text("--ai", "N", "add N race opponents (0–20; AI cars in roster order, Easy/Normal/Hard in turn) on grid slots behind the start");
+    private static readonly Option<float?> EngineHealthOption = Declared.Fraction("--engine-health", "P", "developer aid: the player's engine starts at share P (0 to 1) of its health, so engine smoke and damage show without a crash");
+    private static readonly Option<(int Width, int Height)?> WindowSizeOption = Declared.PixelSize("--window-size", "WxH", "window size at start in pixels (default 1280x720)");
     private static readonly Option<bool> ListCarsOption = Declared.Flag("--list-cars", "print the car ids, one a line, and exit");
     private static readonly Option<bool> ListScenesOption = Declared.Flag("--list-scenes", "print the scene names, one a line, and exit");
     private static readonly Option<string?> TourOption = Declared.Text("--tour", "DIR", "in a window: save a picture of every scene's start views and of every car into DIR, then exit");
@@ -56,6 +60,10 @@ internal sealed class GameOptions
     public string? ScreenshotFile => _parsed.GetValue(ScreenshotOption);
     public string? AudioOutFile => _parsed.GetValue(AudioOutOption);
     public float? SoakMinutes => _parsed.GetValue(SoakOption);
+    public bool Autopilot => _parsed.GetValue(AutopilotOption);
+    public string? Ai => _parsed.GetValue(AiOption);
+    public float? EngineHealth => _parsed.GetValue(EngineHealthOption);
+    public (int Width, int Height)? WindowSize => _parsed.GetValue(WindowSizeOption);
     public bool ListCars => _parsed.GetValue(ListCarsOption);
     public bool ListScenes => _parsed.GetValue(ListScenesOption);
     public bool PhotoRow => _parsed.GetValue(PhotoRowOption);
@@ -113,6 +121,7 @@ internal sealed class GameOptions
         if (ScreenshotFile is not null && Frames is null && Seconds is null) return "--screenshot needs --frames N (or --seconds T)";
         if (ScreenshotFile is not null && Headless) return "--screenshot needs a window (drop --headless)";
         if (TourDir is not null && (Headless || SoakMinutes is not null)) return "--tour needs a window (drop --headless and --soak)";
+        if (WindowSize is not null && Headless) return "--window-size needs a window (drop --headless)";
         return null;
     }
 }

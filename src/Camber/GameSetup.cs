@@ -7,6 +7,7 @@ using Camber.Engine.Audio;
 using Camber.Engine.Input;
 using Camber.Engine.Rendering;
 using Camber.Engine.Services;
+using Camber.Game.Effects;
 
 namespace Camber;
 
@@ -80,6 +81,7 @@ internal static class GameSetup
             return StartOutOfRangeExit;
         }
         TelemetryRecorder.AttachTo(host, options);
+        if (options.EngineHealth is float share) StartingEngineHealth.AttachTo(host, share);
         host.Scenes.Load(scene);
         return 0;
     }

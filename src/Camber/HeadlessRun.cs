@@ -45,6 +45,11 @@ internal static class HeadlessRun
             return 0;
         }
         if (GameSetup.LoadStartScene(host, options) is var code and not 0) return code;
+        if (options.Autopilot || options.Ai is not null)
+        {
+            host.RunManualFrame(FrameDelta);
+            if (AiStart.Apply(host, options, AiStart.Opponents(options) ?? 0) is var aiCode and not 0) return aiCode;
+        }
 
         var wall = new RealClock();
         long maxFrames = options.Frames ?? long.MaxValue;
@@ -63,6 +68,7 @@ internal static class HeadlessRun
             return 2;
         }
         if (recorder is { Hash: true }) Console.WriteLine(recorder.HashLine());
+        AiStart.PrintLapSummary(host);
         Console.WriteLine($"simulated {Program.F(simulated, "F2")} s in {Program.F(elapsed, "F2")} s wall (real-time factor {Program.F(elapsed > 0 ? simulated / elapsed : 0, "F1")})");
         return 0;
     }

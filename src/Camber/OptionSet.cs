@@ -98,6 +98,42 @@ internal sealed class OptionSet
             },
         });
 
+    /// <summary>A share from 0 to 1, both included.</summary>
+    public Option<float?> Fraction(string name, string helpName, string description) =>
+        Add(new Option<float?>(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r =>
+            {
+                string? value = Single(r);
+                if (value is null) return null;
+                if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= 0f && f <= 1f) return f;
+                r.AddError($"{name} takes a number from 0 to 1, not \"{value}\"");
+                return null;
+            },
+        });
+
+    /// <summary>A size in whole pixels written WIDTHxHEIGHT, each from 1 to 16384.</summary>
+    public Option<(int Width, int Height)?> PixelSize(string name, string helpName, string description) =>
+        Add(new Option<(int Width, int Height)?>(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r =>
+            {
+                string? value = Single(r);
+                if (value is null) return null;
+                var parts = value.Split('x', 'X');
+                if (parts.Length == 2 && Pixels(parts[0]) is int w && Pixels(parts[1]) is int h) return (w, h);
+                r.AddError($"{name} takes WIDTHxHEIGHT in whole pixels from 1 to 16384, not \"{value}\"");
+                return null;
+            },
+        });
+
+    private static int? Pixels(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 16384 ? n : null;
+
     private T Add<T>(T option)
         where T : Option
     {

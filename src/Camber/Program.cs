@@ -12,8 +12,9 @@ internal static class Program
         if (options is null)
         {
             Console.Error.WriteLine($"camber: {error}. Run with --help for the options.");
-            return 1;
+            return error!.StartsWith("--ai ", StringComparison.Ordinal) ? AiStart.Exit : 1;
         }
+        if (AiStart.Opponents(options) is null) return AiStart.Exit;
         if (options.Help)
         {
             return options.RunParserAction();

@@ -31,6 +31,7 @@ internal static class SoakRun
         // The load happens in the first frame: measure the start with the scene in memory, not before it.
         clock.Advance(HeadlessRun.FrameDelta);
         host.RunFrame(HeadlessRun.FrameDelta);
+        if (AiStart.Apply(host, options, AiStart.Opponents(options) ?? 0) is var aiCode and not 0) return aiCode;
         long memoryStart = GC.GetTotalMemory(forceFullCollection: true);
         double seconds = (options.SoakMinutes ?? 1f) * 60.0;
         int nanFrames = 0;
@@ -42,7 +43,8 @@ internal static class SoakRun
         var driver = new RandomDriver(input, rng);
         while (host.Time.NowPrecise < seconds)
         {
-            driver.Next();
+            // With the autopilot the AI drives; random commands (reset, repair, next car) would only disturb it.
+            if (!options.Autopilot) driver.Next();
             clock.Advance(HeadlessRun.FrameDelta);
             host.RunFrame(HeadlessRun.FrameDelta);
             if (!AllFinite(host.ActiveScene, bodies, wheels, cars)) nanFrames++;
@@ -51,6 +53,8 @@ internal static class SoakRun
             if (host.Time.Scale < 0.1f) host.Time.Scale = 1f;
         }
         host.Time.Scale = 1f;
+        AiStart.PrintLapSummary(host);
+        var aiFaults = options.Autopilot ? AiStart.SoakFaults(host) : [];
         long memoryEnd = GC.GetTotalMemory(forceFullCollection: true);
         var reload = ReloadCheck.Run(host, clock, Reloads);
         Console.WriteLine($"soak: {Program.F(host.Time.NowPrecise, "F1")} s simulated in {Program.F(wall.Seconds, "F1")} s wall");
@@ -59,7 +63,8 @@ internal static class SoakRun
         Console.WriteLine($"soak: {reload.Reloads} reloads: live objects {reload.FirstObjects} first, {reload.LastObjects} last; memory {reload.FirstMemory / 1024} KiB first, {reload.LastMemory / 1024} KiB last");
         foreach (var line in faults.Summary()) Console.WriteLine("soak: fault: " + line);
         foreach (var e in log.Errors.Take(20)) Console.WriteLine("soak: error: " + e);
-        bool ok = log.Errors.Count == 0 && nanFrames == 0 && faults.Faults.Count == 0 && reload.Ok;
+        foreach (var line in aiFaults) Console.WriteLine("soak: ai: " + line);
+        bool ok = log.Errors.Count == 0 && nanFrames == 0 && faults.Faults.Count == 0 && reload.Ok && aiFaults.Count == 0;
         Console.WriteLine(ok ? "soak: passed" : "soak: FAILED");
         return ok ? 0 : 3;
     }

@@ -15,10 +15,14 @@ internal static class WindowRun
         GameHost? made = null;
         TelemetryRecorder? recorder = null;
         int startCode = 0;
+        AiStartOnLoad? aiStart = null;
         var input = GameSetup.CreateInput(options, new RaylibInputSource(), () => made?.Time.NowPrecise ?? 0);
         var uiDrawer = new RaylibUiDrawer();
+        var size = options.WindowSize ?? (1280, 720);
         var window = RaylibHost.Create(new RaylibHostOptions
         {
+            Width = size.Width,
+            Height = size.Height,
             Log = log,
             UiDrawer = uiDrawer,
             Antialiasing = StartQuality.WantsAntialiasing(options),
@@ -37,6 +41,12 @@ internal static class WindowRun
                     guide.SurvivesSceneLoad = true;
                     guide.Add(new Tour { Folder = tour });
                 }
+                if (options.Autopilot || options.Ai is not null)
+                {
+                    var ai = host.ActiveScene.CreateObject("AiStartOnLoad");
+                    ai.SurvivesSceneLoad = true;
+                    aiStart = ai.Add(new AiStartOnLoad { Autopilot = options.Autopilot, Opponents = AiStart.Opponents(options) ?? 0, LoadsBefore = host.Scenes.LoadCount });
+                }
                 startCode = GameSetup.LoadStartScene(host, options);
                 if (startCode != 0) host.App.Quit();
                 recorder = TelemetryRecorder.Of(host);
@@ -50,6 +60,8 @@ internal static class WindowRun
             var wall = new RealClock();
             int code = window.Run(frames, shotAtFrame);
             if (startCode != 0) code = startCode;
+            if (aiStart is { ExitCode: not 0 }) code = aiStart.ExitCode;
+            if (made is not null) AiStart.PrintLapSummary(made);
             double seconds = wall.Seconds;
             recorder?.Dispose();
             if (recorder?.WriteError is { } writeError)

@@ -120,36 +120,38 @@ public static class PlayerTemplates
         var ui = canvasObject.Add<CarStateUI>();
         ui.UpdateSpeedTime = 0.1f;
 
-        // The cluster sits bottom right on desktop and top right on touch screens, clear of the pedal buttons.
+        // One panel, bottom right on desktop; on touch screens top right, below the pause button and the time-scale
+        // label and clear of the pedal buttons. Everything the panel shows lies inside it, in slots that do not
+        // overlap: the dial on the left; warnings, speed, unit and turbo in the middle; damage and boost on the right.
         var anchor = mobile ? new Vector2(1f, 1f) : new Vector2(1f, 0f);
-        var clusterOffset = mobile ? new Vector2(-40f, -40f) : new Vector2(-40f, 40f);
-        var cluster = UiKit.Rect(canvasObject, "Cluster", anchor, clusterOffset, new Vector2(560f, 300f), anchor).Object;
-        UiKit.Image(cluster, "Backdrop", new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 300f), new Color(0.02f, 0.03f, 0.05f, 0.55f));
+        var clusterOffset = mobile ? new Vector2(-40f, -100f) : new Vector2(-40f, 40f);
+        var cluster = UiKit.Image(canvasObject, "Cluster", anchor, clusterOffset, new Vector2(600f, 300f), new Color(0.02f, 0.03f, 0.05f, 0.55f),
+            pivot: anchor).Object;
 
-        // Tachometer dial with needle and bar.
-        var dialCentre = new Vector2(150f, 150f);
-        UiKit.Image(cluster, "Dial", Vector2.Zero, dialCentre, new Vector2(250f, 250f), new Color(1f, 1f, 1f, 0.55f), HudTextures.RingThin);
-        var fill = UiKit.Image(cluster, "RevFill", Vector2.Zero, dialCentre, new Vector2(236f, 236f), Accent.WithAlpha(0.35f), HudTextures.RingThick);
+        // Tachometer dial with needle, bar and the gear in a ring.
+        var tacho = Group(cluster, "Tachometer", new Vector2(150f, 150f), new Vector2(250f, 250f));
+        UiKit.Image(tacho, "Dial", new Vector2(0.5f), Vector2.Zero, new Vector2(250f, 250f), new Color(1f, 1f, 1f, 0.55f), HudTextures.RingThin);
+        var fill = UiKit.Image(tacho, "RevFill", new Vector2(0.5f), Vector2.Zero, new Vector2(236f, 236f), Accent.WithAlpha(0.35f), HudTextures.RingThick);
         fill.Fill = UiFill.Radial;
         fill.FillFrom = 240f;
         ui.FillTachometrImage = fill;
         ui.ZeroRpmFill = 0f;
         ui.MaxRpmFill = 240f / 360f;
-        var needlePivot = UiKit.Rect(cluster, "NeedlePivot", Vector2.Zero, dialCentre, new Vector2(4f, 4f)).Object;
+        var needlePivot = UiKit.Rect(tacho, "NeedlePivot", new Vector2(0.5f), Vector2.Zero, new Vector2(4f, 4f)).Object;
         ui.ArrowRotateTransform = needlePivot;
         ui.ArrowImage = UiKit.Image(needlePivot, "Needle", new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(6f, 104f), Color.White, pivot: new Vector2(0.5f, 0f));
         ui.ZeroRpmArrowAngle = 120f;
         ui.MaxRpmArrowAnle = -120f;
-        UiKit.Image(cluster, "Hub", Vector2.Zero, dialCentre, new Vector2(22f, 22f), Color.White, HudTextures.Disc);
+        UiKit.Image(tacho, "Hub", new Vector2(0.5f), Vector2.Zero, new Vector2(22f, 22f), Color.White, HudTextures.Disc);
+        ui.GearCircleImage = UiKit.Image(tacho, "GearRing", new Vector2(0.5f), new Vector2(0f, -55f), new Vector2(74f, 74f), Color.White, HudTextures.RingThick);
+        ui.CurrentGearText = UiKit.Text(tacho, "Gear", "N", new Vector2(0.5f), new Vector2(0f, -55f), new Vector2(74f, 74f), 44f);
 
-        // Gear in a ring, speed and unit.
-        ui.GearCircleImage = UiKit.Image(cluster, "GearRing", Vector2.Zero, new Vector2(150f, 95f), new Vector2(74f, 74f), Color.White, HudTextures.RingThick);
-        ui.CurrentGearText = UiKit.Text(cluster, "Gear", "N", Vector2.Zero, new Vector2(150f, 95f), new Vector2(74f, 74f), 44f);
-        ui.CurrentSpeedText = UiKit.Text(cluster, "Speed", "0", Vector2.Zero, new Vector2(400f, 175f), new Vector2(260f, 110f), 96f, alignment: UiTextAlignment.Right);
-        ui.MeasurementUnits = UiKit.Text(cluster, "Unit", "kmh", Vector2.Zero, new Vector2(400f, 110f), new Vector2(260f, 40f), 30f, new Color(0.8f, 0.85f, 0.9f), UiTextAlignment.Right);
+        // Speed with its unit below, right-aligned to one edge.
+        ui.CurrentSpeedText = UiKit.Text(cluster, "Speed", "0", Vector2.Zero, new Vector2(395f, 185f), new Vector2(210f, 110f), 96f, alignment: UiTextAlignment.Right);
+        ui.MeasurementUnits = UiKit.Text(cluster, "Unit", "kmh", Vector2.Zero, new Vector2(460f, 110f), new Vector2(80f, 30f), 30f, new Color(0.8f, 0.85f, 0.9f), UiTextAlignment.Right);
 
-        // Turbo gauge.
-        var turbo = UiKit.Rect(cluster, "Turbo", Vector2.Zero, new Vector2(320f, 60f), new Vector2(90f, 90f)).Object;
+        // Turbo gauge, under the speed and left of the unit.
+        var turbo = Group(cluster, "Turbo", new Vector2(340f, 60f), new Vector2(90f, 90f));
         ui.TurboStateGO = turbo;
         UiKit.Image(turbo, "TurboDial", new Vector2(0.5f), Vector2.Zero, new Vector2(86f, 86f), new Color(1f, 1f, 1f, 0.5f), HudTextures.RingThin);
         var turboPivot = UiKit.Rect(turbo, "TurboPivot", new Vector2(0.5f), Vector2.Zero, new Vector2(2f, 2f)).Object;
@@ -159,28 +161,35 @@ public static class PlayerTemplates
         ui.ZeroTurboAngle = 90f;
         ui.MaxTurboAngle = -90f;
 
-        // Boost reserve.
-        var boost = UiKit.Rect(cluster, "Boost", Vector2.Zero, new Vector2(520f, 60f), new Vector2(26f, 100f)).Object;
+        // Boost reserve at the right edge, its label above the bar.
+        var boost = Group(cluster, "Boost", new Vector2(550f, 130f), new Vector2(26f, 100f));
         ui.BoostStateGO = boost;
         UiKit.Image(boost, "BoostBack", new Vector2(0.5f), Vector2.Zero, new Vector2(26f, 100f), new Color(1f, 1f, 1f, 0.2f));
         var boostFill = UiKit.Image(boost, "BoostFill", new Vector2(0.5f), Vector2.Zero, new Vector2(22f, 96f), new Color(0.3f, 0.6f, 1f));
         boostFill.Fill = UiFill.Vertical;
         ui.BoostFillImage = boostFill;
-        UiKit.Text(boost, "BoostLabel", "N2O", new Vector2(0.5f), new Vector2(0f, -62f), new Vector2(60f, 20f), 16f);
+        UiKit.Text(boost, "BoostLabel", "N2O", new Vector2(0.5f), new Vector2(0f, 62f), new Vector2(60f, 20f), 16f);
 
-        // Warnings.
-        ui.HandbrakeIcon = Warning(cluster, "Handbrake", "P", new Vector2(40f, 275f), new Color(1f, 0.25f, 0.2f));
-        ui.ABSIcon = Warning(cluster, "ABS", "ABS", new Vector2(110f, 275f), new Color(1f, 0.75f, 0.1f));
-        ui.TCSIcon = Warning(cluster, "TCS", "TCS", new Vector2(180f, 275f), new Color(1f, 0.75f, 0.1f));
+        // Warnings in a row along the top.
+        ui.HandbrakeIcon = Warning(cluster, "Handbrake", "P", new Vector2(330f, 270f), new Color(1f, 0.25f, 0.2f));
+        ui.ABSIcon = Warning(cluster, "ABS", "ABS", new Vector2(400f, 270f), new Color(1f, 0.75f, 0.1f));
+        ui.TCSIcon = Warning(cluster, "TCS", "TCS", new Vector2(470f, 270f), new Color(1f, 0.75f, 0.1f));
 
-        // Damage diagram above the cluster: wheels placed like the car's, engine in front.
-        var diagramAnchor = mobile ? new Vector2(1f, 1f) : new Vector2(1f, 0f);
-        var diagram = UiKit.Rect(canvasObject, "Damage", diagramAnchor, mobile ? new Vector2(-640f, -120f) : new Vector2(-640f, 120f), new Vector2(70f, 90f)).Object;
+        // Damage diagram in the top right corner: wheels placed like the car's, engine in front.
+        var diagram = Group(cluster, "Damage", new Vector2(550f, 250f), new Vector2(70f, 90f));
         UiKit.Image(diagram, "Body", new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 60f), new Color(1f, 1f, 1f, 0.25f));
         ui.WheelImageRef = UiKit.Image(diagram, "Wheel", new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 16f), Color.White);
         ui.EngineImage = UiKit.Image(diagram, "Engine", new Vector2(0.5f), new Vector2(0f, 15f), new Vector2(18f, 14f), Color.White);
         ui.MaxLocalDistanceBetweenWheels = 28f;
         return ui;
+    }
+
+    /// <summary>A slot of the panel whose parts overlap one another by design (a dial and its needle).</summary>
+    private static SceneObject Group(SceneObject cluster, string name, Vector2 centre, Vector2 size)
+    {
+        var slot = UiKit.Rect(cluster, name, Vector2.Zero, centre, size).Object;
+        slot.Add<UiGroup>();
+        return slot;
     }
 
     private static UiImage Warning(SceneObject parent, string name, string label, Vector2 offset, Color color)

@@ -66,6 +66,7 @@ public static class CarTemplate
             Visual(obj, panel, paintSlots[..panel.SubMeshes.Count]);
         }
         AddLamps(shell.ChildAt("BumperFront") ?? shell, shell.ChildAt("BumperRear") ?? shell, car, loft, ctx);
+        CarLampRig.Attach(root, car, ctx);
 
         var (tail, _) = loft.Ends;
         // Front-engined cars (centre of mass ahead of mid-wheelbase) carry the block over the front axle, mid-engined ones behind the cabin.
@@ -89,7 +90,10 @@ public static class CarTemplate
         if (ctx.Sounds is not null) CarSoundRig.Attach(root, car, ctx.Sounds);
         var effects = Child(root, "Effects", Vector3.Zero);
         Child(effects, "Exhaust", new Vector3(car.Body.Width * 0.3f, car.Body.RideHeight + 0.05f, tail - 0.02f));
+        CarEffectsRig.Attach(effects, root, car, ctx);
         if (car.Hitch) Child(root, "TowHitch", new Vector3(0f, 0.45f, tail - 0.08f));
+
+        CarDamageRig.Attach(root, shell, car, UndeformedChildren);
 
         controller.VehicleName = car.Code;
         controller.Wheels = wheels;
@@ -226,8 +230,8 @@ public static class CarTemplate
         var small = CarPartMeshes.Lamp(LampStyle.Rectangle, new Vector2(0.08f, 0.05f));
         var rear = CarPartMeshes.Lamp(style == LampStyle.Round ? LampStyle.Round : LampStyle.Rectangle, new Vector2(0.22f, 0.1f));
         var white = ctx.LampMaterial("lamp_white", new Color(0.9f, 0.9f, 0.85f), Color.Black);
-        var red = ctx.LampMaterial("lamp_red", new Color(0.55f, 0.05f, 0.05f), Color.Black);
-        var amber = ctx.LampMaterial("lamp_amber", new Color(0.9f, 0.5f, 0.05f), Color.Black);
+        var red = ctx.LampMaterial("lamp_red", new Color(0.3f, 0.03f, 0.03f), Color.Black);
+        var amber = ctx.LampMaterial("lamp_amber", new Color(0.5f, 0.28f, 0.03f), Color.Black);
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         foreach (float sx in new[] { -1f, 1f })
         {

@@ -1,5 +1,6 @@
 using Camber.Content.Audio;
 using Camber.Content.Cars;
+using Camber.Content.Effects;
 using Camber.Engine;
 using Camber.Engine.Audio;
 using Camber.Engine.Rendering;
@@ -64,6 +65,8 @@ public sealed class ContentContext
             SpeedDependent = kind.SpeedDependent,
             IdleAudioClip = Clip(kind.IdleClip),
             SlipAudioClip = Clip(kind.SlipClip),
+            IdleParticles = EffectSystems.Template(kind.IdleParticles),
+            SlipParticles = EffectSystems.Template(kind.SlipParticles),
         };
         _grounds[caption] = g;
         return g;

@@ -152,10 +152,11 @@ public sealed class Mesh
         Bounds = Bounds.FromMinMax(min, max);
     }
 
-    /// <summary>Area-weighted vertex normals from the triangles.</summary>
+    /// <summary>Area-weighted vertex normals from the triangles; reuses the normal array when the count matches, so a dent's write-back does not allocate.</summary>
     public void ComputeNormals()
     {
-        var n = new Vector3[_vertices.Length];
+        var n = _normals.Length == _vertices.Length ? _normals : new Vector3[_vertices.Length];
+        Array.Clear(n);
         for (int i = 0; i + 2 < _indices.Length; i += 3)
         {
             int a = _indices[i], b = _indices[i + 1], c = _indices[i + 2];

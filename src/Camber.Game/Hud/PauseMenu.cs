@@ -1,10 +1,11 @@
 using Camber.Engine;
 using Camber.Engine.Input;
 using Camber.Engine.Ui;
+using Camber.Game.Player;
 
 namespace Camber.Game.Hud;
 
-/// <summary>Escape (or the pause button) stops the game and shows Resume, Restart and Quit.</summary>
+/// <summary>Escape (or the pause button) stops the game and shows Resume, Restart and Quit, with the keyboard help off mobile.</summary>
 public sealed class PauseMenu : Component
 {
     /// <summary>The overlay shown while paused.</summary>
@@ -15,6 +16,9 @@ public sealed class PauseMenu : Component
     public UiButton? RestartButton;
     public UiButton? QuitButton;
 
+    /// <summary>The keyboard help, shown only off mobile platforms.</summary>
+    public SceneObject? HelpText;
+
     private float _scaleBefore = 1f;
 
     public bool IsPaused { get; private set; }
@@ -22,6 +26,7 @@ public sealed class PauseMenu : Component
     protected override void OnBegin()
     {
         if (Panel is not null) Panel.IsActive = false;
+        if (HelpText is not null) HelpText.IsActive = !GameController.IsMobilePlatformOf(Host);
         PauseButton?.Clicked.Add(Toggle);
         ResumeButton?.Clicked.Add(Resume);
         RestartButton?.Clicked.Add(Restart);

@@ -2,8 +2,10 @@ using System.Numerics;
 using Camber.Engine;
 using Camber.Engine.Input;
 using Camber.Engine.Maths;
+using Camber.Game.Ai;
 using Camber.Game.Common;
 using Camber.Game.Hud;
+using Camber.Game.Lighting;
 using Camber.Game.Vehicles;
 
 namespace Camber.Game.Player;
@@ -12,7 +14,7 @@ namespace Camber.Game.Player;
 /// Turns keyboard, gamepad, mouse and touch input into one car's control values, the camera's view-drag input and
 /// the discrete driving commands. The player's implementation of <see cref="ICarControl"/>.
 /// </summary>
-public sealed class UserInput : InitializePlayer, ICarControl
+public sealed partial class UserInput : InitializePlayer, ICarControl
 {
     /// <summary>How fast <see cref="Horizontal"/> moves toward the requested steering (units per second).</summary>
     public float HorizontalChangeSpeed = 10f;
@@ -62,9 +64,17 @@ public sealed class UserInput : InitializePlayer, ICarControl
     {
         bool ok = base.Initialize(vehicle);
         if (Car is null) return ok;
-        Car.CarControl = this;
+        CarLighting = Car.Object.Find<CarLighting>();
+        if (!AiDrives(Car)) Car.CarControl = this;
         return ok;
     }
+
+    /// <summary>
+    /// The car is left to an AI driver only while that driver is an enabled path driver: one that disabled itself
+    /// (no path, no tuning) would otherwise leave the player's car coasting for good.
+    /// </summary>
+    public static bool AiDrives(CarController car) =>
+        car.CarControl is PositioningAIControl { Enabled: true } || car.Object.Find<PositioningAIControl>() is { Enabled: true };
 
     /// <summary>True when some UI element lies under the screen position.</summary>
     public bool IsPointerOverUIObject(Vector2 position) => Ui.IsPointerOverUi(position);
@@ -81,6 +91,7 @@ public sealed class UserInput : InitializePlayer, ICarControl
         if (MobileUI.InstanceIn(Scene) is not { } ui || Car is null) return;
         ui.ResetCarButton?.Clicked.Add(ResetVehicle);
         _wiredReset = true;
+        WireLightButtons(ui);
     }
 
     protected override void OnFrame()
@@ -96,12 +107,14 @@ public sealed class UserInput : InitializePlayer, ICarControl
         Pitch = Input.GetAxis("Pitch");
 
         if (Car is null) return;
+        if (Car.CarControl is null or PositioningAIControl { Enabled: false }) Car.CarControl = this;
         if (Input.Pressed("NextGear")) Car.NextGear();
         if (Input.Pressed("PrevGear")) Car.PrevGear();
         if (Input.Pressed("ResetCar")) Vehicle?.ResetVehicle();
         if (Input.Pressed("ChangeView")) OnChangeViewAction.SafeInvoke();
         HandBrake = Input.Held("HandBrake") || MobileUI.HandBrakeButtonPressed;
         Boost = Input.Held("Boost") || MobileUI.BoostButtonPressed;
+        ReadLightCommands();
     }
 
     protected override void OnDestroyed()
@@ -109,6 +122,7 @@ public sealed class UserInput : InitializePlayer, ICarControl
         AllInputsOf(Host).Remove(this);
         OnDestroyAction.SafeInvoke();
         if (_wiredReset && MobileUI.InstanceIn(Scene) is { } ui) ui.ResetCarButton?.Clicked.Remove(ResetVehicle);
+        UnwireLightButtons();
         base.OnDestroyed();
     }
 

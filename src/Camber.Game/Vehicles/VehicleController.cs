@@ -142,6 +142,9 @@ public class VehicleController : Component
         CollisionAction.SafeInvoke(this, contact);
     }
 
+    /// <summary>Handles a contact that began on a loose part of this vehicle as if it began on the vehicle.</summary>
+    public void ContactBegin(Contact contact) => OnContactBegin(contact);
+
     protected sealed override void OnContactStay(Contact contact)
     {
         base.OnContactStay(contact);

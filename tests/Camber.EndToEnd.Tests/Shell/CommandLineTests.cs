@@ -38,6 +38,12 @@ public sealed class CommandLineTests
     [InlineData("--headless,stray", "unknown option stray")]
     [InlineData("--screenshot,x.png", "--screenshot needs --frames N (or --seconds T)")]
     [InlineData("--soak,1,--hash", "--hash does not apply to --soak")]
+    [InlineData("--window-size,800", "--window-size takes WIDTHxHEIGHT in whole pixels from 1 to 16384, not \"800\"")]
+    [InlineData("--window-size,0x600", "--window-size takes WIDTHxHEIGHT in whole pixels from 1 to 16384, not \"0x600\"")]
+    [InlineData("--window-size,800x-600", "--window-size takes WIDTHxHEIGHT in whole pixels from 1 to 16384, not \"800x-600\"")]
+    [InlineData("--window-size,20000x600", "--window-size takes WIDTHxHEIGHT in whole pixels from 1 to 16384, not \"20000x600\"")]
+    [InlineData("--window-size,800x600x2", "--window-size takes WIDTHxHEIGHT in whole pixels from 1 to 16384, not \"800x600x2\"")]
+    [InlineData("--window-size,800x600,--headless", "--window-size needs a window (drop --headless)")]
     public void BadArguments_AreNamed_AndExitWith1(string args, string message)
     {
         var r = AppRunner.Run(args.Split(','));

@@ -22,7 +22,9 @@ internal static class ContentData
             Directory.CreateDirectory(Path.Combine(Folder, "cars"));
             foreach (string f in Directory.GetFiles(ContentData.Folder, "*.json", SearchOption.AllDirectories))
             {
-                File.Copy(f, Path.Combine(Folder, Path.GetRelativePath(ContentData.Folder, f)));
+                string target = Path.Combine(Folder, Path.GetRelativePath(ContentData.Folder, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(f, target);
             }
         }
 

@@ -59,6 +59,13 @@ public sealed class Collider : Component
     [NotCloned]
     internal long SeenVersion = -1;
 
+    /// <summary>Vertices of the last convex mesh that made a solid hull; kept when a later mesh would not.</summary>
+    [NotCloned]
+    internal Vector3[]? LastGoodHull;
+
+    [NotCloned]
+    private bool _warnedKeptHull;
+
     /// <summary>Which shape the collider has.</summary>
     public ColliderShapeKind Kind => _kind;
 
@@ -232,6 +239,14 @@ public sealed class Collider : Component
     protected internal override void OnEnabled() => Host.Physics.AddCollider(this);
 
     protected internal override void OnDisabled() => World?.RemoveCollider(this);
+
+    /// <summary>Reports once that a new mesh made no solid hull and the previous one stays.</summary>
+    internal void WarnKeptHull()
+    {
+        if (_warnedKeptHull || Scene is null) return;
+        _warnedKeptHull = true;
+        Host.Log.Warning("Convex collider on '{0}': mesh \"{1}\" makes no solid hull; the previous hull stays.", Object, _mesh?.Name);
+    }
 
     private void Changed() => World?.MarkColliderDirty(this, massChange: true);
 }

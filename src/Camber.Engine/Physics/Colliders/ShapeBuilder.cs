@@ -149,26 +149,9 @@ internal static class ShapeBuilder
                     return new CapsuleShape(r, length);
                 }
             case ColliderShapeKind.ConvexMesh:
-                return CreatePointCloud(c, scale);
+                return ConvexHullGuard.Create(c, scale);
             default:
                 return null;
-        }
-    }
-
-    private static PointCloudShape? CreatePointCloud(Collider c, Vector3 scale)
-    {
-        var mesh = c.Mesh;
-        if (mesh is null || mesh.VertexCount < 4) return null;
-        var points = new JVector[mesh.VertexCount];
-        var v = mesh.Vertices;
-        for (int i = 0; i < points.Length; i++) points[i] = (v[i] * scale).ToJ();
-        try
-        {
-            return new PointCloudShape(points);
-        }
-        catch (ArgumentException)
-        {
-            return null;
         }
     }
 

@@ -1,0 +1,91 @@
+using Camber.Engine;
+using Camber.Game.Vehicles;
+
+namespace Camber.Game.Ai;
+
+/// <summary>
+/// Binds a car to an <see cref="AIPath"/> and keeps a forward-only distance along it. Alone it leaves every control
+/// neutral, so the car is held by the AI without being driven; the race and drift drivers build on it.
+/// </summary>
+public class PositioningAIControl : BaseAIControl
+{
+    /// <summary>Spacing (m) of the start-up search for the nearest path point.</summary>
+    public const float SearchStep = 0.5f;
+
+    /// <summary>The path to follow; empty means <see cref="AIPath.FirstPath"/>.</summary>
+    public AIPath? AIPath;
+
+    /// <summary>The path's speed limit at the progress point (m/s), refreshed every physics step.</summary>
+    protected float SpeedLimit;
+
+    /// <summary>Distance along the path already passed (m); never decreases, and keeps growing past a loop's length.</summary>
+    public float ProgressDistance { get; set; }
+
+    /// <summary>The route point at <see cref="ProgressDistance"/>.</summary>
+    public RoutePoint ProgressPoint { get; private set; }
+
+    /// <summary>The path is open and the progress has reached its end.</summary>
+    public bool Finished => AIPath is { LoopedPath: false } path && ProgressDistance >= path.Length;
+
+    /// <summary>
+    /// The path's start-up search: the distance, on a 0.5 m grid, of the route point nearest to
+    /// <paramref name="position"/>; ties keep the earlier sample.
+    /// </summary>
+    public static float NearestDistance(AIPath path, System.Numerics.Vector3 position)
+    {
+        float best = 0f;
+        float bestSqr = System.Numerics.Vector3.DistanceSquared(position, path.GetRoutePoint(0f).Position);
+        float d = 0f;
+        while (d < path.Length)
+        {
+            d += SearchStep;
+            float sqr = System.Numerics.Vector3.DistanceSquared(position, path.GetRoutePoint(d).Position);
+            if (sqr < bestSqr)
+            {
+                best = d;
+                bestSqr = sqr;
+            }
+        }
+        return best;
+    }
+
+    protected override void StartUp()
+    {
+        if (!AIPath.IsAlive()) AIPath = AIPath.FirstPath;
+        // A path that cannot be followed (fewer than two waypoints, zero length) is treated as missing.
+        if (!AIPath.IsAlive() || !AIPath!.IsDrivable)
+        {
+            Log.Error("AIPath not found");
+            Enabled = false;
+            return;
+        }
+        if (AIConfigAsset is null && AIPath.AIConfigAsset is null)
+        {
+            Log.Error("AIConfig not found");
+            Enabled = false;
+            return;
+        }
+        AIConfigAsset ??= AIPath.AIConfigAsset;
+        BaseAIConfig = AIConfigAsset!.AIConfig;
+        ProgressPoint = AIPath.GetRoutePoint(0f);
+        Car = Find<CarController>();
+        if (Car is null) return;
+        Car.CarControl = this;
+        ProgressDistance = NearestDistance(AIPath, Car.Object.Position);
+        ProgressPoint = AIPath.GetRoutePoint(ProgressDistance);
+    }
+
+    protected override void Step()
+    {
+        var path = AIPath!;
+        var car = Car!;
+        var position = car.Object.Position;
+        float stepLength = MathF.Max(car.CurrentSpeed * Time.FixedStep, SearchStep);
+        while (System.Numerics.Vector3.Dot(ProgressPoint.Position - position, ProgressPoint.Direction) < 0f)
+        {
+            ProgressDistance += stepLength;
+            ProgressPoint = path.GetRoutePoint(ProgressDistance);
+        }
+        SpeedLimit = ProgressPoint.SpeedLimit;
+    }
+}
