@@ -66,7 +66,7 @@ public static class PlayerTemplates
         }
         controller.CameraPresets =
         [
-            Chase(pitch, "Chase near", new Vector3(0f, 0.43f, -1.48f), 10f),
+            Chase(pitch, "Chase near", new Vector3(0f, 0.4f, -1.3f), 11f),
             Chase(pitch, "Chase far", new Vector3(0f, 0.55f, -2f), 11f),
             Hood(pitch),
             new CameraPreset { PresetName = "First person", IsFirstPerson = true, EnableRotation = true, StandardFOV = 65f, BoostFOV = 78f, SpeedFOVOffset = 20f, EnableShake = true },

@@ -1,7 +1,6 @@
 using Camber.Content.Cars;
 using Camber.Content.Meshes;
 using Camber.Engine;
-using Camber.Engine.Rendering;
 using Camber.Game.Shadows;
 
 namespace Camber.Content.Templates;
@@ -11,13 +10,9 @@ public static class CarShadowPatch
 {
     public static ContactShadow AddTo(SceneObject root, CarData car, ContentContext ctx)
     {
-        var patch = new SceneObject("ContactShadow", root) { Layer = root.Layer };
-        var visual = patch.Add<MeshVisual>();
-        visual.Mesh = CarPartMeshes.ShadowPatch(car.Body.Width * 0.9f, car.Body.Length * 0.92f, 0.35f);
-        visual.MaterialSlots = [ctx.Material("contact_shadow", new Color(0f, 0f, 0f, 1f), 0f, transparent: true)];
-        visual.Enabled = false;
         var shadow = root.Add<ContactShadow>();
-        shadow.Patch = visual;
+        shadow.PatchMesh = CarPartMeshes.ShadowPatch(car.Body.Width * 0.9f, car.Body.Length * 0.92f, 0.35f);
+        shadow.PatchMaterial = ctx.Material("contact_shadow", new Color(0f, 0f, 0f, 1f), 0f, transparent: true);
         shadow.GroundMask = ~(1 << CarTemplate.VehicleLayer);
         return shadow;
     }

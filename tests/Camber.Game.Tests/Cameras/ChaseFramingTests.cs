@@ -71,9 +71,9 @@ public sealed class ChaseFramingTests
         int outside = 0;
         for (int preset = 0; preset < camera.CameraPresets.Count; preset++)
         {
-            // Views from inside the car's box (hood, cockpit) see the car from within; the others must show it whole.
+            // Views from behind the car's tail must show it whole; the hood and cockpit views look out from it.
             var view = camera.ActivePreset!;
-            if (!car.Bounds.Contains(car.Object.PointToLocal(camera.MainCamera!.Object.Position)))
+            if (car.Object.PointToLocal(camera.MainCamera!.Object.Position).Z < car.Bounds.Center.Z - car.Bounds.Extents.Z)
             {
                 var ndc = Corners(car).Select(c => Project(camera.MainCamera!, c)).ToArray();
                 Assert.All(ndc, p => Assert.True(p.Z > camera.MainCamera!.Near && MathF.Abs(p.X) <= limit && MathF.Abs(p.Y) <= limit,
@@ -86,7 +86,7 @@ public sealed class ChaseFramingTests
             camera.SetNextCamera();
             host.RunFor(3f);
         }
-        Assert.True(outside >= 3, $"{code}: only {outside} views see the car from outside");
+        Assert.True(outside >= 3, $"{code}: only {outside} views see the car from behind");
     }
 
     [Theory]

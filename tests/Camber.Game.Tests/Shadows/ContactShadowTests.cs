@@ -29,12 +29,9 @@ public sealed class ContactShadowTests
             holder = scene.CreateObject("Holder");
             holder.Position = new Vector3(0f, height, 0f);
             holder.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
-            var patch = new SceneObject("Patch", holder);
-            var visual = patch.Add<MeshVisual>();
-            visual.Mesh = CarPartMeshes.ShadowPatch(1.8f, 4f, 0.3f);
-            visual.MaterialSlots = [new Material("shadow") { Color = Color.Black, Transparent = true }];
             made = holder.Add<ContactShadow>();
-            made.Patch = visual;
+            made.PatchMesh = CarPartMeshes.ShadowPatch(1.8f, 4f, 0.3f);
+            made.PatchMaterial = new Material("shadow") { Color = Color.Black, Transparent = true };
         });
         host.Step(3);
         return (host, holder!, made!);
@@ -92,7 +89,9 @@ public sealed class ContactShadowTests
             var car = host.Scene.FindFirst<CarController>()!;
             var patch = car.Find<ContactShadow>()!.Patch!;
 
-            Assert.Same(car.Object, patch.Object.Parent);
+            // Its own root: the car's measured size and bounds leave it out.
+            Assert.Null(patch.Object.Parent);
+            Assert.InRange(car.Size, data.Body.Length - 0.05f, data.Body.Length + 0.3f);
             Assert.True(patch.Enabled && patch.IsVisible, $"{data.Code}: the patch is not drawn");
             var box = patch.WorldBounds;
             Assert.InRange(box.Center.Y, 0f, 0.05f);
