@@ -10,7 +10,8 @@ namespace Camber.Content.Scenes;
 
 /// <summary>
 /// Walks the game for pictures: every registered scene's start views (the player's car moved to each start point
-/// in turn, seen through the player's own camera), then every roster car alone before a still camera. Each stop
+/// in turn, seen through the player's own camera) and, in the proving ground, every roster car alone before a
+/// still camera. Each stop
 /// settles for <see cref="SettleSeconds"/> of game time, is saved as a PNG in <see cref="Folder"/>, and the run
 /// quits after the last one.
 /// </summary>
@@ -65,6 +66,9 @@ public sealed class Tour : Component
     {
         Object.SurvivesSceneLoad = true;
         var scenes = Scenes.Registry.Entries.Select(e => e.Name).ToArray();
+        var roster = B.SettingsOf(Host).GameSettings.AvailableVehicles.OfType<CarController>().ToList();
+        // The cars stand on the open asphalt of the proving ground when there is one, right after its start views.
+        string? carScene = scenes.Contains(ProvingGroundScene.Name) ? ProvingGroundScene.Name : scenes.FirstOrDefault();
         foreach (string scene in scenes)
         {
             int starts = Math.Max(1, SceneStarts.CountOf(scene) ?? 1);
@@ -74,12 +78,11 @@ public sealed class Tour : Component
                 int index = i;
                 _stops.Add(new Stop(() => MoveToStart(index), $"scene-{scene}-{index}.png"));
             }
-        }
-        // The cars last, in the last scene, so nothing after them needs the player's camera back.
-        var roster = B.SettingsOf(Host).GameSettings.AvailableVehicles.OfType<CarController>().ToList();
-        foreach (var car in roster)
-        {
-            _stops.Add(new Stop(() => Stage(car), $"car-{car.VehicleName}.png"));
+            if (scene != carScene) continue;
+            foreach (var car in roster)
+            {
+                _stops.Add(new Stop(() => Stage(car), $"car-{car.VehicleName}.png"));
+            }
         }
         _due = Time.NowPrecise;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Camber.Content;
 using Camber.Content.Scenes;
+using Camber.Content.Templates;
 using Camber.Engine;
 using Camber.Game.Cameras;
 using Camber.Game.Player;
@@ -24,9 +25,8 @@ public sealed class TourTests
         foreach (var entry in host.Host.Scenes.Registry.Entries)
         {
             for (int i = 0; i < Math.Max(1, SceneStarts.CountOf(entry.Name) ?? 1); i++) expected.Add($"scene-{entry.Name}-{i}.png");
+            if (entry.Name == ProvingGroundScene.Name) expected.AddRange(catalog.Cars.Select(c => $"car-{c.Code}.png"));
         }
-        int scenePictures = expected.Count;
-        expected.AddRange(catalog.Cars.Select(c => $"car-{c.Code}.png"));
         var starts = new List<SceneObject>();
         int seen = 0;
         host.RunUntil(() =>
@@ -35,7 +35,7 @@ public sealed class TourTests
             {
                 string name = Path.GetFileName(tour.Taken[seen].Path);
                 Assert.Equal(expected[seen], name);
-                if (seen < scenePictures)
+                if (name.StartsWith("scene-", StringComparison.Ordinal))
                 {
                     // The car stands where the start is, and the player's camera is the one drawing it.
                     int index = int.Parse(name[(name.LastIndexOf('-') + 1)..^4], System.Globalization.CultureInfo.InvariantCulture);
@@ -50,9 +50,13 @@ public sealed class TourTests
                 }
                 else
                 {
-                    string code = catalog.Cars[seen - scenePictures].Code;
+                    string code = name[4..^4];
+                    Assert.Equal(ProvingGroundScene.Name, host.Scene.Name);
                     var staged = host.Scene.Roots.Single(o => o.Name.StartsWith("Toured_", StringComparison.Ordinal));
                     Assert.Equal("Toured_" + code, staged.Name);
+                    // It stands in the open: the first thing above the ground under it, seen from high up, is the ground it is on.
+                    Assert.True(host.Host.Physics.CastRay(staged.Position + Vector3.UnitY * 30f, -Vector3.UnitY, 40f, ~(1 << CarTemplate.VehicleLayer), out var ground), $"{name}: no ground under the car");
+                    Assert.True(MathF.Abs(ground.Point.Y - staged.Position.Y) < 0.5f, $"{name}: the car at {staged.Position} is under something at {ground.Point}");
                     Assert.NotNull(host.Scene.FindFirst<PhotoView>());
                 }
                 seen++;
