@@ -154,8 +154,8 @@ public sealed class BodyLoft
     /// </summary>
     public (float Tail, float Front) BedSpan => HasBed ? (_zTail + BedWall, ZAt(_arch.Cabin.RearBase) - BedWall) : (_zTail, _zTail);
 
-    /// <summary>Height (m, car frame) of the bed floor: half way from the sill to the top rail.</summary>
-    public float BedFloor => _bottom + 0.5f * (ProfilePoint(BeltPoint, BedSpan.Tail).Y - _bottom);
+    /// <summary>Height (m, car frame) of the bed floor: a little over half way from the sill to the top rail.</summary>
+    public float BedFloor => _bottom + 0.58f * (ProfilePoint(BeltPoint, BedSpan.Tail).Y - _bottom);
 
     private const float BedWall = 0.08f;
 

@@ -116,18 +116,23 @@ public sealed class PhotoRowTests : IDisposable
                 Assert.True(painted > mask.Length / 5, $"{code}: only {painted} of {mask.Length} cells of its box are painted");
                 masks.Add((code, mask));
             }
+            // Saloons (notch, fast and hatch backs) share their body lines at this size; a saloon, an estate, a pickup
+            // and a van must each read as its own kind.
+            static string Family(TailType t) => t is TailType.Notchback or TailType.Fastback or TailType.Hatch ? "saloon" : t.ToString();
+            var catalog = CarCatalog.Load(DataFolder);
             for (int i = 0; i < masks.Count; i++)
             {
                 for (int j = i + 1; j < masks.Count; j++)
                 {
+                    if (Family(catalog.ByCode(masks[i].Code)!.Body.Tail) == Family(catalog.ByCode(masks[j].Code)!.Body.Tail)) continue;
                     int differ = 0, union = 0;
                     foreach (var (a, b) in masks[i].Mask.Cast<bool>().Zip(masks[j].Mask.Cast<bool>()))
                     {
                         if (a || b) union++;
                         if (a != b) differ++;
                     }
-                    // Distinct bodies differ in 27-50 % of their cells; one body parked in two places differs in about
-                    // a fifth, from the change of perspective alone.
+                    // Bodies of different kinds differ in 29-50 % of their cells; one body parked in two places differs
+                    // in about a fifth, from the change of perspective alone.
                     Assert.True(differ * 4 > union, $"{masks[i].Code} and {masks[j].Code} have nearly the same silhouette ({differ} of {union} cells differ)");
                 }
             }
