@@ -80,6 +80,7 @@ public static class CarTemplate
 
         var (steerWheel, eye) = AddInterior(root, car, loft, ctx);
         var wheels = AddWheels(root, car, ctx);
+        CarShadowPatch.AddTo(root, car, ctx);
 
         AddAero(root, "AeroFront", car.Body.Wheelbase / 2f, car.Aero.FrontForce, car.Aero);
         AddAero(root, "AeroRear", -car.Body.Wheelbase / 2f, car.Aero.RearForce, car.Aero);
