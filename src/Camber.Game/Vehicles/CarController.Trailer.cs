@@ -49,6 +49,8 @@ public partial class CarController
     protected override void OnTriggerEntered(Collider other)
     {
         base.OnTriggerEntered(other);
+        // Without a hitch point there is nothing to couple to: the joint would pull the trailer into the car's middle.
+        if (TrailerConnectorPosition is null) return;
         if (!LayerMask.Contains(TrailerConnectorMask, other.Object.Layer) || other.Body is not { } body) return;
         CanConnectTrailer = true;
         NearestTrailer = body.Object.Find<TrailerController>();

@@ -84,10 +84,12 @@ public sealed class TrailerHitchTests
         Assert.Equal(5, raised);
     }
 
-    [Fact]
-    public void Outside_AnyZone_TheCommandDoesNothing()
+    [Theory]
+    [InlineData(3f, true)]
+    [InlineData(0.3f, false)]
+    public void Outside_AnyZone_OrWithoutAHitch_TheCommandDoesNothing(float gap, bool hitch)
     {
-        using var rig = TrailerRig.Create(gap: 3f);
+        using var rig = TrailerRig.Create(gap: gap, hitch: hitch);
         int raised = 0;
         rig.Car.Car.OnConnectTrailer += () => raised++;
         rig.Host.RunFor(0.3f);

@@ -19,14 +19,17 @@ internal sealed record TrailerRig(HeadlessHost Host, TestCar Car, TrailerControl
 
     private static readonly ContentTables Tables = CarCatalog.Load(ContentData.Folder).Tables;
 
-    public static TrailerRig Create(float gap, bool carLamps = true, Func<SceneObject, SceneObject>? editTrailer = null)
+    public static TrailerRig Create(float gap, bool carLamps = true, Func<SceneObject, SceneObject>? editTrailer = null, bool hitch = true)
     {
         var host = GameHosts.Create();
         host.LoadScene("yard", Tracks.Pad(300f));
         var template = Cars.Default(automatic: false);
         if (carLamps) LampRig.Fit(template);
-        var hitch = new SceneObject("TowHitch", template) { LocalPosition = new Vector3(0f, TrailerTemplate.CouplerHeight, HitchZ) };
-        template.Find<Camber.Game.Vehicles.CarController>()!.TrailerConnectorPosition = hitch;
+        if (hitch)
+        {
+            var towHitch = new SceneObject("TowHitch", template) { LocalPosition = new Vector3(0f, TrailerTemplate.CouplerHeight, HitchZ) };
+            template.Find<Camber.Game.Vehicles.CarController>()!.TrailerConnectorPosition = towHitch;
+        }
         var car = Cars.Spawn(host.Scene, template, new Vector3(0f, 0.05f, 0f));
         var trailerTemplate = TrailerTemplate.Utility(new ContentContext(Tables));
         if (editTrailer is not null) trailerTemplate = editTrailer(trailerTemplate);
@@ -34,9 +37,6 @@ internal sealed record TrailerRig(HeadlessHost Host, TestCar Car, TrailerControl
         var trailer = host.Scene.Clone(trailerTemplate, new Vector3(0f, 0.05f, HitchZ - gap - couplerZ), Quaternion.Identity);
         return new TrailerRig(host, car, trailer.Find<TrailerController>()!);
     }
-
-    /// <summary>World distance (m) between the car's hitch and the trailer's coupler.</summary>
-    public float Gap => Vector3.Distance(Car.Car.TrailerConnectorPosition!.Position, Trailer.TrailerConnectorPosition!.Position);
 
     public void Dispose() => Host.Dispose();
 }
