@@ -8,7 +8,6 @@ using Camber.Engine;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 using Camber.Game.Bikes;
-using Camber.Game.Damage;
 using Camber.Game.Lighting;
 using Camber.Game.Vehicles;
 
