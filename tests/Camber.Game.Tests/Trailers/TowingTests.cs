@@ -116,12 +116,16 @@ public sealed class TowingTests(ITestOutputHelper output)
         while (Vector3.Distance(start, car.Body.Position) < 5f && host.Time.Now < 140f)
         {
             car.Pedals.BrakeReverse = car.Car.CurrentSpeed < 1.5f ? 0.4f : 0f;
+            // A steady lock while backing folds the trailer round; the twist limit stops the fold.
+            car.Pedals.Horizontal = 0.6f;
             host.Step();
             reverseTwist = MathF.Max(reverseTwist, MathF.Abs(Twist(car.Car, trailer)));
         }
         Assert.True(Vector3.Distance(start, car.Body.Position) >= 5f, "the car did not reverse 5 m");
         output.WriteLine($"reversed 5 m; largest hitch angle {reverseTwist:0.0}°");
-        Assert.True(reverseTwist < 100f, $"jack-knifed to {reverseTwist:0.0}°");
+        // The fold reaches the joint's twist limit, and the soft limit holds it there within a few degrees.
+        Assert.True(reverseTwist > 60f, $"the reverse hardly turned the trailer: {reverseTwist:0.0}°");
+        Assert.True(reverseTwist < trailer.JointConfig.HighAngularXLimit + 5f, $"jack-knifed to {reverseTwist:0.0}°");
         Assert.True(Lamp(trailer, "ReverseLamp").LightIsOn);
 
         car.Pedals.Release();
