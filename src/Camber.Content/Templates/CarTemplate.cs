@@ -2,6 +2,7 @@ using System.Numerics;
 using Camber.Content.Audio;
 using Camber.Content.Cars;
 using Camber.Content.Meshes;
+using Camber.Content.Shell;
 using Camber.Engine;
 using Camber.Engine.Maths;
 using Camber.Engine.Physics;
@@ -78,6 +79,7 @@ public static class CarTemplate
         engine.MaxDamage = car.Damage.EngineMaxDamage;
 
         var (steerWheel, eye) = AddInterior(root, car, loft, ctx);
+        CarDashboard.Attach(root, car);
         var wheels = AddWheels(root, car, ctx);
 
         AddAero(root, "AeroFront", car.Body.Wheelbase / 2f, car.Aero.FrontForce, car.Aero);
