@@ -44,6 +44,7 @@ public static class ContentRegistry
         foreach (var problem in ai.Problems) host.Log.Error("{0}", problem);
         host.GetOrAddService(() => ai);
         host.Scenes.Registry.Register(TrackScene.Name, scene => TrackScene.Build(scene, ctx, ai, launch ?? SceneLaunch.Default));
+        host.Scenes.Registry.Register(CityScene.Name, scene => CityScene.Build(scene, ctx, launch ?? SceneLaunch.Default));
         return catalog;
     }
 

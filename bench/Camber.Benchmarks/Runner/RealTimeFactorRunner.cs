@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Camber.Benchmarks.Traffic;
 using Camber.Content;
 using Camber.Engine;
 using Camber.Engine.Maths;
@@ -12,7 +13,7 @@ namespace Camber.Benchmarks.Runner;
 /// <summary>
 /// Runs a scene headless as fast as it can and prints the simulated/real time ratio with the mean and 99th-percentile
 /// frame cost, the managed bytes allocated per frame (all threads) and the gen-0 collections after warm-up:
-/// <c>--rtf [--scene NAME] [--cars N] [--seconds S] [--warmup WALL_SECONDS] [--serial-batches]</c>. The warm-up runs
+/// <c>--rtf [--scene NAME] [--cars N] [--traffic N] [--seconds S] [--warmup WALL_SECONDS] [--serial-batches]</c>. The warm-up runs
 /// at least 100 frames and 3 s of wall time by default.
 /// </summary>
 internal static class RealTimeFactorRunner
@@ -24,6 +25,7 @@ internal static class RealTimeFactorRunner
         float seconds = 60f;
         bool serial = false;
         float warmup = 3f;
+        int traffic = 0;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -33,6 +35,7 @@ internal static class RealTimeFactorRunner
                 case "--seconds": seconds = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--serial-batches": serial = true; break;
                 case "--warmup": warmup = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--traffic": traffic = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
                     return 1;
@@ -47,6 +50,7 @@ internal static class RealTimeFactorRunner
         B.UseResources(host.Resources);
         if (!host.Scenes.Load(scene)) return 1;
         headless.Step();
+        if (traffic > 0) TrafficRuns.SetPool(host.ActiveScene, traffic);
         SpawnTraffic(headless, cars - 1);
 
         // Tiered compilation needs about two seconds of wall time here before the frame code is fully optimised

@@ -19,11 +19,11 @@ public sealed class FidelityTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("HB-01")]
-    [InlineData("SD-02", Skip = "until the car is tuned to its data: measured 0-60 4.3 s (sheet 3.9, +9 %), 60-0 17.2 m (sheet 14.0, +22 %)")]
-    [InlineData("SC-06", Skip = "until the car is tuned to its data: measured 0-60 3.7 s (sheet 3.5, +8 %), 60-0 14.1 m (sheet 12.1, +16 %)")]
-    [InlineData("MU-02", Skip = "until the car is tuned to its data: measured 0-60 3.7 s (sheet 2.9, +29 %), 60-0 18.2 m (sheet 16.7, +9 %)")]
-    [InlineData("SU-01", Skip = "until the car is tuned to its data: measured 0-60 3.9 s (sheet 3.6, +9 %), 60-0 17.0 m (sheet 14.2, +20 %)")]
-    [InlineData("PU-01", Skip = "until the car is tuned to its data: measured 0-60 4.2 s (sheet 3.9, +8 %), 60-0 16.9 m (sheet 13.7, +23 %)")]
+    [InlineData("SD-02")]
+    [InlineData("SC-06")]
+    [InlineData("MU-02", Skip = "until the car is tuned to its data: measured 0-60 3.7 s (sheet 2.9, +30 %), 60-0 17.6 m (sheet 16.7, +5 %)")]
+    [InlineData("SU-01", Skip = "until the car is tuned to its data: measured 0-60 3.9 s (sheet 3.6, +9 %), 60-0 16.3 m (sheet 13.9, +18 %)")]
+    [InlineData("PU-01")]
     public void ShortRun_LaunchesAndStops_WithinFifteenPercentOfTheSheet(string code)
     {
         var data = Catalog.ByCode(code)!;
