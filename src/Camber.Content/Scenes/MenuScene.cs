@@ -68,7 +68,7 @@ public static class MenuScene
 
         AddSecondStand(scene, canvasObject, templates, ctx);
         AddSceneButtons(scene, canvasObject);
-        ShellKit.AddMusic(canvasObject, assets, new Vector2(560f, 470f));
+        ShellKit.AddMusic(canvasObject, assets, new Vector2(1f, 1f), new Vector2(-300f, -60f));
         var ambience = canvasObject.Add<SoundSource>();
         ambience.PlayOnCreate = false;
         ambience.Loop = true;

@@ -55,7 +55,7 @@ public static class ShellKit
         if (assets is not null)
         {
             AddPaint(panel, assets, Cell(panel, "Paint", "Paint", 1, 3), new Vector2(420f, 0f));
-            AddMusic(panel, assets, new Vector2(-120f, -270f));
+            AddMusic(panel, assets, new Vector2(0.5f), new Vector2(-120f, -270f));
         }
         AddFpsCounter(overlay, new Vector2(1f, 1f), new Vector2(-150f, -50f));
         AddSign(scene);
@@ -103,10 +103,10 @@ public static class ShellKit
         return paint;
     }
 
-    /// <summary>The music panel: previous, volume, next and the mute button (tinted by the state), centred at an offset.</summary>
-    public static SoundtrackManager AddMusic(SceneObject parent, ShellAssets assets, Vector2 offset)
+    /// <summary>The music panel: previous, volume, next and the mute button (tinted by the state), at an anchor and offset.</summary>
+    public static SoundtrackManager AddMusic(SceneObject parent, ShellAssets assets, Vector2 anchor, Vector2 offset)
     {
-        var root = UiKit.Rect(parent, "Music", new Vector2(0.5f), offset, new Vector2(520f, 64f)).Object;
+        var root = UiKit.Rect(parent, "Music", anchor, offset, new Vector2(520f, 64f)).Object;
         root.IsActive = false;
         var source = root.Add<SoundSource>();
         source.PlayOnCreate = false;

@@ -17,6 +17,7 @@ public sealed class PaintAndAdvertsTests : IDisposable
 
     public void Dispose()
     {
+        RosterStatics.Reset();
         if (Directory.Exists(_prefsDir)) Directory.Delete(_prefsDir, recursive: true);
     }
 

@@ -5,9 +5,12 @@ namespace Camber.Game.Tests.Shell;
 
 /// <summary>The menu's stand, the driving scene's roster and the template chooser, on plain objects.</summary>
 [Collection(RosterStatics.Name)]
-public sealed class RosterTests
+public sealed class RosterTests : IDisposable
 {
     public RosterTests() => RosterStatics.Reset();
+
+    // Driving scenes of other test classes read the choice too: leave the program's start state behind.
+    public void Dispose() => RosterStatics.Reset();
 
     /// <summary>A menu scene whose stand has the given slots filled (all 61 when null).</summary>
     private static (HeadlessHost Host, MenuMAnager Menu) MenuHost(ISet<int>? filled = null)
