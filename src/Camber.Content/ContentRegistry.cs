@@ -42,7 +42,7 @@ public static class ContentRegistry
         var shell = host.GetOrAddService(() => new ShellAssets(ctx, catalog));
         host.Scenes.Registry.Register(MenuScene.Name, scene => MenuScene.Build(scene, shell));
         host.Scenes.Registry.Register(ProvingGroundScene.Name, scene => ProvingGroundScene.Build(scene, ctx, launch ?? SceneLaunch.Default));
-        host.Scenes.Registry.Register(TerrainScene.Name, scene => TerrainScene.Build(scene, ctx, launch ?? SceneLaunch.Default, new Terrain.TerrainParameters(TerrainScene.WorldSeed)));
+        host.Scenes.Registry.Register(TerrainScene.Name, TerrainScene.Loader(ctx, launch ?? SceneLaunch.Default, new Terrain.TerrainParameters(TerrainScene.WorldSeed)));
         var ai = AiConfigs.Load(dataFolder);
         foreach (var problem in ai.Problems) host.Log.Error("{0}", problem);
         host.GetOrAddService(() => ai);
