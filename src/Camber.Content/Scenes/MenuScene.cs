@@ -119,10 +119,10 @@ public static class MenuScene
         scene.Host.Rendering.AmbientColor = new Color(0.3f, 0.32f, 0.38f);
 
         var b = new MeshBuilder();
-        b.Box(new Vector3(0f, -0.05f, 4f), new Vector3(40f, 0.1f, 40f));
+        b.Box(new Vector3(0f, -0.05f, 4f), new Vector3(90f, 0.1f, 40f));
         Visual(scene.CreateObject("Floor"), b.Build("Floor"), ctx.Material("showroom_floor", new Color(0.2f, 0.21f, 0.23f), 0.5f));
         var back = new MeshBuilder();
-        back.Box(new Vector3(0f, 5f, 14f), new Vector3(40f, 10f, 0.4f));
+        back.Box(new Vector3(0f, 10f, 16f), new Vector3(90f, 20f, 0.4f));
         Visual(scene.CreateObject("Backdrop"), back.Build("Backdrop"), ctx.Material("showroom_backdrop", new Color(0.36f, 0.4f, 0.48f), 0.1f));
     }
 
@@ -139,7 +139,7 @@ public static class MenuScene
             stand.Add<RotateRB>().RotateVelocity = new Vector3(0f, 20f, 0f);
         }
         var disc = new MeshBuilder();
-        disc.Cylinder(radius, 0.12f, 48, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), new Vector3(0f, 0.06f, 0f));
+        disc.Cylinder(radius, 0.12f, 48, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), new Vector3(0f, 0.06f, 0f));
         Visual(new SceneObject("Disc", stand), disc.Build(name + "Disc"), ctx.Material("stand", new Color(0.55f, 0.56f, 0.6f), 0.7f));
         stand.IsActive = true;
         return stand;
@@ -154,7 +154,7 @@ public static class MenuScene
         var shown = new List<SceneObject?>();
         foreach (var t in templates.Skip(1).Take(SecondStandCount))
         {
-            var model = new SceneObject("Second_" + t.VehicleName) { IsActive = false };
+            var model = new SceneObject("Second_" + t.VehicleName);
             model.Add<DisplayModel>().Template = t.Object;
             model.LocalScale = new Vector3(0.6f);
             shown.Add(model);

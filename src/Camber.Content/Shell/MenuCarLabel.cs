@@ -4,7 +4,7 @@ using Camber.Game.Shell;
 
 namespace Camber.Content.Shell;
 
-/// <summary>Shows the code of the car on the menu's stand; the text changes only when the car does.</summary>
+/// <summary>Shows the code of the car on the menu's stand, and logs it, each time the car changes.</summary>
 public sealed class MenuCarLabel : Component
 {
     private MenuMAnager? _manager;
@@ -24,5 +24,6 @@ public sealed class MenuCarLabel : Component
         if (_manager is null || _text is null || _manager.arabaSayisi == _shown) return;
         _shown = _manager.arabaSayisi;
         _text.Text = _shown >= 0 && _shown < _names.Length ? _names[_shown] ?? "" : "";
+        Log.Info("Menu shows {0}", _text.Text);
     }
 }
