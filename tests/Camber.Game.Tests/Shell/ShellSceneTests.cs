@@ -133,11 +133,21 @@ public sealed class ShellSceneTests(ITestOutputHelper output) : IDisposable
         AssertClean(host, $"{width}x{height} {(mobile ? "mobile" : "desktop")} paused");
     }
 
-    [Fact]
-    public void LoadTimes_OfTheMenuAndADrivingScene()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LoadTimes_OfTheMenuAndADrivingScene(bool fullRoster)
     {
-        using var host = Game(out var catalog);
+        using var data = new ContentData.Scratch();
+        if (fullRoster) FillEverySlot(data);
+        RosterStatics.Reset();
+        using var host = HeadlessHost.Create(seed: 4);
         var clock = new RealClock();
+        double registered = clock.Seconds;
+        var catalog = ContentRegistry.RegisterAll(host.Host, data.Folder, sounds: false);
+        registered = (clock.Seconds - registered) * 1000.0;
+        B.UseResources(host.Host.Resources);
+        if (fullRoster) Assert.Equal(GameStatsSc.Count, catalog.Cars.Count);
         double Lap(string scene)
         {
             double start = clock.Seconds;
@@ -145,9 +155,28 @@ public sealed class ShellSceneTests(ITestOutputHelper output) : IDisposable
             return (clock.Seconds - start) * 1000.0;
         }
         double menu = Lap(MenuScene.Name), drive = Lap(ProvingGroundScene.Name), menuAgain = Lap(MenuScene.Name);
-        output.WriteLine($"{catalog.Cars.Count} cars: m {menu:F0} ms (first, with the settings' templates), proving_ground {drive:F0} ms, m again {menuAgain:F0} ms");
+        output.WriteLine($"{catalog.Cars.Count} cars: data {registered:F0} ms, m {menu:F0} ms (first, with the settings' templates), proving_ground {drive:F0} ms, m again {menuAgain:F0} ms");
         Assert.NotNull(host.Scene.FindFirst<MenuMAnager>());
     }
+
+    // Copies of the shipped cars under new codes until all 61 slots hold a car.
+    private static void FillEverySlot(ContentData.Scratch data)
+    {
+        var shipped = ContentData.ShippedCars().Select(c => System.Text.Encoding.UTF8.GetString(c.Bytes)).ToList();
+        var used = shipped.Select(t => SlotOf(t)).ToHashSet();
+        int next = 0;
+        for (int slot = 1; slot <= GameStatsSc.Count; slot++)
+        {
+            if (used.Contains(slot)) continue;
+            string text = shipped[next++ % shipped.Count];
+            text = System.Text.RegularExpressions.Regex.Replace(text, "\"Slot\":\\s*\\d+", $"\"Slot\": {slot}");
+            text = System.Text.RegularExpressions.Regex.Replace(text, "\"Code\":\\s*\"([A-Z]+)-\\d+\"", m => $"\"Code\": \"{m.Groups[1].Value}-X{slot}\"");
+            data.Write($"cars/X{slot}.json", text);
+        }
+    }
+
+    private static int SlotOf(string carFile) =>
+        int.Parse(System.Text.RegularExpressions.Regex.Match(carFile, "\"Slot\":\\s*(\\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 
     private static void AssertClean(HeadlessHost host, string screen)
     {
