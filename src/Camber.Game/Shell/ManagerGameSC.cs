@@ -20,7 +20,7 @@ public sealed partial class ManagerGameSC : Component
         }
     }
 
-    /// <summary>Switches slot <paramref name="k"/>'s car on (building it if needed) and every other built one off.</summary>
+    /// <summary>Switches slot <paramref name="k"/>'s car on (building it if needed) and every other built one off; 0 switches them all off.</summary>
     public void SwitchTo(int k)
     {
         for (int i = 1; i <= GameStatsSc.Count; i++)

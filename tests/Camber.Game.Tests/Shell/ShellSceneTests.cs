@@ -89,6 +89,27 @@ public sealed class ShellSceneTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(catalog.BySlot(slots[0])!.Code, host.Scene.FindFirst<GameController>()!.PlayerCar1!.VehicleName);
     }
 
+    [Fact]
+    public void EveryCarFileBroken_TheMenuOpensWithThePlainHatch_AndListsTheProblems()
+    {
+        using var data = new ContentData.Scratch();
+        foreach (string file in Directory.GetFiles(Path.Combine(data.Folder, "cars"))) File.WriteAllText(file, "{ broken");
+        RosterStatics.Reset();
+        using var host = HeadlessHost.Create(seed: 4);
+        host.Log.Expect("data/cars");
+        var catalog = ContentRegistry.RegisterAll(host.Host, data.Folder, sounds: false);
+        B.UseResources(host.Host.Resources);
+        Load(host, MenuScene.Name);
+        var menu = host.Scene.FindFirst<MenuMAnager>()!;
+        Assert.Equal(1, menu.arabaSayisi);
+        Assert.Equal(catalog.BySlot(1)!.Code, Named<UiText>(host, "CarName").Text);
+        var problems = Named<UiText>(host, "Lines");
+        Assert.Contains("data/cars/", problems.Text, StringComparison.Ordinal);
+        menu.BirinciArabarakamArttir();
+        host.Step();
+        Assert.Equal(1, menu.arabaSayisi);
+    }
+
     public static TheoryData<int, int> Screens() => new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 } };
 
     [Theory]
@@ -177,6 +198,13 @@ public sealed class ShellSceneTests(ITestOutputHelper output) : IDisposable
 
     private static int SlotOf(string carFile) =>
         int.Parse(System.Text.RegularExpressions.Regex.Match(carFile, "\"Slot\":\\s*(\\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+
+    private static T Named<T>(HeadlessHost host, string name) where T : class
+    {
+        var all = new List<T>();
+        host.Scene.FindAll(all);
+        return all.Single(c => (c as Component)!.Object.Name == name);
+    }
 
     private static void AssertClean(HeadlessHost host, string screen)
     {
