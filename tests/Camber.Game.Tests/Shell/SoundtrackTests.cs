@@ -1,5 +1,7 @@
 using Camber.Content.Audio;
+using Camber.Engine;
 using Camber.Engine.Audio;
+using Camber.Game.Shell;
 using Xunit.Abstractions;
 
 namespace Camber.Game.Tests.Shell;
@@ -88,5 +90,67 @@ public sealed class SoundtrackTests(ITestOutputHelper output)
             Assert.Equal(reference[2 * f], ring[2 * at]);
             Assert.Equal(reference[2 * f + 1], ring[2 * at + 1]);
         }
+    }
+
+    /// <summary>A music object as the shell builds it: a source, the streamer and the player over two tracks.</summary>
+    private static (HeadlessHost Host, SoundtrackManager Music, SoundtrackStreamer Streamer, List<SoundtrackStream> Tracks) Player()
+    {
+        var tracks = new List<SoundtrackStream> { new(SoundtrackTracks.Synth(0)), new(SoundtrackTracks.Synth(1)) };
+        SoundtrackManager? music = null;
+        SoundtrackStreamer? streamer = null;
+        var host = ShellHosts.Create(scene =>
+        {
+            var obj = scene.CreateObject("Music");
+            obj.IsActive = false;
+            var source = obj.Add<SoundSource>();
+            source.PlayOnCreate = false;
+            streamer = obj.Add<SoundtrackStreamer>();
+            streamer.Source = source;
+            streamer.Tracks = tracks;
+            music = obj.Add<SoundtrackManager>();
+            foreach (var t in tracks) music.audioClips.Add(t.Clip);
+            obj.IsActive = true;
+        }, frameDelta: 0.05f);
+        host.Step();
+        return (host, music!, streamer!, tracks);
+    }
+
+    [Fact]
+    public void Streamer_LoopsTheRing_EndsTheTrackOnTime_AndThePlayerMovesOn()
+    {
+        var (host, music, streamer, tracks) = Player();
+        using var _ = host;
+        music.ToggleMute();
+        host.Step();
+        var source = music.audioSource!;
+        Assert.Same(tracks[1].Clip, source.Clip);
+        Assert.True(source.Loop);
+        float length = tracks[1].Synth.LengthSeconds;
+        // Well past the 4 s ring, the source still plays the same track and the ring stays ahead of it.
+        host.RunFor(30f);
+        Assert.Same(tracks[1].Clip, source.Clip);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(tracks[1].Written - streamer.PlayedFrames, (long)(SoundtrackStream.LeadSeconds * SoundtrackSynth.SampleRate) - 1, (long)(SoundtrackStream.RingSeconds * SoundtrackSynth.SampleRate));
+        host.RunUntil(() => source.Clip == tracks[0].Clip, length, "the next track after the first ends");
+        Assert.InRange(host.Time.Now, length, length + 0.3f);
+        Assert.InRange(streamer.PlayedFrames, 0, SoundtrackSynth.SampleRate / 5);
+    }
+
+    [Fact]
+    public void Streamer_HoldsWhilePaused_AndStartsTheNextTrackFromItsBeginning()
+    {
+        var (host, music, streamer, tracks) = Player();
+        using var _ = host;
+        music.ToggleMute();
+        host.RunFor(5f);
+        long played = streamer.PlayedFrames;
+        music.ToggleMute();
+        host.RunFor(5f);
+        Assert.Equal(played, streamer.PlayedFrames);
+        music.ToggleMute();
+        host.Step();
+        Assert.Same(tracks[0].Clip, music.audioSource!.Clip);
+        Assert.InRange(streamer.PlayedFrames, 0, SoundtrackSynth.SampleRate / 10);
+        Assert.InRange(tracks[0].Synth.Position, (long)(SoundtrackStream.LeadSeconds * SoundtrackSynth.SampleRate) - 1, 2L * SoundtrackSynth.SampleRate);
     }
 }
