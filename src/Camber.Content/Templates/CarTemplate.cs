@@ -3,6 +3,7 @@ using Camber.Content.Audio;
 using Camber.Content.Audio.Synth;
 using Camber.Content.Cars;
 using Camber.Content.Meshes;
+using Camber.Content.Shell;
 using Camber.Engine;
 using Camber.Engine.Maths;
 using Camber.Engine.Physics;
@@ -79,6 +80,7 @@ public static class CarTemplate
         engine.MaxDamage = car.Damage.EngineMaxDamage;
 
         var (steerWheel, eye) = AddInterior(root, car, loft, ctx);
+        CarDashboard.Attach(root, car);
         var wheels = AddWheels(root, car, ctx);
         CarShadowPatch.AddTo(root, car, ctx);
 
