@@ -18,7 +18,6 @@ public class VehicleDamageController : Component
 {
     /// <summary>Velocity lost in one step (m/s) that only a hit explains: 250 m/s² at 50 Hz, far beyond braking.</summary>
     public const float StopSpeedChange = 5f;
-    public static readonly Dictionary<string, int> Probe = [];
 
     /// <summary>How far ahead (m) of the centre the surface that stopped the vehicle is looked for.</summary>
     public const float StopSurfaceReach = 6f;
@@ -167,7 +166,6 @@ public class VehicleDamageController : Component
         if (EnableLogAndGizmo) Log.Info("relativeVelocity {0}", relativeVelocity.Length());
         FinalizeDamage();
         LastHitTime = Time.Now;
-        lock (Probe) Probe["stop"] = Probe.GetValueOrDefault("stop") + 1;
     }
 
     protected override void OnContactBegin(Contact contact)
@@ -243,8 +241,6 @@ public class VehicleDamageController : Component
         }
         FinalizeDamage();
         LastHitTime = now;
-        string key = (lasting ? "stay " : "begin ") + collision.OtherObject.Name + " rel " + (int)relSpeed + " imp " + (int)impulseMag;
-        lock (Probe) Probe[key] = Probe.GetValueOrDefault(key) + 1;
     }
 
     /// <summary>Applies one contact: dents, part damage proposals, movable parts and detachable parts.</summary>
@@ -326,19 +322,15 @@ public class VehicleDamageController : Component
             if (!OverlapsCube(bounds.Min, bounds.Max, p, half)) continue;
             var verts = entry.Verts;
             Vector3 step = f * amount;
-            bool moved = false;
             for (int k = 0; k < verts.Length; k++)
             {
                 Vector3 v = verts[k];
                 float dSq = Vector3.DistanceSquared(v, p);
                 if (dSq >= radiusSq) continue;
                 float noise = UseNoise ? Noise.Perlin01(NoiseSize * v.X, NoiseSize * v.Y) + 0.5f : 1f;
-                Vector3 dented = v + step * (curve.Evaluate(dSq / radiusSq) * noise);
-                moved |= dented != v;
-                verts[k] = dented;
+                verts[k] = v + step * (curve.Evaluate(dSq / radiusSq) * noise);
             }
-            // A small dent often reaches no vertex; writing back an unchanged mesh would still rebuild its hull.
-            entry.Damaged |= moved;
+            entry.Damaged = true;
         }
     }
 

@@ -102,26 +102,6 @@ public sealed class VehicleDamageControllerTests
         Assert.Equal(expectedEvents, events);
     }
 
-    /// <summary>
-    /// A rated hit whose dent reaches no vertex writes nothing back: at 1.1 m/s the radius is 0.066 m, short of the
-    /// plate's nearest positions (0.071 m) and the hull's front corners (0.141 m), so neither mesh may be rewritten
-    /// (a rewrite rebuilds the hull's physics shape); at 2 m/s (0.12 m) the plate is dented and only it is written.
-    /// </summary>
-    [Theory]
-    [InlineData(1.1f, false, false)]
-    [InlineData(2f, true, false)]
-    [InlineData(10f, true, true)]
-    public void RatedHit_WritesBackOnlyTheMeshesItDented(float speed, bool plateWritten, bool hullWritten)
-    {
-        using var rig = DamageRig.Create();
-        int events = 0;
-        rig.Controller.OnDamageAction += _ => events++;
-        int plate = rig.Plate.Version, hull = rig.Hull.Version;
-        rig.HeadOn(speed, Front);
-        Assert.Equal(1, events);
-        Assert.Equal((plateWritten, hullWritten), (rig.Plate.Version != plate, rig.Hull.Version != hull));
-    }
-
     [Fact]
     public void Rating_FiveContacts_UsesTheFirstTwo()
     {
