@@ -87,9 +87,9 @@ internal static class RealTimeFactorRunner
 
     /// <summary>
     /// Extra cars driven in circles (alternately left and right) by scripted pedals, spread over the scene's middle;
-    /// none drives straight, so none leaves the ground during a long run. Circles at these pedals are 20–60 m
-    /// across: <paramref name="apart"/> sets the cars 70 m apart in rows of ten 150 m apart, on the proving
-    /// ground's open asphalt between the straight's cones and the hills.
+    /// none drives straight, so none leaves the ground during a long run. Circles at these pedals are tens of metres
+    /// across and wider for the big cars: <paramref name="apart"/> sets the cars 200 m apart in rows of four, rows
+    /// 150 m apart, on the proving ground's open asphalt south of the hills.
     /// </summary>
     internal static void SpawnTraffic(HeadlessHost headless, int count, bool apart = false)
     {
@@ -98,8 +98,8 @@ internal static class RealTimeFactorRunner
         for (int i = 0; i < count; i++)
         {
             var template = templates[i % templates.Count];
-            float x = apart ? -315f + (i % 10) * 70f : -120f + (i % 20) * 12f;
-            float z = apart ? -450f - (i / 10) * 150f : -60f + (i / 20) * 14f;
+            float x = apart ? -300f + (i % 4) * 200f : -120f + (i % 20) * 12f;
+            float z = apart ? -450f - (i / 4) * 150f : -60f + (i / 20) * 14f;
             // On a scene with hills the ground is not at 0: set each car on whatever is below its spot.
             float y = headless.Host.Physics.CastRay(new Vector3(x, 500f, z), -Vector3.UnitY, 1000f, ~0, out var ground) ? ground.Point.Y : 0f;
             var car = headless.Scene.Clone(template, new Vector3(x, y + 0.5f, z), Angles.FromEuler(0f, i * 37f % 360f, 0f));
