@@ -82,7 +82,7 @@ internal static class RealTimeFactorRunner
     }
 
     /// <summary>
-    /// Extra cars driven in circles (alternately left and right) by scripted pedals, spread over the proving ground;
+    /// Extra cars driven in circles (alternately left and right) by scripted pedals, spread over the scene's middle;
     /// none drives straight, so none leaves the ground during a long run.
     /// </summary>
     internal static void SpawnTraffic(HeadlessHost headless, int count)
@@ -93,7 +93,9 @@ internal static class RealTimeFactorRunner
         {
             var template = templates[i % templates.Count];
             float x = -120f + (i % 20) * 12f, z = -60f + (i / 20) * 14f;
-            var car = headless.Scene.Clone(template, new Vector3(x, 0.5f, z), Angles.FromEuler(0f, i * 37f % 360f, 0f));
+            // On a scene with hills the ground is not at 0: set each car on whatever is below its spot.
+            float y = headless.Host.Physics.CastRay(new Vector3(x, 500f, z), -Vector3.UnitY, 1000f, ~0, out var ground) ? ground.Point.Y : 0f;
+            var car = headless.Scene.Clone(template, new Vector3(x, y + 0.5f, z), Angles.FromEuler(0f, i * 37f % 360f, 0f));
             var pedals = car.Object.Add<Pedals>();
             pedals.Acceleration = 0.35f;
             pedals.Horizontal = i % 2 == 0 ? 0.7f : -0.7f;
