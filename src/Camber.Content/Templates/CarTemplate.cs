@@ -1,4 +1,5 @@
 using System.Numerics;
+using Camber.Content.Airbags;
 using Camber.Content.Audio;
 using Camber.Content.Cars;
 using Camber.Content.Meshes;
@@ -92,6 +93,7 @@ public static class CarTemplate
         CarEffectsRig.Attach(effects, root, car, ctx);
         if (car.Hitch) Child(root, "TowHitch", new Vector3(0f, 0.45f, tail - 0.08f));
 
+        CarAirbagRig.Attach(root, car, ctx);
         CarDamageRig.Attach(root, shell, car, UndeformedChildren);
 
         controller.VehicleName = car.Code;
