@@ -50,7 +50,7 @@ internal static class GameSetup
         host.App.HasWindow = !options.Headless && options.SoakMinutes is null;
         host.App.Quality = prefs.ReadInt("Quality", host.App.Quality, 0, host.App.Qualities.Count - 1);
         var catalog = ContentRegistry.RegisterAll(host, Path.Combine(AppContext.BaseDirectory, "data"), sounds: !options.ListCars && !options.ListScenes,
-            launch: new SceneLaunch(options.Car, options.Start ?? 0));
+            launch: new SceneLaunch(options.Car, options.Start ?? 0, options.PhotoRow));
         // The catalogue belongs to the host it was registered with (for --list-cars and --car).
         host.GetOrAddService(() => catalog);
         return host;

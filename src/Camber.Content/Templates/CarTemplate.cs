@@ -1,6 +1,7 @@
 using System.Numerics;
 using Camber.Content.Airbags;
 using Camber.Content.Audio;
+using Camber.Content.Audio.Synth;
 using Camber.Content.Cars;
 using Camber.Content.Meshes;
 using Camber.Engine;
@@ -80,6 +81,7 @@ public static class CarTemplate
 
         var (steerWheel, eye) = AddInterior(root, car, loft, ctx);
         var wheels = AddWheels(root, car, ctx);
+        CarShadowPatch.AddTo(root, car, ctx);
 
         AddAero(root, "AeroFront", car.Body.Wheelbase / 2f, car.Aero.FrontForce, car.Aero);
         AddAero(root, "AeroRear", -car.Body.Wheelbase / 2f, car.Aero.RearForce, car.Aero);
@@ -88,6 +90,7 @@ public static class CarTemplate
         Child(sounds, "EngineSource", new Vector3(0f, 0.2f, car.Body.Wheelbase / 2f));
         foreach (string name in new[] { "WheelsFx", "Friction", "OneShots", "Turbo", "Boost" }) Child(sounds, name, Vector3.Zero);
         if (ctx.Sounds is not null) CarSoundRig.Attach(root, car, ctx.Sounds);
+        SynthSoundRig.AttachIfSynthesiser(root, car, ctx);
         var effects = Child(root, "Effects", Vector3.Zero);
         Child(effects, "Exhaust", new Vector3(car.Body.Width * 0.3f, car.Body.RideHeight + 0.05f, tail - 0.02f));
         CarEffectsRig.Attach(effects, root, car, ctx);
