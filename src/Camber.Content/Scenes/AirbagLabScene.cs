@@ -80,7 +80,7 @@ public static class AirbagLabScene
         rampView.Add<MeshVisual>().Mesh = UnitBox.Value;
         rampView.Find<MeshVisual>()!.MaterialSlots = [ctx.Material("ramp", new Color(0.8f, 0.6f, 0.15f), 0.3f)];
 
-        AddTester(scene, new Vector3(-33f, 0f, 14f));
+        AddTester(scene, new Vector3(-37f, 0f, 12f));
         AddUi(scene, cars);
     }
 
