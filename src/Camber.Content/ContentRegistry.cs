@@ -1,5 +1,6 @@
 using Camber.Content.Ai;
 using Camber.Content.Audio;
+using Camber.Content.Bikes;
 using Camber.Content.Cars;
 using Camber.Content.Player;
 using Camber.Content.Scenes;
@@ -63,6 +64,7 @@ public static class ContentRegistry
         {
             settings.GameSettings.AvailableVehicles.Add(CarTemplate.Build(car, ctx).Find<CarController>()!);
         }
+        foreach (string bike in BikeTemplate.Codes) settings.GameSettings.AvailableVehicles.Add(BikeTemplate.Build(bike, ctx)!.Find<CarController>()!);
         settings.ResourcesSettings.DefaultGroundDetection = detection;
         settings.ResourcesSettings.PlayerControllerPrefab = PlayerTemplates.BuildDesktop(ctx.Clip("wind_camera"));
         settings.ResourcesSettings.PlayerControllerPrefab_ForMobile = PlayerTemplates.BuildMobile(ctx.Clip("wind_camera"));

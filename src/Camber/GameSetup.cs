@@ -1,4 +1,5 @@
 using Camber.Content;
+using Camber.Content.Bikes;
 using Camber.Content.Cars;
 using Camber.Content.Player;
 using Camber.Content.Scenes;
@@ -57,7 +58,7 @@ internal static class GameSetup
     }
 
     /// <summary>The ids of the cars the content of <paramref name="host"/> offers.</summary>
-    public static IEnumerable<string> CarIds(GameHost host) => host.TryGetService<CarCatalog>()?.Cars.Select(c => c.Code) ?? [];
+    public static IEnumerable<string> CarIds(GameHost host) => (host.TryGetService<CarCatalog>()?.Cars.Select(c => c.Code) ?? []).Concat(BikeTemplate.Codes);
 
     /// <summary>The exit code of a <c>--start</c> the scene does not have.</summary>
     public const int StartOutOfRangeExit = 2;

@@ -94,7 +94,7 @@ public static class CarTemplate
         var effects = Child(root, "Effects", Vector3.Zero);
         Child(effects, "Exhaust", new Vector3(car.Body.Width * 0.3f, car.Body.RideHeight + 0.05f, tail - 0.02f));
         CarEffectsRig.Attach(effects, root, car, ctx);
-        if (car.Hitch) Child(root, "TowHitch", new Vector3(0f, 0.45f, tail - 0.08f));
+        if (car.Hitch) controller.TrailerConnectorPosition = Child(root, "TowHitch", new Vector3(0f, 0.45f, tail - 0.08f));
 
         CarAirbagRig.Attach(root, car, ctx);
         CarDamageRig.Attach(root, shell, car, UndeformedChildren);
