@@ -65,10 +65,5 @@ public sealed class PlayerCrashAirbagTests
         Assert.True(Vector3.Dot(body.Velocity, forward) < 0.5f * speed, $"{sceneName}: the car never reached the wall");
     }
 
-    private static CarController FindPlayer(HeadlessHost host)
-    {
-        var cars = new List<CarController>();
-        host.Scene.FindAll(cars);
-        return cars.First(c => c.Object.Tag == "Player");
-    }
+    private static CarController FindPlayer(HeadlessHost host) => host.Scene.FindFirst<Camber.Game.Player.GameController>()!.PlayerCar1!;
 }
