@@ -49,6 +49,7 @@ public static class ContentRegistry
         host.GetOrAddService(() => ai);
         host.Scenes.Registry.Register(TrackScene.Name, scene => TrackScene.Build(scene, ctx, ai, launch ?? SceneLaunch.Default));
         host.Scenes.Registry.Register(CityScene.Name, scene => CityScene.Build(scene, ctx, launch ?? SceneLaunch.Default));
+        host.Scenes.Registry.Register(AirbagLabScene.Name, scene => AirbagLabScene.Build(scene, ctx, catalog.Cars));
         return catalog;
     }
 

@@ -37,4 +37,7 @@ public sealed record CarFeatures
 
     /// <summary>Synthesiser add-ons by name (crackle, shift, supercharger, straight-cut).</summary>
     public string[]? AddOns { get; init; }
+
+    /// <summary>Airbag types by name; omitted: every type the seats allow.</summary>
+    public string[]? Airbags { get; init; }
 }

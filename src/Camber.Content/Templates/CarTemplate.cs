@@ -1,4 +1,5 @@
 using System.Numerics;
+using Camber.Content.Airbags;
 using Camber.Content.Audio;
 using Camber.Content.Audio.Synth;
 using Camber.Content.Cars;
@@ -97,6 +98,7 @@ public static class CarTemplate
         CarEffectsRig.Attach(effects, root, car, ctx);
         if (car.Hitch) controller.TrailerConnectorPosition = Child(root, "TowHitch", new Vector3(0f, 0.45f, tail - 0.08f));
 
+        CarAirbagRig.Attach(root, car, ctx);
         CarDamageRig.Attach(root, shell, car, UndeformedChildren);
 
         controller.VehicleName = car.Code;
