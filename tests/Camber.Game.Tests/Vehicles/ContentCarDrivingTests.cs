@@ -23,7 +23,7 @@ public sealed class ContentCarDrivingTests(ITestOutputHelper output)
     private static TestCar Spawn(HeadlessHost host, string code, Action<Scene> track, Vector3 at)
     {
         host.LoadScene("track", track);
-        var car = Cars.Spawn(host.Scene, CarTemplate.Build(Catalog.ByCode(code)!, new ContentContext(Catalog.Tables)), at);
+        var car = ManualShifter.FitWhereManual(Cars.Spawn(host.Scene, CarTemplate.Build(Catalog.ByCode(code)!, new ContentContext(Catalog.Tables)), at));
         host.RunFor(1f);
         return car;
     }
