@@ -57,6 +57,9 @@ public sealed class FidelityTests(ITestOutputHelper output)
     [InlineData("SP-03", Skip = "until the car is tuned to its data: measured 0-60 2.2 s (sheet 2.0, +7 %), 60-0 12.8 m (sheet 11.1, +16 %)")]
     [InlineData("SS-01", Skip = "until the car is tuned to its data: measured 0-60 3.3 s (sheet 3.0, +13 %), 60-0 13.9 m (sheet 12.1, +15 %)")]
     [InlineData("VN-02", Skip = "until the car is tuned to its data: measured 0-60 5.0 s (sheet 4.4, +16 %), 60-0 15.5 m (sheet 13.7, +13 %)")]
+    [InlineData("SD-06")]
+    [InlineData("SP-05")]
+    [InlineData("SP-04", Skip = "until the car is tuned to its data: measured 0-60 2.2 s (sheet 2.1, +4 %), 60-0 12.7 m (sheet 11.1, +15 %)")]
     public void ShortRun_LaunchesAndStops_WithinFifteenPercentOfTheSheet(string code)
     {
         var data = Catalog.ByCode(code)!;
