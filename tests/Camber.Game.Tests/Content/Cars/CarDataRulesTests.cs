@@ -6,9 +6,12 @@ namespace Camber.Game.Tests.Content.Cars;
 
 public sealed class CarDataRulesTests(ITestOutputHelper output)
 {
-    public static TheoryData<string> ShippedCodes => [.. CarCatalog.Load(ContentData.Folder).Cars.Select(c => c.Code)];
+    // Loaded once: a catalogue per case loaded every car file once for each case of each car.
+    private static readonly CarCatalog Catalog = CarCatalog.Load(ContentData.Folder);
 
-    private static CarData Car(string code) => CarCatalog.Load(ContentData.Folder).ByCode(code)!;
+    public static TheoryData<string> ShippedCodes => [.. Catalog.Cars.Select(c => c.Code)];
+
+    private static CarData Car(string code) => Catalog.ByCode(code)!;
 
     [Theory]
     [MemberData(nameof(ShippedCodes))]
