@@ -4,6 +4,7 @@ using Camber.Content.Templates;
 using Camber.Engine;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
+using static Camber.Content.Scenes.SceneKit;
 
 namespace Camber.Content.Scenes;
 
