@@ -7,6 +7,7 @@ using Camber.Engine.Maths;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 using Camber.Game.Ground;
+using static Camber.Content.ObjectKit;
 using static Camber.Content.Scenes.SceneKit;
 
 namespace Camber.Content.Scenes;

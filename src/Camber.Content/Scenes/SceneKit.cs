@@ -6,10 +6,11 @@ using Camber.Engine.Maths;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 using Camber.Game.Ground;
+using static Camber.Content.ObjectKit;
 
 namespace Camber.Content.Scenes;
 
-/// <summary>The pieces every driving scene sets up the same way: ground lookup, sun, ground materials, walls and crash props.</summary>
+/// <summary>The pieces every driving scene sets up the same way: ground lookup, sun, ground materials, placement, walls and crash props.</summary>
 internal static class SceneKit
 {
     /// <summary>Wheels that find no ground entity under them read asphalt.</summary>
@@ -38,14 +39,6 @@ internal static class SceneKit
         var kind = ctx.Tables.Grounds.GetValueOrDefault(caption) ?? ctx.Tables.Grounds["Asphalt"];
         m.MainTexture ??= SurfaceTextures.Ground(kind.Caption, kind.Tint);
         return m;
-    }
-
-    public static MeshVisual Visual(SceneObject obj, Mesh mesh, params Material[] slots)
-    {
-        var v = obj.Add<MeshVisual>();
-        v.Mesh = mesh;
-        v.MaterialSlots = slots;
-        return v;
     }
 
     public static SceneObject Placed(Scene scene, string name, int layer, Vector3 at, Quaternion rotation)

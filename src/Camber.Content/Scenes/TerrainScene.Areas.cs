@@ -9,6 +9,7 @@ using Camber.Engine.Rendering;
 using Camber.Game.Ground;
 using Camber.Game.Props;
 using Camber.Game.Vehicles;
+using static Camber.Content.ObjectKit;
 using static Camber.Content.Scenes.SceneKit;
 
 namespace Camber.Content.Scenes;

@@ -9,7 +9,7 @@ using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 using Camber.Engine.Services;
 using Camber.Game.Ground;
-using static Camber.Content.Scenes.SceneKit;
+using static Camber.Content.ObjectKit;
 
 namespace Camber.Content.Scenes;
 

@@ -11,6 +11,7 @@ using Camber.Game.Ai;
 using Camber.Game.Common;
 using Camber.Game.Ground;
 using Camber.Game.Vehicles;
+using static Camber.Content.ObjectKit;
 using static Camber.Content.Scenes.SceneKit;
 
 namespace Camber.Content.Scenes;
