@@ -6,6 +6,7 @@ using Camber.Engine.Audio;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 using Camber.Game.Ground;
+using static Camber.Content.ObjectKit;
 
 namespace Camber.Content.Scenes;
 

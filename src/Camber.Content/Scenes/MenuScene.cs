@@ -12,6 +12,7 @@ using Camber.Game.Common;
 using Camber.Game.Props;
 using Camber.Game.Shell;
 using Camber.Game.Vehicles;
+using static Camber.Content.ObjectKit;
 
 namespace Camber.Content.Scenes;
 
@@ -200,12 +201,5 @@ public static class MenuScene
         text.Wrap = true;
         var close = UiKit.Button<UiButton>(panel, "Close", "X", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(50f, 50f), 28f);
         close.Clicked.Add(() => panel.IsActive = false);
-    }
-
-    private static void Visual(SceneObject obj, Mesh mesh, Material material)
-    {
-        var v = obj.Add<MeshVisual>();
-        v.Mesh = mesh;
-        v.MaterialSlots = [material];
     }
 }
