@@ -81,6 +81,7 @@ internal static class GameSetup
             return StartOutOfRangeExit;
         }
         TelemetryRecorder.AttachTo(host, options);
+        ReplayRun.AttachRecorder(host, options, scene);
         if (options.EngineHealth is float share) StartingEngineHealth.AttachTo(host, share);
         host.Scenes.Load(scene);
         return 0;
