@@ -8,6 +8,7 @@ using Camber.Engine.Input;
 using Camber.Engine.Rendering;
 using Camber.Engine.Services;
 using Camber.Game.Effects;
+using Camber.Game.Telemetry;
 
 namespace Camber;
 
@@ -82,6 +83,7 @@ internal static class GameSetup
         }
         TelemetryRecorder.AttachTo(host, options);
         ReplayRun.AttachRecorder(host, options, scene);
+        if (options.TelemetryUdp is { } udp) UdpTelemetry.AttachTo(host, udp);
         if (options.EngineHealth is float share) StartingEngineHealth.AttachTo(host, share);
         host.Scenes.Load(scene);
         return 0;
