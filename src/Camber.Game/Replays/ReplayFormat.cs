@@ -42,6 +42,13 @@ public static class ReplayFormat
     public const double PoseInterval = 0.1;
 
     /// <summary>
+    /// Whether a hash or pose sample planned for <paramref name="next"/> is due at game time <paramref name="now"/>. Game
+    /// time sums float frame lengths, so it lands a little short of round times; the recorder and the playback must
+    /// use this one rule so that they sample in the same frames.
+    /// </summary>
+    public static bool Due(double now, double next) => now + 1e-4 >= next;
+
+    /// <summary>
     /// The keys game code reads directly instead of through a named binding (reset, restart, next car, time scale,
     /// pause). A replay feeds only these as keys: every bound key reaches the game through the named values.
     /// </summary>

@@ -57,7 +57,7 @@ public sealed class ReplayPlayback : Component
         if (MismatchFrame is not null) return;
         double now = Time.NowPrecise;
         // The same rule as the recorder's, so slots are given to the same vehicles in the same frames.
-        if (now + 1e-9 >= _nextPose)
+        if (ReplayFormat.Due(now, _nextPose))
         {
             _nextPose += ReplayFormat.PoseInterval;
             _vehicles.Gather(Host.ActiveScene);

@@ -40,6 +40,9 @@ public sealed class ReplayRecorder : Component, IDisposable
     [NotCloned]
     private double _nextPose;
 
+    [NotCloned]
+    private double _lastPose = double.NaN;
+
     /// <summary>The scene and settings to write; the input names are filled in from the host's table.</summary>
     public ReplayHeader Header = new();
 
@@ -115,12 +118,12 @@ public sealed class ReplayRecorder : Component, IDisposable
         Frames++;
 
         double now = Time.NowPrecise;
-        if (now + 1e-9 >= _nextPose)
+        if (ReplayFormat.Due(now, _nextPose))
         {
             _nextPose += ReplayFormat.PoseInterval;
             WritePoses(now);
         }
-        if (now + 1e-9 >= _nextHash)
+        if (ReplayFormat.Due(now, _nextHash))
         {
             _nextHash += ReplayFormat.HashInterval;
             _spool.Commit(ReplayCodec.Hash(_spool.Reserve(ReplayFormat.HashRecordBytes), Time.FrameIndex, _hash.Of(Host.ActiveScene)));
@@ -129,6 +132,7 @@ public sealed class ReplayRecorder : Component, IDisposable
 
     private void WritePoses(double now)
     {
+        _lastPose = now;
         _vehicles.Gather(Host.ActiveScene);
         var live = _vehicles.Live;
         _spool!.Commit(ReplayCodec.PoseHead(_spool.Reserve(ReplayFormat.PoseRecordHead), now, live.Count));
@@ -146,6 +150,8 @@ public sealed class ReplayRecorder : Component, IDisposable
         if (_spool is null) return false;
         try
         {
+            // The pose track reaches the end of the drive, so a replay that follows poses ends where the drive ended.
+            if (Frames > 0 && Time.NowPrecise != _lastPose) WritePoses(Time.NowPrecise);
             ReplayCodec.End(_end, Frames);
             _spool.Finish(path, _end);
             return true;
