@@ -1,8 +1,11 @@
 using Camber.Content.Ai;
 using Camber.Content.Audio;
+using Camber.Content.Audio.Synth;
+using Camber.Content.Bikes;
 using Camber.Content.Cars;
 using Camber.Content.Player;
 using Camber.Content.Scenes;
+using Camber.Content.Shell;
 using Camber.Content.Templates;
 using Camber.Engine;
 using Camber.Game.Common;
@@ -34,10 +37,14 @@ public static class ContentRegistry
         var catalog = CarCatalog.Load(dataFolder, library is null ? null : library.Contains,
             tables => library?.RegisterFamilies(tables.Engines.Values));
         foreach (var problem in catalog.Problems) host.Log.Error("{0}", problem);
-        var ctx = new ContentContext(catalog.Tables, library is null ? null : id => library.Contains(id) ? library.Get(id) : null, library);
+        var packs = SynthPackShelf.Read(dataFolder, catalog.Tables.Engines);
+        foreach (var problem in packs.Problems) host.Log.Error("{0}", problem);
+        var ctx = new ContentContext(catalog.Tables, library is null ? null : id => library.Contains(id) ? library.Get(id) : null, library) { SynthPacks = packs };
 
         DrivingBindings.Install(host.Input.Bindings);
         host.Resources.Register(B.SettingsResourceName, () => Settings(catalog, ctx));
+        var shell = host.GetOrAddService(() => new ShellAssets(ctx, catalog));
+        host.Scenes.Registry.Register(MenuScene.Name, scene => MenuScene.Build(scene, shell));
         host.Scenes.Registry.Register(ProvingGroundScene.Name, scene => ProvingGroundScene.Build(scene, ctx, launch ?? SceneLaunch.Default));
         host.Scenes.Registry.Register(TerrainScene.Name, TerrainScene.Loader(ctx, launch ?? SceneLaunch.Default, new Terrain.TerrainParameters(TerrainScene.WorldSeed)));
         var ai = AiConfigs.Load(dataFolder);
@@ -45,6 +52,7 @@ public static class ContentRegistry
         host.GetOrAddService(() => ai);
         host.Scenes.Registry.Register(TrackScene.Name, scene => TrackScene.Build(scene, ctx, ai, launch ?? SceneLaunch.Default));
         host.Scenes.Registry.Register(CityScene.Name, scene => CityScene.Build(scene, ctx, launch ?? SceneLaunch.Default));
+        host.Scenes.Registry.Register(AirbagLabScene.Name, scene => AirbagLabScene.Build(scene, ctx, catalog.Cars));
         return catalog;
     }
 
@@ -62,6 +70,7 @@ public static class ContentRegistry
         {
             settings.GameSettings.AvailableVehicles.Add(CarTemplate.Build(car, ctx).Find<CarController>()!);
         }
+        foreach (string bike in BikeTemplate.Codes) settings.GameSettings.AvailableVehicles.Add(BikeTemplate.Build(bike, ctx)!.Find<CarController>()!);
         settings.ResourcesSettings.DefaultGroundDetection = detection;
         settings.ResourcesSettings.PlayerControllerPrefab = PlayerTemplates.BuildDesktop(ctx.Clip("wind_camera"));
         settings.ResourcesSettings.PlayerControllerPrefab_ForMobile = PlayerTemplates.BuildMobile(ctx.Clip("wind_camera"));

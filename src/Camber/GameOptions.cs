@@ -35,6 +35,7 @@ internal sealed class GameOptions
     private static readonly Option<string?> AiOption = Declared.Text("--ai", "N", "add N race opponents (0–20; AI cars in roster order, Easy/Normal/Hard in turn) on grid slots behind the start");
     private static readonly Option<float?> EngineHealthOption = Declared.Fraction("--engine-health", "P", "developer aid: the player's engine starts at share P (0 to 1) of its health, so engine smoke and damage show without a crash");
     private static readonly Option<(int Width, int Height)?> WindowSizeOption = Declared.PixelSize("--window-size", "WxH", "window size at start in pixels (default 1280x720)");
+    private static readonly Option<string> AdsOption = Declared.OneOf("--ads", "MODE", "local | fail: the local advert service works, or every advert call fails (to see those paths)", "local", "fail");
     private static readonly Option<bool> ListCarsOption = Declared.Flag("--list-cars", "print the car ids, one a line, and exit");
     private static readonly Option<bool> ListScenesOption = Declared.Flag("--list-scenes", "print the scene names, one a line, and exit");
     private static readonly Option<string?> TourOption = Declared.Text("--tour", "DIR", "in a window: save a picture of every scene's start views and of every car into DIR, then exit");
@@ -68,6 +69,7 @@ internal sealed class GameOptions
     public string? Ai => _parsed.GetValue(AiOption);
     public float? EngineHealth => _parsed.GetValue(EngineHealthOption);
     public (int Width, int Height)? WindowSize => _parsed.GetValue(WindowSizeOption);
+    public bool AdsFail => _parsed.GetValue(AdsOption) == "fail";
     public bool ListCars => _parsed.GetValue(ListCarsOption);
     public bool ListScenes => _parsed.GetValue(ListScenesOption);
     public bool PhotoRow => _parsed.GetValue(PhotoRowOption);

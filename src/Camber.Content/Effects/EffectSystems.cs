@@ -39,6 +39,7 @@ public static class EffectSystems
         ["engine_smoke_50"] = new(1.5f, 2.5f, new Color(0.45f, 0.45f, 0.47f, 0.45f), -0.12f, 1f, 1.8f, 60, Rate: 8f, Continuous: true, Cone: 15f),
         ["engine_smoke_25"] = new(2f, 3.5f, new Color(0.06f, 0.06f, 0.06f, 0.6f), -0.15f, 1.2f, 1.8f, 80, Rate: 8f, Continuous: true, Cone: 15f),
         ["glass_shards"] = new(0.04f, 1f, new Color(0.8f, 0.9f, 1f, 0.9f), 1f, 2f, 1f, 25, Burst: 25, Cone: 70f),
+        ["airbag_smoke"] = new(0.6f, 1.5f, new Color(0.97f, 0.97f, 0.95f, 0.7f), -0.02f, 1.2f, 2.5f, 20, Burst: 20, Cone: 80f),
     };
 
     /// <summary>The known system names.</summary>

@@ -141,6 +141,7 @@ public static partial class CityScene
         reverb.Preset = ReverbPreset.Tunnel;
         reverb.MinDistance = TunnelLength * 0.5f;
         reverb.MaxDistance = TunnelLength * 0.5f + 20f;
+        TunnelReverbTrigger(zone, reverb, new Vector3(width - 1f, 6f, TunnelLength));
 
         foreach (float end in new[] { -1f, 1f })
         {

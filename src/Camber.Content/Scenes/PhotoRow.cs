@@ -2,6 +2,7 @@ using System.Numerics;
 using Camber.Engine;
 using Camber.Engine.Maths;
 using Camber.Engine.Rendering;
+using Camber.Game.Bikes;
 using Camber.Game.Cameras;
 using Camber.Game.Common;
 using Camber.Game.Vehicles;
@@ -27,7 +28,7 @@ public static class PhotoRow
     /// </summary>
     public static IReadOnlyList<CarController> Park(Scene scene, Vector3 origin)
     {
-        var roster = B.SettingsOf(scene.Host).GameSettings.AvailableVehicles.OfType<CarController>().ToList();
+        var roster = B.SettingsOf(scene.Host).GameSettings.AvailableVehicles.OfType<CarController>().Where(c => c is not BikeController).ToList();
         var cars = new List<CarController>();
         var boxes = new List<Bounds>();
         int rows = Math.Max(1, (roster.Count + PerRow - 1) / PerRow);

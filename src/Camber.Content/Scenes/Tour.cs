@@ -1,6 +1,7 @@
 using System.Numerics;
 using Camber.Engine;
 using Camber.Engine.Rendering;
+using Camber.Game.Bikes;
 using Camber.Game.Cameras;
 using Camber.Game.Common;
 using Camber.Game.Player;
@@ -66,7 +67,7 @@ public sealed class Tour : Component
     {
         Object.SurvivesSceneLoad = true;
         var scenes = Scenes.Registry.Entries.Select(e => e.Name).ToArray();
-        var roster = B.SettingsOf(Host).GameSettings.AvailableVehicles.OfType<CarController>().ToList();
+        var roster = B.SettingsOf(Host).GameSettings.AvailableVehicles.OfType<CarController>().Where(c => c is not BikeController).ToList();
         // The cars stand on the open asphalt of the proving ground when there is one, right after its start views.
         string? carScene = scenes.Contains(ProvingGroundScene.Name) ? ProvingGroundScene.Name : scenes.FirstOrDefault();
         foreach (string scene in scenes)

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Camber.Content.Airbags;
 using Camber.Content.Audio;
 using Camber.Content.Audio.Synth;
 using Camber.Content.Cars;
 using Camber.Content.Meshes;
+using Camber.Content.Shell;
 using Camber.Engine;
 using Camber.Engine.Maths;
 using Camber.Engine.Physics;
@@ -79,6 +81,7 @@ public static class CarTemplate
         engine.MaxDamage = car.Damage.EngineMaxDamage;
 
         var (steerWheel, eye) = AddInterior(root, car, loft, ctx);
+        CarDashboard.Attach(root, car);
         var wheels = AddWheels(root, car, ctx);
         CarShadowPatch.AddTo(root, car, ctx);
 
@@ -93,8 +96,9 @@ public static class CarTemplate
         var effects = Child(root, "Effects", Vector3.Zero);
         Child(effects, "Exhaust", new Vector3(car.Body.Width * 0.3f, car.Body.RideHeight + 0.05f, tail - 0.02f));
         CarEffectsRig.Attach(effects, root, car, ctx);
-        if (car.Hitch) Child(root, "TowHitch", new Vector3(0f, 0.45f, tail - 0.08f));
+        if (car.Hitch) controller.TrailerConnectorPosition = Child(root, "TowHitch", new Vector3(0f, 0.45f, tail - 0.08f));
 
+        CarAirbagRig.Attach(root, car, ctx);
         CarDamageRig.Attach(root, shell, car, UndeformedChildren);
 
         controller.VehicleName = car.Code;

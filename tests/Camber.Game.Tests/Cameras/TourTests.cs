@@ -5,6 +5,7 @@ using Camber.Content.Templates;
 using Camber.Engine;
 using Camber.Game.Cameras;
 using Camber.Game.Player;
+using Camber.Game.Shell;
 using Camber.Game.Tests.TestKit;
 
 namespace Camber.Game.Tests.Cameras;
@@ -35,14 +36,21 @@ public sealed class TourTests
             {
                 string name = Path.GetFileName(tour.Taken[seen].Path);
                 Assert.Equal(expected[seen], name);
-                if (name.StartsWith("scene-", StringComparison.Ordinal))
+                if (name == $"scene-{MenuScene.Name}-0.png")
+                {
+                    // The menu has no player: its picture is the showroom.
+                    Assert.Null(host.Scene.FindFirst<GameController>());
+                    Assert.NotNull(host.Scene.FindFirst<MenuMAnager>());
+                }
+                else if (name.StartsWith("scene-", StringComparison.Ordinal))
                 {
                     // The car stands where the start is, and the player's camera is the one drawing it.
                     int index = int.Parse(name[(name.LastIndexOf('-') + 1)..^4], System.Globalization.CultureInfo.InvariantCulture);
                     starts.Clear();
                     host.Scene.AllWithTag("Respawn", starts);
-                    var car = host.Scene.FindFirst<GameController>()!.PlayerCar1!;
-                    if (index < starts.Count)
+                    // The airbag lab is no driving scene: nobody's car stands at a start there.
+                    var car = host.Scene.Name == AirbagLabScene.Name ? null : host.Scene.FindFirst<GameController>()!.PlayerCar1!;
+                    if (car is not null && index < starts.Count)
                     {
                         Assert.True(Vector3.Distance(starts[index].Position, car.Object.Position) < 1.5f, $"{name}: the car is at {car.Object.Position}, the start at {starts[index].Position}");
                     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Camber.Content;
+using Camber.Content.Bikes;
 using Camber.Content.Cars;
 using Camber.Content.Scenes;
 using Camber.Content.Templates;
@@ -83,7 +84,8 @@ public sealed class CarTemplateTests
         scene.AllWithTag("Respawn", respawns);
         Assert.True(respawns.Count >= 3);
 
-        var cars = Catalog.Cars.Select((c, i) => TestKit.Cars.Spawn(scene, CarTemplate.Build(c, ctx), new Vector3(-60f + 12f * i, 0.05f, -200f))).ToList();
+        // Rows of ten, 12 m apart: one long row ran past the ground's edge once the roster outgrew forty cars.
+        var cars = Catalog.Cars.Select((c, i) => TestKit.Cars.Spawn(scene, CarTemplate.Build(c, ctx), new Vector3(-60f + 12f * (i % 10), 0.05f, -200f - 12f * (i / 10)))).ToList();
         host.RunFor(2f);
 
         foreach (var car in cars)
@@ -107,7 +109,7 @@ public sealed class CarTemplateTests
 
         Assert.Equal(ProvingGroundScene.Name, host.Host.Scenes.ActiveName);
         var settings = host.Host.Resources.Get<Settings>(Camber.Game.Common.B.SettingsResourceName)!;
-        Assert.Equal(catalog.Cars.Select(c => c.Code), settings.GameSettings.AvailableVehicles.Select(v => v.VehicleName));
+        Assert.Equal(catalog.Cars.Select(c => c.Code).Concat(BikeTemplate.Codes), settings.GameSettings.AvailableVehicles.Select(v => v.VehicleName));
         Assert.Equal("Asphalt", settings.ResourcesSettings.DefaultGroundDetection!.DefaultGroundConfig.Caption);
         var player = host.Scene.FindFirst<Camber.Game.Player.GameController>()!.PlayerCar1!;
         Assert.Equal(catalog.Cars[0].Code, player.VehicleName);
