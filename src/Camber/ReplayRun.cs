@@ -24,10 +24,13 @@ internal static class ReplayRun
         return null;
     }
 
-    /// <summary>Starts the recorder for <c>--record</c> on the scene about to load.</summary>
+    /// <summary>
+    /// Starts the recorder on the scene about to load: for <c>--record</c>, and in every window run, so that the pause
+    /// menu's "Save replay" can keep the drive so far.
+    /// </summary>
     public static void AttachRecorder(GameHost host, GameOptions options, string scene)
     {
-        if (options.RecordFile is null) return;
+        if (options.RecordFile is null && !host.App.HasWindow) return;
         var header = new ReplayHeader
         {
             Scene = scene,

@@ -163,6 +163,31 @@ public sealed class ReplayRecorder : Component, IDisposable
         }
     }
 
+    /// <summary>
+    /// Keeps the recording so far in <paramref name="folder"/> (made if missing) under a name from the scene, the run
+    /// seed and the frame count; recording goes on. Returns the file, or null after one warning naming the reason.
+    /// </summary>
+    public string? SaveToFolder(string folder)
+    {
+        string path = System.IO.Path.Combine(folder, $"{Header.Scene}-{Host.RunSeed:x}-{Frames}.cbr");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Cannot save the replay in {0}: {1}", folder, e.Message);
+            return null;
+        }
+        if (Save(path))
+        {
+            Log.Info("Replay saved to {0}", path);
+            return path;
+        }
+        Log.Warning("{0}", Error ?? $"cannot save the replay {path}");
+        return null;
+    }
+
     protected override void OnDestroyed() => Dispose();
 
     /// <summary>Keeps the recording at <see cref="KeepPath"/> (if set) and ends the spool.</summary>
