@@ -176,11 +176,14 @@ public static class MenuScene
 
     private static void AddSceneButtons(Scene scene, SceneObject canvas)
     {
+        var column = canvas.Add<SceneButtonColumn>();
         var offered = SceneButtons.Offered(scene.Host, Name);
+        int rows = SceneButtonColumn.RowsFor(canvas.Find<UiCanvas>()!.Size.Y);
         for (int i = 0; i < offered.Count; i++)
         {
             var (target, label) = offered[i];
-            var button = UiKit.Button<UiButton>(canvas, "Scene_" + target, label, new Vector2(1f, 0.5f), new Vector2(-190f, 250f - i * 84f), new Vector2(300f, 70f), 32f);
+            var button = UiKit.Button<UiButton>(canvas, "Scene_" + target, label, Vector2.One, SceneButtonColumn.OffsetOf(i, rows), SceneButtonColumn.ButtonSize, 32f);
+            column.Add(button.Object.Find<UiRect>()!);
             var level = button.Object.Add<LevelManager>();
             level.gidilecekLevel = target;
             button.Clicked.Add(level.LevelGit);
