@@ -89,6 +89,7 @@ internal static class GameSetup
         }
         TelemetryRecorder.AttachTo(host, options);
         ReplayRun.AttachRecorder(host, options, scene);
+        if (host.App.HasWindow) Ghosts.AttachTo(host);
         if (options.TelemetryUdp is { } udp) UdpTelemetry.AttachTo(host, udp);
         if (options.EngineHealth is float share) StartingEngineHealth.AttachTo(host, share);
         host.Scenes.Load(scene);
