@@ -63,6 +63,7 @@ public sealed class FidelityTests(ITestOutputHelper output)
     [InlineData("PU-02", Skip = "until the car is tuned to its data: measured 0-60 4.5 s (sheet 3.6, +26 %), 60-0 15.8 m (sheet 13.8, +15 %)")]
     [InlineData("VN-01")]
     [InlineData("MC-02")]
+    [InlineData("SP-01")]
     public void ShortRun_LaunchesAndStops_WithinFifteenPercentOfTheSheet(string code)
     {
         var data = Catalog.ByCode(code)!;
