@@ -201,7 +201,7 @@ public static class MenuScene
         UiKit.Text(panel, "Title", "Data problems", new Vector2(0f, 1f), new Vector2(20f, -28f), new Vector2(260f, 40f), 28f, new Color(1f, 0.6f, 0.5f),
             UiTextAlignment.Left).Object.Find<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
         var area = UiKit.Rect(panel, "Area", new Vector2(0f, 0f), new Vector2(20f, 14f), new Vector2(size.X - 90f, size.Y - 66f), new Vector2(0f, 0f));
-        var text = UiKit.Text(area.Object, "Lines", "", new Vector2(0.5f), Vector2.Zero, area.SizeOffset, 16f, alignment: UiTextAlignment.Left);
+        var text = UiKit.Text(area.Object, "Lines", "", new Vector2(0.5f), Vector2.Zero, area.SizeOffset, 18f, alignment: UiTextAlignment.TopLeft);
         text.Wrap = true;
         var list = panel.Add<DataProblemsList>();
         list.Bind(text, panel.Find<UiRect>()!, lines);
