@@ -89,7 +89,8 @@ internal static class GameSetup
         }
         TelemetryRecorder.AttachTo(host, options);
         ReplayRun.AttachRecorder(host, options, scene);
-        if (options.TelemetryUdp is { } udp) UdpTelemetry.AttachTo(host, udp);
+        if (host.App.HasWindow) Ghosts.AttachTo(host);
+        if (options.TelemetryUdp is { } udp) UdpTelemetry.AttachTo(host, udp).Rate = options.TelemetryRate ?? 0;
         if (options.EngineHealth is float share) StartingEngineHealth.AttachTo(host, share);
         host.Scenes.Load(scene);
         return 0;
