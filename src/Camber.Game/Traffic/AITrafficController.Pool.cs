@@ -158,7 +158,7 @@ public sealed partial class AITrafficController
         centerPosition = centerPoint!.Position;
         int n = carCount;
         var distance = new AITrafficDistanceJob { c = this, centerPosition = centerPosition, cullHeadLight = cullHeadLight, spawnZone = spawnZone };
-        Batches.Run(ref distance, n, BatchSize(n));
+        Batches.Run(ref distance, n, CarsPerBatch);
         foreach (var route in allWaypointRoutesList)
         {
             route.previousDensity = route.currentDensity;
