@@ -216,7 +216,9 @@ public static class BikeTemplate
     {
         var damage = root.Add<VehicleDamageController>();
         damage.DamageFactor = 1f;
-        damage.MaxDeformRadiusInMaxMag = 1.5f;
+        // The cars' dent radius: the hull meets a wall up at the tank while the front wheel sits half a metre
+        // lower and ahead, so a smaller radius would never reach the wheel.
+        damage.MaxDeformRadiusInMaxMag = 3f;
         damage.DamageDistanceCurve = CurveDefaults.DamageDistance().ToCurve();
         foreach (string name in UndentedChildren)
             if (root.ChildAt(name) is { } node) damage.IgnoreFindInChildsMeshesAndColliders.Add(node);
