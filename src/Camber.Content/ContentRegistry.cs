@@ -39,11 +39,12 @@ public static class ContentRegistry
         DrivingBindings.Install(host.Input.Bindings);
         host.Resources.Register(B.SettingsResourceName, () => Settings(catalog, ctx));
         host.Scenes.Registry.Register(ProvingGroundScene.Name, scene => ProvingGroundScene.Build(scene, ctx, launch ?? SceneLaunch.Default));
-        host.Scenes.Registry.Register(TerrainScene.Name, scene => TerrainScene.Build(scene, ctx, launch ?? SceneLaunch.Default, new Terrain.TerrainParameters(TerrainScene.WorldSeed)));
+        host.Scenes.Registry.Register(TerrainScene.Name, TerrainScene.Loader(ctx, launch ?? SceneLaunch.Default, new Terrain.TerrainParameters(TerrainScene.WorldSeed)));
         var ai = AiConfigs.Load(dataFolder);
         foreach (var problem in ai.Problems) host.Log.Error("{0}", problem);
         host.GetOrAddService(() => ai);
         host.Scenes.Registry.Register(TrackScene.Name, scene => TrackScene.Build(scene, ctx, ai, launch ?? SceneLaunch.Default));
+        host.Scenes.Registry.Register(CityScene.Name, scene => CityScene.Build(scene, ctx, launch ?? SceneLaunch.Default));
         return catalog;
     }
 

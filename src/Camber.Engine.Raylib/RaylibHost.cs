@@ -68,6 +68,7 @@ public sealed class RaylibHost : IDisposable
                 Seed = options.Seed,
             });
             host.App.HasWindow = true;
+            host.Scenes.ProgressDisplay = LoadProgressScreen.Draw;
             var window = new RaylibHost(host, renderer);
             options.Setup?.Invoke(host);
             return window;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Camber.Benchmarks.Traffic;
 using Camber.Content;
 using Camber.Engine;
 using Camber.Engine.Maths;
@@ -12,7 +13,7 @@ namespace Camber.Benchmarks.Runner;
 /// <summary>
 /// Runs a scene headless as fast as it can and prints the simulated/real time ratio with the mean and 99th-percentile
 /// frame cost, the managed bytes allocated per frame (all threads) and the gen-0 collections after warm-up:
-/// <c>--rtf [--scene NAME] [--cars N] [--seconds S] [--warmup WALL_SECONDS] [--serial-batches]</c>. The warm-up runs
+/// <c>--rtf [--scene NAME] [--cars N] [--traffic N] [--seconds S] [--warmup WALL_SECONDS] [--serial-batches]</c>. The warm-up runs
 /// at least 100 frames and 3 s of wall time by default.
 /// </summary>
 internal static class RealTimeFactorRunner
@@ -24,6 +25,7 @@ internal static class RealTimeFactorRunner
         float seconds = 60f;
         bool serial = false;
         float warmup = 3f;
+        int traffic = 0;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -33,6 +35,7 @@ internal static class RealTimeFactorRunner
                 case "--seconds": seconds = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--serial-batches": serial = true; break;
                 case "--warmup": warmup = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--traffic": traffic = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
                     return 1;
@@ -47,6 +50,7 @@ internal static class RealTimeFactorRunner
         B.UseResources(host.Resources);
         if (!host.Scenes.Load(scene)) return 1;
         headless.Step();
+        if (traffic > 0) TrafficRuns.SetPool(host.ActiveScene, traffic);
         SpawnTraffic(headless, cars - 1);
 
         // Tiered compilation needs about two seconds of wall time here before the frame code is fully optimised
@@ -78,7 +82,7 @@ internal static class RealTimeFactorRunner
     }
 
     /// <summary>
-    /// Extra cars driven in circles (alternately left and right) by scripted pedals, spread over the proving ground;
+    /// Extra cars driven in circles (alternately left and right) by scripted pedals, spread over the scene's middle;
     /// none drives straight, so none leaves the ground during a long run.
     /// </summary>
     internal static void SpawnTraffic(HeadlessHost headless, int count)
@@ -89,7 +93,9 @@ internal static class RealTimeFactorRunner
         {
             var template = templates[i % templates.Count];
             float x = -120f + (i % 20) * 12f, z = -60f + (i / 20) * 14f;
-            var car = headless.Scene.Clone(template, new Vector3(x, 0.5f, z), Angles.FromEuler(0f, i * 37f % 360f, 0f));
+            // On a scene with hills the ground is not at 0: set each car on whatever is below its spot.
+            float y = headless.Host.Physics.CastRay(new Vector3(x, 500f, z), -Vector3.UnitY, 1000f, ~0, out var ground) ? ground.Point.Y : 0f;
+            var car = headless.Scene.Clone(template, new Vector3(x, y + 0.5f, z), Angles.FromEuler(0f, i * 37f % 360f, 0f));
             var pedals = car.Object.Add<Pedals>();
             pedals.Acceleration = 0.35f;
             pedals.Horizontal = i % 2 == 0 ? 0.7f : -0.7f;

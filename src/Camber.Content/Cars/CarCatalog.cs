@@ -31,6 +31,22 @@ public sealed class CarCatalog
 
     public CarData? ByCode(string code) => _byCode.GetValueOrDefault(code);
 
+    /// <summary>The lowest filled slot, where a start-up pick begins; 0 when no car loaded.</summary>
+    public int FirstSlot => _bySlot.Count == 0 ? 0 : _bySlot.Keys.First();
+
+    /// <summary>
+    /// The next filled slot after <paramref name="slot"/>, wrapping from the last car to the first: a skipped car's
+    /// empty slot is stepped over, so the next-car button never shows nothing. 0 when no car loaded.
+    /// </summary>
+    public int NextSlot(int slot)
+    {
+        foreach (int filled in _bySlot.Keys)
+        {
+            if (filled > slot) return filled;
+        }
+        return FirstSlot;
+    }
+
     /// <summary>Reads <c>&lt;dataFolder&gt;/*.json</c> tables and <c>&lt;dataFolder&gt;/cars/*.json</c>.</summary>
     /// <param name="dataFolder">The game's data folder.</param>
     /// <param name="clipExists">Whether a clip id exists; null skips clip checks.</param>

@@ -85,11 +85,17 @@ public static class CarResolver
     // Brakes: the full-pedal torque of each axle is this many times what its tyres carry at their forward peak
     // while the car stops at that peak (the static share plus the load the stop moves forward, µ · h / wheelbase).
     // A fixed split overbraked the rear axle about twice, so it locked in every stop; a small excess over the
-    // peak still locks a car without anti-lock, and leaves anti-lock little to release. The rear keeps at least a
-    // quarter, so the hand brake on the rear wheels holds a car on a 20 % grade. The torque reaches the pedal's
-    // request at this rate (per second): a hydraulic brake is at full pressure in about a tenth of a second, and at
-    // 12 the lag and each anti-lock re-apply cost a few metres of every stop.
+    // peak still locks a car without anti-lock, and leaves anti-lock little to release. The front share is kept
+    // within bounds only against odd data: the hand brake has its own torque, so the rear needs no quarter for it,
+    // and a rear kept at a quarter was braked past its tyres' peak on every car whose load moves forward more.
+    // The torque reaches the pedal's request at this rate (per second): a hydraulic brake is at full pressure in
+    // about a tenth of a second, and at 12 the lag and each anti-lock re-apply cost a few metres of every stop.
+    // The front axle gets more than its tyres carry, as a real brake bias gives: a full pedal then locks the front
+    // of a car without anti-lock (which ploughs straight on, where a locked rear would spin it) and leaves anti-lock
+    // a margin to modulate. Sized at exactly the peak, the front of a car whose springs carry the load forward
+    // quickly never reached it, so anti-lock had nothing to do and the stop with locked wheels was no longer.
     private const float BrakeTorquePerGrip = 1f;
+    private const float FrontBrakeExcess = 1.1f;
 
     // Launch: the clutch slips at mid-range, or at this speed on an engine whose mid-range lies higher, as a
     // driver holds a road car's revs pulling away hard without burning the clutch.
@@ -99,7 +105,7 @@ public static class CarResolver
     // alone, and never weaker than the foot brake there. Sized by the rear axle's share of the foot brake, it held
     // only a 26 % grade on most cars; a driver expects a parked car to stay put on any road's steepest street.
     private const float HandBrakeHoldGrade = 0.35f;
-    private const float FrontBrakeShareMin = 0.5f, FrontBrakeShareMax = 0.75f;
+    private const float FrontBrakeShareMin = 0.5f, FrontBrakeShareMax = 0.9f;
     private const float BrakeBuildUp = 25f;
 
     // Forward tyre curve past its peak: grip eases off over a wide band of slip before the locked or spinning value,
@@ -329,7 +335,7 @@ public static class CarResolver
             ForwardFriction = forwardFriction,
             SidewaysFriction = Sideways(arch.Tyres),
             Front = Axle(mass * weightFront / 2f, arch.SuspensionHz.X, arch.DampingRatio, arch.AntiRoll.X,
-                brakeTotal * brakeFront / 2f, 1f, drive != DriveLayout.RWD, 0f, false),
+                FrontBrakeExcess * brakeTotal * brakeFront / 2f, 1f, drive != DriveLayout.RWD, 0f, false),
             Rear = Axle(mass * (1f - weightFront) / 2f, arch.SuspensionHz.Y, arch.DampingRatio, arch.AntiRoll.Y,
                 brakeTotal * (1f - brakeFront) / 2f, 0f, drive != DriveLayout.FWD,
                 MathF.Max(brakeTotal * (1f - brakeFront) / 2f, HandBrakeHolding(mass, radius)), arch.DependentRear),

@@ -28,6 +28,9 @@ public static class SurfaceTextures
                     "Grass" => 0.7f + 0.3f * broad + 0.25f * fine,
                     "Gravel" => 0.65f + 0.15f * broad + 0.5f * (speck > 0.5f ? fine : 1f - fine),
                     "Sand" => 0.88f + 0.1f * broad + 0.05f * fine,
+                    "Dirt" => 0.75f + 0.2f * broad + 0.2f * fine + (speck > 0.96f ? 0.2f : 0f),
+                    "Mud" => 0.7f + 0.3f * broad * broad + 0.08f * fine,
+                    "Rock" => 0.6f + 0.35f * broad + 0.3f * MathF.Abs(fine),
                     _ => 0.8f + 0.2f * broad + 0.15f * fine,
                 };
                 int i = (x + y * size) * 4;

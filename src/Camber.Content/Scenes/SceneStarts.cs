@@ -10,6 +10,7 @@ public static class SceneStarts
     public static int? CountOf(string scene) => scene switch
     {
         ProvingGroundScene.Name => ProvingGroundScene.Starts.Count,
+        CityScene.Name => CityScene.Starts.Count,
         TerrainScene.Name => TerrainScene.Starts.Count,
         StackLab.Name => 0,
         _ => null,

@@ -22,6 +22,9 @@ public static partial class TerrainScene
 
     private const float SlabThickness = 0.6f;
 
+    /// <summary>World metres per repeat of a slab's concrete texture.</summary>
+    private const float SlabTextureTile = 4f;
+
     /// <summary>Where the crash corner's 90° wall face stands (world x); the other targets stand level with it.</summary>
     public const float CrashWallX = 368f;
 
@@ -51,9 +54,12 @@ public static partial class TerrainScene
         var size = new Vector3(rect.Z - rect.X, SlabThickness, rect.W - rect.Y);
         var mesh = new MeshBuilder();
         mesh.Box(Vector3.Zero, size);
+        var built = mesh.Build(name);
+        // A box stretches its texture once over each face: on a 150 m top that is streaks, so tile it in metres.
+        built.Uv = [.. built.Vertices.Select(v => new Vector2(v.X, v.Z) / SlabTextureTile)];
         var concrete = ctx.Material("ground_Concrete", Color.White, 0.05f);
         concrete.MainTexture ??= SurfaceTextures.Ground("Concrete", ctx.Tables.Grounds["Concrete"].Tint);
-        Visual(slab, mesh.Build(name), concrete);
+        Visual(slab, built, concrete);
         slab.Add<Collider>().SetBox(Vector3.Zero, size);
         slab.Add<ObjectGroundEntity>().GroundConfig = ctx.Ground("Concrete");
     }
@@ -130,13 +136,18 @@ public static partial class TerrainScene
 
     public const float SeesawLength = 12f;
 
+    /// <summary>Height of the block under the seesaw's hinge (m): clear of the plank's underside at any tilt.</summary>
+    public const float SeesawBlockHeight = 0.75f;
+
     private static void AddSeesaw(Scene scene, ContentContext ctx, float h, Material metal, Material yellow)
     {
         var pivot = Placed(scene, "SeesawPivot", BuildingLayer, SeesawPivot(h) with { Y = h }, Quaternion.Identity);
+        // The block stops short of the plank: a plank resting on it could not tilt, its underside would dig into the top.
+        var block = new Vector3(0.6f, SeesawBlockHeight, 4.4f);
         var pivotMesh = new MeshBuilder();
-        pivotMesh.Box(new Vector3(0f, 0.45f, 0f), new Vector3(0.6f, 0.9f, 4.4f));
+        pivotMesh.Box(new Vector3(0f, block.Y / 2f, 0f), block);
         Visual(pivot, pivotMesh.Build("SeesawPivot"), yellow);
-        pivot.Add<Collider>().SetBox(new Vector3(0f, 0.45f, 0f), new Vector3(0.6f, 0.9f, 4.4f));
+        pivot.Add<Collider>().SetBox(new Vector3(0f, block.Y / 2f, 0f), block);
 
         var plank = Placed(scene, "Seesaw", RoadLayer, SeesawPivot(h), Quaternion.Identity);
         var size = new Vector3(SeesawLength, 0.2f, 4f);

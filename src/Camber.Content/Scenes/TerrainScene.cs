@@ -7,6 +7,7 @@ using Camber.Engine;
 using Camber.Engine.Maths;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
+using Camber.Engine.Services;
 using Camber.Game.Ground;
 
 namespace Camber.Content.Scenes;
@@ -40,22 +41,43 @@ public static partial class TerrainScene
     /// <summary>
     /// The start points in index order: 0 the road, 1 the trails, 2 the dunes, 3 the mud pit, 4 the top of the
     /// quarry's ramp, 5 the trailer yard, 6 the moving-body area, 7 the crash corner's run-up. Heights here are 0: the
-    /// build lifts each onto the surface below it.
+    /// build lifts each onto the surface below it. Each stands where the ground is level under a car's whole footprint,
+    /// so a car left there in neutral with no brake stays put; the dunes and the quarry's ramp are a few lengths ahead.
     /// </summary>
     public static readonly IReadOnlyList<StartPoint> Starts =
     [
         new("Respawn_Road", new Vector3(-120f, 0f, 40f), new Vector3(1f, 0f, 0.2f)),
         new("Respawn_Trails", new Vector3(-250f, 0f, -200f), new Vector3(0.45f, 0f, -1f)),
-        new("Respawn_Dunes", new Vector3(-437f, 0f, -325f), Vector3.UnitX),
-        new("Respawn_MudPit", new Vector3(-110f, 0f, -330f), Vector3.UnitX),
-        new("Respawn_Quarry", new Vector3(TerrainLayout.QuarryFloor.Z + TerrainLayout.QuarryRampRun + 6f, 0f, TerrainLayout.QuarryRampZ), -Vector3.UnitX),
+        new("Respawn_Dunes", new Vector3(-441f, 0f, -289f), Vector3.UnitX),
+        new("Respawn_MudPit", new Vector3(-109f, 0f, -309f), new Vector3(TerrainLayout.MudPit.X + 109f, 0f, TerrainLayout.MudPit.Y + 309f)),
+        new("Respawn_Quarry", new Vector3(TerrainLayout.QuarryFloor.Z + TerrainLayout.QuarryRampRun + 16f, 0f, TerrainLayout.QuarryRampZ - 2f), -Vector3.UnitX),
         new("Respawn_TrailerYard", new Vector3(268f, 0f, 220f), Vector3.UnitX),
         new("Respawn_MovingArea", new Vector3(-372f, 0f, 270f), Vector3.UnitX),
         new("Respawn_CrashCorner", new Vector3(CrashRunUpX, 0f, WallLaneZ), Vector3.UnitX),
     ];
 
+    /// <summary>The sign over each start, in start order, naming the feature it starts at.</summary>
+    public static readonly IReadOnlyList<string> StartCaptions =
+    [
+        "Paved road", "Dirt trails", "Dune field", "Mud pit", "Gravel quarry: 25 % descent", "Trailer yard", "Moving bodies", "Crash corner",
+    ];
+
+    /// <summary>How far ahead of its start a caption stands, and how high above the ground (m).</summary>
+    public const float CaptionAhead = 14f, CaptionHeight = 3.5f;
+
     /// <summary>The world the scene builds, generated once per parameter set and kept.</summary>
     public static TerrainWorld World(ContentContext ctx, TerrainParameters parameters) => TerrainGenerator.Generate(parameters, Layers(ctx));
+
+    /// <summary>
+    /// The scene's load in two parts: the world is generated (with progress, and refused with an error naming a broken
+    /// parameter) while the previous scene still stands; the builder it gives then fills the fresh scene.
+    /// </summary>
+    public static Func<SceneLoadProgress, Action<Scene>> Loader(ContentContext ctx, SceneLaunch launch, TerrainParameters parameters) => progress =>
+    {
+        var world = TerrainGenerator.Generate(parameters, Layers(ctx), progress);
+        progress.Report("Building the scene", 0.8f);
+        return scene => Build(scene, ctx, launch, world);
+    };
 
     public static void Build(Scene scene, ContentContext ctx) => Build(scene, ctx, SceneLaunch.Default, new TerrainParameters(WorldSeed));
 
@@ -83,12 +105,14 @@ public static partial class TerrainScene
         AddMovingArea(scene, ctx, world);
         AddCrashCorner(scene, ctx, world);
 
-        foreach (var start in Starts)
+        for (int i = 0; i < Starts.Count; i++)
         {
+            var start = Starts[i];
             var p = scene.CreateObject(start.Name);
             p.Tag = "Respawn";
             p.Position = OnSurface(start.Position, world);
             p.Rotation = start.Rotation;
+            AddCaption(scene, start, StartCaptions[i], world);
         }
 
         PlayerCarPlacement.Place(scene, launch);
@@ -112,14 +136,17 @@ public static partial class TerrainScene
         return h;
     }
 
-    /// <summary>Surface layers in splat order, coloured by their ground kinds' tints.</summary>
+    /// <summary>World metres per repeat of each layer's texture, in splat order: fine grain (gravel) repeats often, rock rarely.</summary>
+    private static readonly float[] LayerTiles = [4f, 3f, 4f, 5f, 2.5f, 4f, 7f];
+
+    /// <summary>Surface layers in splat order, coloured by their ground kinds' tints, each with its kind's texture.</summary>
     public static IReadOnlyList<TerrainLayer> Layers(ContentContext ctx)
     {
         var layers = new TerrainLayer[TerrainGenerator.LayerCount];
-        for (int l = 0; l < layers.Length; l++) layers[l] = new TerrainLayer(RockColor);
+        for (int l = 0; l < layers.Length; l++) layers[l] = new TerrainLayer(RockColor, SurfaceTextures.Ground("Rock", RockColor), LayerTiles[l]);
         foreach (var kind in ctx.Tables.Grounds.Values)
         {
-            if (kind.TerrainLayer is int l && l >= 0 && l < layers.Length) layers[l] = new TerrainLayer(kind.Tint);
+            if (kind.TerrainLayer is int l && l >= 0 && l < layers.Length) layers[l] = new TerrainLayer(kind.Tint, SurfaceTextures.Ground(kind.Caption, kind.Tint), LayerTiles[l]);
         }
         return layers;
     }
@@ -159,6 +186,8 @@ public static partial class TerrainScene
 
         var material = ctx.Material("terrain_ground", Color.White, 0.04f);
         material.MainTexture ??= SurfaceTextures.Ground("Terrain", new Color(0.72f, 0.72f, 0.72f));
+        // Where the backend blends, each kind shows its own texture; elsewhere the vertex colours carry the blend.
+        TerrainSurface.Attach(material, TerrainSurface.FromTerrain(world.Data, TerrainLayout.Corner));
         int chunks = (world.Data.HeightResolution - 1) / TerrainMeshes.ChunkCells;
         var near = new List<MeshVisual>();
         var far = new List<MeshVisual>();
@@ -175,6 +204,18 @@ public static partial class TerrainScene
         var lod = terrain.Add<TerrainLod>();
         lod.Near = [.. near];
         lod.Far = [.. far];
+    }
+
+    /// <summary>A sign hanging ahead of a start, turned to whoever looks at it.</summary>
+    private static void AddCaption(Scene scene, StartPoint start, string caption, TerrainWorld world)
+    {
+        var ahead = start.Position + Vector3.Normalize(start.Facing with { Y = 0f }) * CaptionAhead;
+        var sign = scene.CreateObject("Caption_" + start.Name);
+        sign.Position = ahead with { Y = SurfaceAt(ahead.X, ahead.Z, world) + CaptionHeight };
+        var text = sign.Add<WorldText>();
+        text.Text = caption;
+        text.Size = 1.2f;
+        text.Color = new Color(1f, 0.95f, 0.8f);
     }
 
     /// <summary>White edge lines and a dashed centre line draped on the road, a hand's width above it.</summary>

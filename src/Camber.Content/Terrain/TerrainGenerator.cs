@@ -1,5 +1,6 @@
 using System.Numerics;
 using Camber.Engine.Physics;
+using Camber.Engine.Services;
 using Camber.Game.Ground;
 
 namespace Camber.Content.Terrain;
@@ -24,11 +25,13 @@ public static class TerrainGenerator
     /// <summary>Generates the world; a parameter that cannot give finite heights throws, naming it.</summary>
     /// <param name="parameters">Seed and shape parameters.</param>
     /// <param name="layers">The seven surface layers (colours for drawing), in splat order.</param>
-    public static TerrainWorld Generate(TerrainParameters parameters, IReadOnlyList<TerrainLayer> layers)
+    /// <param name="progress">Where the stages are shown while a scene loads (null: nowhere).</param>
+    public static TerrainWorld Generate(TerrainParameters parameters, IReadOnlyList<TerrainLayer> layers, SceneLoadProgress? progress = null)
     {
         if (parameters.BrokenParameter() is { } broken) throw new TerrainGenerationException(broken);
         if (layers.Count != LayerCount) throw new ArgumentException($"The terrain paints {LayerCount} layers; {layers.Count} were given.", nameof(layers));
         int n = TerrainParameters.HeightResolution;
+        progress?.Report("Shaping the hills", 0f);
         var noise = new TerrainNoise(parameters.Seed);
         var heights = new float[n * n];
         var origin = new Vector2(TerrainLayout.Corner.X, TerrainLayout.Corner.Z);
@@ -37,6 +40,7 @@ public static class TerrainGenerator
             for (int z = 0; z < n; z++) heights[n * x + z] = Shape(parameters, noise, origin.X + x * Cell, origin.Y + z * Cell);
         }
 
+        progress?.Report("Laying the road", 0.3f);
         var road = TerrainPath.Curve(TerrainLayout.RoadPoints, 2f);
         LayRoad(road, heights, n, origin);
         var trails = TerrainLayout.Trails.Select(t => TerrainPath.Polyline(t, 2f)).ToList();
@@ -56,7 +60,9 @@ public static class TerrainGenerator
                 data.SetHeight(x, z, h / TerrainParameters.MaxHeight);
             }
         }
+        progress?.Report("Painting the ground", 0.45f);
         Paint(data, noise, road, trails);
+        progress?.Report("Caching the ground kinds", 0.7f);
         TerrainGroundEntity.FindDominantLayers(data.SplatResolution, data.Layers.Count, data.GetSplatWeight, data.DominantLayers);
         return new TerrainWorld(parameters, data, road, trails);
     }

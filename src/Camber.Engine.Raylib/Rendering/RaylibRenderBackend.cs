@@ -34,6 +34,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly WorldTextCache _texts;
     private readonly ForwardShader _shader;
     private readonly ForwardShader _instancedShader;
+    private readonly TerrainShader? _terrainShader;
     private readonly Texture2D _dot;
     private readonly SunShadows _shadows;
     private readonly Func<EngineMesh, GpuMesh?> _resolve;
@@ -68,6 +69,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         _shader = lit;
         _instancedShader = litInstanced;
+        _terrainShader = lit.IsLit ? TerrainShader.TryLoad(log) : null;
         var dot = Rl.GenImageGradientRadial(32, 32, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _dot = Rl.LoadTextureFromImage(dot);
         Rl.UnloadImage(dot);
@@ -149,6 +151,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _shadows.Dispose();
         _shader.Unload();
         _instancedShader.Unload();
+        _terrainShader?.Unload();
     }
 
     private int DrawCamera(GameHost host, SceneCamera camera)
@@ -258,7 +261,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 draws++;
                 continue;
             }
-            Bind(ref bound, _shader, frame);
+            var terrain = _terrainShader is null ? null : TerrainSurface.Of(first.Material);
+            Bind(ref bound, terrain is null ? _shader : _terrainShader!.Forward, frame);
+            if (terrain is not null) _terrainShader!.SetSurface(terrain, _textures, _frame);
             gpu.Bind();
             for (int i = 0; i < batch.Count; i++)
             {

@@ -160,6 +160,19 @@ public sealed partial class GameHost
     internal void LoadNow(SceneEntry entry)
     {
         using var scope = Enter();
+        var builder = entry.Builder;
+        if (entry.Prepare is { } prepare)
+        {
+            try
+            {
+                builder = prepare(new SceneLoadProgress(entry.Name, Scenes.ProgressDisplay));
+            }
+            catch (Exception e)
+            {
+                Log.Error("Scene \"{0}\" was not loaded; \"{1}\" stays: {2}", entry.Name, ActiveScene.Name, e.Message);
+                return;
+            }
+        }
         UnloadScene(includeSurvivors: false);
         var survivors = ActiveScene.Roots.Where(r => !r.Destroyed).ToList();
         Scenes.LoadCount++;
@@ -171,7 +184,7 @@ public sealed partial class GameHost
         _accumulator = 0;
         try
         {
-            entry.Builder(scene);
+            builder(scene);
         }
         catch (Exception e)
         {

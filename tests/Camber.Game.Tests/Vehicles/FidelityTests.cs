@@ -18,12 +18,24 @@ public sealed class FidelityTests(ITestOutputHelper output)
     private static readonly CarCatalog Catalog = CarCatalog.Load(ContentData.Folder);
 
     [Theory]
+    [InlineData("HB-03")]
+    [InlineData("SD-01", Skip = "until the car is tuned to its data: measured 0-60 5.7 s (sheet 5.4, +6 %), 60-0 16.6 m (sheet 14.0, +19 %)")]
+    [InlineData("SD-03", Skip = "until the car is tuned to its data: measured 0-60 4.5 s (sheet 4.0, +14 %), 60-0 16.6 m (sheet 14.0, +19 %)")]
+    [InlineData("SD-04", Skip = "until the car is tuned to its data: measured 0-60 4.7 s (sheet 4.3, +9 %), 60-0 16.7 m (sheet 13.9, +20 %)")]
+    [InlineData("SD-05", Skip = "until the car is tuned to its data: measured 0-60 4.6 s (sheet 4.3, +7 %), 60-0 16.8 m (sheet 13.9, +21 %)")]
+    [InlineData("SS-02", Skip = "until the car is tuned to its data: measured 0-60 2.7 s (sheet 2.3, +17 %), 60-0 14.3 m (sheet 12.1, +18 %)")]
+    [InlineData("SS-03", Skip = "until the car is tuned to its data: measured 0-60 3.3 s (sheet 2.9, +12 %), 60-0 14.4 m (sheet 12.1, +19 %)")]
+    [InlineData("SS-05", Skip = "until the car is tuned to its data: measured 0-60 3.4 s (sheet 3.0, +13 %), 60-0 14.5 m (sheet 11.9, +21 %)")]
+    [InlineData("SC-03", Skip = "until the car is tuned to its data: measured 0-60 3.4 s (sheet 3.2, +5 %), 60-0 14.3 m (sheet 12.1, +19 %)")]
+    [InlineData("MU-04", Skip = "until the car is tuned to its data: measured 0-60 3.7 s (sheet 3.3, +12 %), 60-0 16.4 m (sheet 11.9, +38 %)")]
+    [InlineData("MU-05", Skip = "until the car is tuned to its data: measured 0-60 3.7 s (sheet 3.3, +11 %), 60-0 17.0 m (sheet 12.0, +42 %)")]
+    [InlineData("PU-03", Skip = "until the car is tuned to its data: measured 0-60 4.8 s (sheet 3.8, +26 %), 60-0 16.9 m (sheet 13.8, +22 %)")]
     [InlineData("HB-01")]
-    [InlineData("SD-02", Skip = "until the car is tuned to its data: measured 0-60 4.3 s (sheet 3.9, +9 %), 60-0 17.2 m (sheet 14.0, +22 %)")]
-    [InlineData("SC-06", Skip = "until the car is tuned to its data: measured 0-60 3.7 s (sheet 3.5, +8 %), 60-0 14.1 m (sheet 12.1, +16 %)")]
-    [InlineData("MU-02", Skip = "until the car is tuned to its data: measured 0-60 3.7 s (sheet 2.9, +29 %), 60-0 18.2 m (sheet 16.7, +9 %)")]
-    [InlineData("SU-01", Skip = "until the car is tuned to its data: measured 0-60 3.9 s (sheet 3.6, +9 %), 60-0 17.0 m (sheet 14.2, +20 %)")]
-    [InlineData("PU-01", Skip = "until the car is tuned to its data: measured 0-60 4.2 s (sheet 3.9, +8 %), 60-0 16.9 m (sheet 13.7, +23 %)")]
+    [InlineData("SD-02")]
+    [InlineData("SC-06")]
+    [InlineData("MU-02", Skip = "until the car is tuned to its data: measured 0-60 3.7 s (sheet 2.9, +30 %), 60-0 17.6 m (sheet 16.7, +5 %)")]
+    [InlineData("SU-01", Skip = "until the car is tuned to its data: measured 0-60 3.9 s (sheet 3.6, +9 %), 60-0 16.3 m (sheet 13.9, +18 %)")]
+    [InlineData("PU-01")]
     public void ShortRun_LaunchesAndStops_WithinFifteenPercentOfTheSheet(string code)
     {
         var data = Catalog.ByCode(code)!;

@@ -98,7 +98,7 @@ public sealed partial class PhysicsWheel
         if (!_grounded) return;
         Vector3 vc = ContactVelocity(in state, fallen);
         float load = WheelMath.SuspensionForce(Spring, Damper, TargetPosition, _suspensionDistance, _compression,
-            -Vector3.Dot(vc, _up), _overshoot);
+            WheelMath.CompressionSpeed(vc, _up, _normal), _overshoot);
         float vx = Vector3.Dot(vc, _forwardDir);
         float vy = Vector3.Dot(vc, _sidewaysDir);
         float slipX = WheelMath.ForwardSlip(_omega, _radius, vx);
@@ -125,7 +125,7 @@ public sealed partial class PhysicsWheel
         if (!heldX)
         {
             float inertia = Inertia;
-            float treadSpeed = (_omega + h * (_motorTorque - DampingRate * _omega) / inertia) * _radius;
+            float treadSpeed = WheelMath.TreadSpeedBeforeTyre(_omega, h, inertia, _motorTorque, BrakeTorque, DampingRate) * _radius;
             fx = WheelMath.LimitLongitudinalForce(WheelMath.TyreForce(_forwardFriction, slipX, load), treadSpeed, vx, h,
                 _radius, inertia, massShare);
         }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Camber.Engine.Physics;
 
 /// <summary>The tyre and suspension formulas of the wheel pass, free of any scene state so they can be checked alone.</summary>
@@ -25,6 +27,18 @@ internal static class WheelMath
     /// <summary>Slip angle (rad): + when the contact patch slides to the wheel's right.</summary>
     internal static float SidewaysSlip(float vy, float vx) => MathF.Atan(vy / MathF.Max(MathF.Abs(vx), SlipSpeedFloor));
 
+    /// <summary>Smallest cosine between the suspension axis and the ground normal that the compression speed divides by.</summary>
+    internal const float MinAxisOnNormal = 0.25f;
+
+    /// <summary>
+    /// Compression speed (m/s, + compressing) of a suspension along <paramref name="up"/> whose contact point moves at
+    /// <paramref name="contactVelocity"/> over ground of normal <paramref name="normal"/>: the rate at which the ray
+    /// along −up shortens, −(v · n) / (up · n). Motion along the ground does not shorten it, so a car pitched under
+    /// braking or by its load rolls on without its dampers reading its forward speed as travel.
+    /// </summary>
+    internal static float CompressionSpeed(Vector3 contactVelocity, Vector3 up, Vector3 normal) =>
+        -Vector3.Dot(contactVelocity, normal) / MathF.Max(Vector3.Dot(up, normal), MinAxisOnNormal);
+
     /// <summary>
     /// Suspension force (N, ≥ 0) along the wheel's up axis from compression c (m), compression speed (m/s, +
     /// compressing) and the overshoot past full compression (m) that the bump stop resists.
@@ -38,6 +52,21 @@ internal static class WheelMath
         MathF.Sign(slip) * curve.Evaluate(slip) * curve.Stiffness * load;
 
     /// <summary>
+    /// The spin (rad/s) a wheel would have after <paramref name="h"/> seconds of motor, damping and brake without
+    /// the tyre: the brake slows it but never reverses it. The tyre force is limited, and the spin guarded, so the
+    /// tyre cannot carry the tread past the ground within a sub-step. Measured from the spin before the brake, both
+    /// ignored the slip the brake itself adds: a braked wheel the tyre spun back up was stopped at ground speed
+    /// before the brake acted, so the wheel took less of the exchange than the body, and at low speed, where the
+    /// slip speed is small, the force was cut to 0.6 of the curve's while anti-lock eased a wheel back to rolling.
+    /// </summary>
+    internal static float TreadSpeedBeforeTyre(float omega, float h, float inertia, float motorTorque, float brakeTorque, float dampingRate)
+    {
+        float driven = omega + h * (motorTorque - dampingRate * omega) / inertia;
+        float brake = h * MathF.Max(0f, brakeTorque) / inertia;
+        return MathF.Abs(driven) <= brake ? 0f : driven - MathF.Sign(driven) * brake;
+    }
+
+    /// <summary>
     /// One explicit spin step (rad/s, + rolling forward) over <paramref name="h"/> seconds. The tyre reaction
     /// (<paramref name="tyreForce"/>, N along the forward direction) may not carry the tread speed past the ground
     /// speed <paramref name="vx"/>; the brake opposes rotation but never reverses it and locks the wheel when it
@@ -47,10 +76,13 @@ internal static class WheelMath
         float dampingRate, float tyreForce, float radius, float vx)
     {
         float driven = omega + h * (motorTorque - dampingRate * omega) / inertia;
-        float next = driven - h * tyreForce * radius / inertia;
-        if (tyreForce != 0f && (driven * radius - vx) * (next * radius - vx) < 0f) next = vx / radius;
+        float free = driven - h * tyreForce * radius / inertia;
         float brake = h * MathF.Max(0f, brakeTorque) / inertia;
-        next = MathF.Abs(next) <= brake ? 0f : next - MathF.Sign(next) * brake;
+        float next = MathF.Abs(free) <= brake ? 0f : free - MathF.Sign(free) * brake;
+        // The tyre may not carry the tread past the ground: measured against the spin the wheel would have without
+        // it, brake included, as the force limit measures it.
+        float without = TreadSpeedBeforeTyre(omega, h, inertia, motorTorque, brakeTorque, dampingRate);
+        if (tyreForce != 0f && (without * radius - vx) * (next * radius - vx) < 0f) next = vx / radius;
         return MathF.Abs(next) < SpinSnap ? 0f : next;
     }
 

@@ -191,6 +191,8 @@ public sealed partial class PhysicsWorld
 
     private void Sweep(PhysicsBody body, ref ContinuousMotion m, ContinuousState state, float dt, bool afterStep)
     {
+        // After the solver the sweep starts where the one before it left the body: at a surface, if it met one.
+        bool touched = afterStep && m.Hits > 0;
         m.Hits = 0;
         m.Clear = false;
         var rb = body.Rigid!;
@@ -220,7 +222,8 @@ public sealed partial class PhysicsWorld
             // A sweep that turns the body far gives up before it finds the impact; a few shorter ones do not.
             float spin = m.PathAngularVelocity.Length();
             float slice = spin * remaining > MaxContinuousTurn ? MaxContinuousTurn / spin : remaining;
-            if (!FirstHit(rb, ref m, position, orientation, m.PathVelocity, m.PathAngularVelocity, slice, remaining, out float time, out JVector normal, out JVector point, out int partner))
+            if (!FirstHit(rb, ref m, position, orientation, m.PathVelocity, m.PathAngularVelocity, slice, remaining, touched || m.Hits > 0,
+                    out float time, out JVector normal, out JVector point, out int partner))
             {
                 position += JVector.Multiply(m.PathVelocity, slice);
                 orientation = Rotated(orientation, m.PathAngularVelocity, slice);
@@ -282,10 +285,14 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The earliest time within <paramref name="dt"/> at which one of the body's shapes meets a surface it approaches.
     /// A shape that already overlaps something at the start sees nothing of it in its own sweep, so its core, a copy
-    /// shrunk by a couple of centimetres, is swept as well: the body may go no deeper than it already is.
+    /// shrunk by a couple of centimetres, is swept as well: the body may go no deeper than it already is. So is the
+    /// core of a body that <paramref name="touched"/> a surface earlier in the step: left at the skin, a spinning
+    /// body keeps one point millimetres from what it met while the turn swings another into it, and the exact sweep
+    /// of the shape spends its search on the near point, gives up and reports no hit; the core starts clear by its
+    /// inset and is found.
     /// </summary>
     private bool FirstHit(RigidBody rb, ref ContinuousMotion m, JVector position, JQuaternion orientation, JVector velocity, JVector angularVelocity, float dt,
-        float remaining, out float best, out JVector bestNormal, out JVector bestPoint, out int bestPartner)
+        float remaining, bool touched, out float best, out JVector bestNormal, out JVector bestPoint, out int bestPartner)
     {
         var state = Continuous;
         best = dt;
@@ -316,7 +323,7 @@ public sealed partial class PhysicsWorld
                 {
                     found = true;
                 }
-                if (!state.Overlapped) continue;
+                if (!state.Overlapped && !touched) continue;
                 var core = new CoreSupport(shape, ContinuousCoreInset);
                 if (_world.DynamicTree.SweepCast(core, orientation, position, velocity, angularVelocity, best,
                         ContinuousPre, ContinuousPost, out proxy, out _, out pointB, out normal, out time) && proxy is not null)

@@ -14,6 +14,9 @@ public sealed class SceneManager
 
     public int ActiveIndex => _host.ActiveScene.BuildIndex;
 
+    /// <summary>Shows a prepared load's progress (stage, fraction done) while it blocks the frame; null shows none.</summary>
+    public Action<string, float>? ProgressDisplay { get; set; }
+
     /// <summary>How many scenes were loaded so far.</summary>
     public int LoadCount { get; internal set; }
 

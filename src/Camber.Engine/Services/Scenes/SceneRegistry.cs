@@ -15,6 +15,18 @@ public sealed class SceneRegistry
         return entry;
     }
 
+    /// <summary>
+    /// Registers a scene whose load first runs <paramref name="prepare"/> (generation, checks) before the active scene
+    /// is unloaded; see <see cref="SceneEntry.Prepare"/>.
+    /// </summary>
+    public SceneEntry Register(string name, Func<SceneLoadProgress, Action<Scene>> prepare)
+    {
+        var entry = Register(name, scene => prepare(SceneLoadProgress.None)(scene));
+        var prepared = entry with { Prepare = prepare };
+        _entries[entry.BuildIndex] = prepared;
+        return prepared;
+    }
+
     public SceneEntry? Find(string name) => _entries.Find(e => e.Name == name);
 
     public SceneEntry? Find(int buildIndex) => buildIndex >= 0 && buildIndex < _entries.Count ? _entries[buildIndex] : null;

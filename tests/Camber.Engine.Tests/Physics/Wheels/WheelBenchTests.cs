@@ -169,6 +169,32 @@ public sealed class WheelBenchTests
     }
 
     [Fact]
+    public void BrakingCar_PitchesForward_AndKeepsItsWeightOnTheWheels()
+    {
+        // Dived under the brakes, the body's up axis leans forward: its own forward speed along that axis is no
+        // suspension travel, and read as such it unloaded every damper by tonnes at motorway speed.
+        using var rig = WheelRig.On(TestWorld.FlatGround(800f), z: -350f).Settle();
+        Launch(rig, 100f / 3.6f);
+        float weight = WheelRig.CarMass * G;
+        rig.ForEachWheel(w => w.BrakeTorque = 0.7f * weight * w.Radius / 4f);
+
+        float least = float.MaxValue, loadSum = 0f, pitch = 0f;
+        int steps = (int)MathF.Round(1f / rig.Host.Time.FixedStep);
+        for (int i = 0; i < steps; i++)
+        {
+            rig.Step();
+            float load = rig.Wheels.Sum(w => w.SuspensionForce);
+            least = MathF.Min(least, load);
+            loadSum += load;
+            pitch = MathF.Max(pitch, MathF.Asin(Math.Clamp(-rig.Car.Forward.Y, -1f, 1f)) * 180f / MathF.PI);
+        }
+
+        Assert.True(pitch > 0.5f, $"the body pitched only {pitch:F2}°");
+        Assert.InRange(loadSum / steps, 0.95f * weight, 1.05f * weight);
+        Assert.True(least > 0.85f * weight, $"the wheels carried as little as {least / weight:P0} of the weight");
+    }
+
+    [Fact]
     public void FullBrake_LocksAtSlipMinusOne_DeceleratesAtTheAsymptote_AndHolds()
     {
         using var rig = WheelRig.On(TestWorld.FlatGround(800f), z: -350f).Settle();

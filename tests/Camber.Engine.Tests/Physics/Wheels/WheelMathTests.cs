@@ -1,3 +1,4 @@
+using System.Numerics;
 using Camber.Engine.Physics;
 
 namespace Camber.Engine.Tests.Wheels;
@@ -32,6 +33,32 @@ public sealed class WheelMathTests
         Assert.Equal(expected, WheelMath.SidewaysSlip(vy, vx), 5);
     }
 
+    public static TheoryData<string, Vector3, Vector3, Vector3, float> Compressions
+    {
+        get
+        {
+            float lean = 2f * MathF.PI / 180f, slope = 10f * MathF.PI / 180f;
+            var pitched = new Vector3(0f, MathF.Cos(lean), MathF.Sin(lean));
+            var slopeNormal = new Vector3(0f, MathF.Cos(slope), -MathF.Sin(slope));
+            return new()
+            {
+                { "upright, sinking", new Vector3(0f, -1f, 0f), Vector3.UnitY, Vector3.UnitY, 1f },
+                { "upright, rolling", new Vector3(0f, 0f, 30f), Vector3.UnitY, Vector3.UnitY, 0f },
+                { "pitched, rolling", new Vector3(0f, 0f, 30f), pitched, Vector3.UnitY, 0f },
+                { "pitched, rising while rolling", new Vector3(0f, 0.5f, 30f), pitched, Vector3.UnitY, -0.5f / MathF.Cos(lean) },
+                { "along a slope", new Vector3(0f, MathF.Sin(slope), MathF.Cos(slope)) * 20f, slopeNormal, slopeNormal, 0f },
+                { "axis across the normal", new Vector3(0f, -1f, 0f), Vector3.UnitZ, Vector3.UnitY, 1f / WheelMath.MinAxisOnNormal },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Compressions))]
+    public void CompressionSpeed_IsTheApproachAlongTheGroundNormal_NotAlongTheLeaningAxis(string name, Vector3 velocity, Vector3 up, Vector3 normal, float expected)
+    {
+        Assert.True(MathF.Abs(expected - WheelMath.CompressionSpeed(velocity, up, normal)) < 1e-4f, name);
+    }
+
     [Theory]
     [InlineData(0.15f, 0f, 0f, 0f)]
     [InlineData(0.3f, 0f, 0f, 5250f)]
@@ -57,6 +84,8 @@ public sealed class WheelMathTests
     [InlineData(100f, 0f, 0f, 0f, 1e6f, 10f, 20f)]
     [InlineData(-100f, 0f, 0f, 0f, -1e6f, -10f, -20f)]
     [InlineData(5e-5f, 0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(10f, 0f, 0f, 2000f, -6000f, 6f, 11f)]
+    [InlineData(-10f, 0f, 0f, 2000f, 6000f, -6f, -11f)]
     public void Spin_StepsTorques_WithoutSlipReversalOrBrakeReversal(float omega, float damping, float motor, float brake,
         float tyreForce, float vx, float expected)
     {

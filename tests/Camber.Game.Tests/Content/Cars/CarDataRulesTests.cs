@@ -40,6 +40,23 @@ public sealed class CarDataRulesTests(ITestOutputHelper output)
         Assert.InRange(sheet.Braking100To0Metres, 30f, 50f);
     }
 
+    [Theory]
+    [MemberData(nameof(ShippedCodes))]
+    public void EveryCar_BrakesTheFrontPastItsTyresPeak_AndNeverTheRear(string code)
+    {
+        // Each axle's tyres at their forward peak on the load a stop at that peak leaves them.
+        var car = Car(code);
+        float mu = car.Wheels.ForwardFriction.ExtremumValue, weight = car.RigidBody.Mass * 9.81f, r = car.Wheels.Radius;
+        float moved = mu * car.RigidBody.Com.Y / car.Body.Wheelbase;
+        float front = Math.Clamp(0.5f + car.RigidBody.Com.Z / car.Body.Wheelbase + moved, 0f, 1f);
+        float frontBrake = 2f * car.Wheels.Front.MaxBrakeTorque / r, rearBrake = 2f * car.Wheels.Rear.MaxBrakeTorque / r;
+
+        // A full pedal locks the front of a car without anti-lock, which then ploughs on, and leaves anti-lock a
+        // margin to work in; a rear braked past its peak would lock first and spin the car.
+        Assert.True(frontBrake > 1.05f * mu * front * weight, $"{code}: front brake {frontBrake:F0} N against a peak of {mu * front * weight:F0} N");
+        Assert.True(rearBrake <= mu * (1f - front) * weight * 1.001f, $"{code}: rear brake {rearBrake:F0} N against a peak of {mu * (1f - front) * weight:F0} N");
+    }
+
     [Fact]
     public void ResolvedCar_DumpsAndReadsBackUnchanged()
     {

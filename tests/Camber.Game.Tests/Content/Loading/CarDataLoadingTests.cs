@@ -17,9 +17,11 @@ public sealed class CarDataLoadingTests
         var catalog = CarCatalog.Load(ContentData.Folder);
 
         Assert.Empty(catalog.Problems);
-        Assert.Equal(6, catalog.Cars.Count);
-        Assert.Equal(6, catalog.Cars.Select(c => c.Archetype).Distinct().Count());
-        Assert.Equal(["HB-01", "SD-02", "SC-06", "MU-02", "SU-01", "PU-01"], catalog.Cars.Select(c => c.Code));
+        Assert.Equal(ContentData.ShippedCars().Count(), catalog.Cars.Count);
+        Assert.Subset(catalog.Tables.Archetypes.Keys.ToHashSet(), catalog.Cars.Select(c => c.Archetype).ToHashSet());
+        string[] firstSix = ["HB-01", "SD-02", "SC-06", "MU-02", "SU-01", "PU-01"];
+        Assert.Equal(firstSix, catalog.Cars.Select(c => c.Code).Where(firstSix.Contains));
+        Assert.Equal(6, catalog.Cars.Where(c => firstSix.Contains(c.Code)).Select(c => c.Archetype).Distinct().Count());
         Assert.Equal(34f, catalog.ByCode("SC-06")!.Steer.MaxSteerAngle);
         Assert.Equal(0f, catalog.ByCode("MU-02")!.Steer.ABS);
     }
@@ -82,7 +84,7 @@ public sealed class CarDataLoadingTests
         Assert.True(p.Line == line, $"{what}: line {p.Line}, expected {line} in: {p}");
         Assert.Contains(problem, p.Problem, StringComparison.Ordinal);
         Assert.Contains("skipped", p.ToString(), StringComparison.Ordinal);
-        Assert.Equal(6, catalog.Cars.Count);
+        Assert.Equal(ContentData.ShippedCars().Count(), catalog.Cars.Count);
     }
 
     [Fact]
@@ -124,7 +126,7 @@ public sealed class CarDataLoadingTests
         var car = Assert.Single(catalog.Cars);
         Assert.Equal(1, car.Slot);
         Assert.Equal("HB", car.Archetype);
-        Assert.Equal(7, problems.Count);
+        Assert.Equal(ContentData.ShippedCars().Count() + 1, problems.Count);
         Assert.Contains(problems, p => p.ToString().Contains("built-in plain hatch", StringComparison.Ordinal));
     }
 
@@ -139,7 +141,7 @@ public sealed class CarDataLoadingTests
         var p = Assert.Single(catalog.Problems);
         Assert.Equal("data/archetypes.json", p.File);
         Assert.Contains("built-in", p.Consequence, StringComparison.Ordinal);
-        Assert.Equal(6, catalog.Cars.Count);
+        Assert.Equal(ContentData.ShippedCars().Count(), catalog.Cars.Count);
     }
 
     [Fact]
@@ -154,7 +156,9 @@ public sealed class CarDataLoadingTests
         Assert.Contains(catalog.Problems, p => p.File == "data/engines.json" && p.Field.EndsWith(".CutOffRPM", StringComparison.Ordinal) && p.Line is > 1 && p.Problem.Contains("above MaxRPM", StringComparison.Ordinal));
         Assert.Contains(catalog.Problems, p => p.File == "data/cars/MU-02.json" && p.Field == "Engine");
         Assert.Contains(catalog.Problems, p => p.File == "data/cars/PU-01.json" && p.Field == "Engine");
-        Assert.Equal(["HB-01", "SD-02", "SC-06", "SU-01"], catalog.Cars.Select(c => c.Code));
+        var shipped = CarCatalog.Load(ContentData.Folder).Cars;
+        Assert.Equal(shipped.Where(c => c.Family != "F8").Select(c => c.Code), catalog.Cars.Select(c => c.Code));
+        Assert.Contains(shipped, c => c.Family == "F8");
     }
 
     [Fact]

@@ -55,6 +55,38 @@ public sealed class TerrainGeneratorTests
         Assert.Null(scene.FindFirst<Collider>());
     }
 
+    /// <summary>Catches a broken world unloading the scene the player is in: the load is refused before anything goes.</summary>
+    [Fact]
+    public void ABrokenParameter_RefusedByTheLoader_LeavesThePreviousSceneInPlace()
+    {
+        using var host = Camber.Game.Tests.TestKit.GameHosts.Create();
+        host.Host.Scenes.Registry.Register(TerrainScene.Name, TerrainScene.Loader(Ctx, SceneLaunch.Default, new TerrainParameters(1, HillScale: float.NaN)));
+        var before = host.LoadScene("pad", s => s.CreateObject("marker"));
+        host.Log.Expect("HillScale");
+        host.Host.Scenes.Load(TerrainScene.Name);
+        host.Step();
+        Assert.Same(before, host.Scene);
+        Assert.NotNull(before.RootNamed("marker"));
+        Assert.Equal(1, host.Log.Count(LogLevel.Error, "HillScale"));
+    }
+
+    /// <summary>Catches a load that shows nothing while it generates, or whose bar runs backwards.</summary>
+    [Fact]
+    public void TheLoader_ShowsEachStage_InOrder()
+    {
+        using var host = Camber.Game.Tests.TestKit.GameHosts.Create();
+        var shown = new List<(string Stage, float Fraction)>();
+        host.Host.Scenes.ProgressDisplay = (stage, fraction) => shown.Add((stage, fraction));
+        host.Host.Scenes.Registry.Register(TerrainScene.Name, TerrainScene.Loader(Ctx, SceneLaunch.Default, new TerrainParameters(17)));
+        // No roster is registered here, so the scene's driving kit finds no car to put in it.
+        host.Log.Expect("The scene has no car");
+        host.Host.Scenes.Load(TerrainScene.Name);
+        host.Step();
+        Assert.Equal(TerrainScene.Name, host.Scene.Name);
+        Assert.Equal(["Shaping the hills", "Laying the road", "Painting the ground", "Caching the ground kinds", "Building the scene"], shown.Select(s => s.Stage));
+        for (int i = 1; i < shown.Count; i++) Assert.True(shown[i].Fraction > shown[i - 1].Fraction, $"stage {shown[i].Stage} at {shown[i].Fraction}");
+    }
+
     /// <summary>Catches a road far shorter or longer than the world asks for, or one steeper than its profile allows.</summary>
     [Fact]
     public void TheRoad_RunsAboutThreeKilometres_AtAGentleGrade()

@@ -13,8 +13,8 @@ using Camber.Game.Tests.TestKit;
 namespace Camber.Game.Tests.Content.Terrain;
 
 /// <summary>
-/// The terrain scene built once, with a test car dropped at every start and one more parked on the moving-body pad
-/// for the seam drive, all left to settle for a few seconds.
+/// The terrain scene built once, with a test car dropped at every start (in neutral, no brake held, as a player's car
+/// arrives) and one more parked on the moving-body pad for the seam drive, all left to settle for a few seconds.
 /// </summary>
 public sealed class TerrainSceneFixture : IDisposable
 {
@@ -43,7 +43,6 @@ public sealed class TerrainSceneFixture : IDisposable
             {
                 var car = TestKit.Cars.Spawn(s, template, start.Position + Vector3.UnitY * 0.5f);
                 car.Object.Rotation = start.Rotation;
-                car.Pedals.HandBrake = true;
                 StartCars.Add(car);
             }
             float pad = TerrainScene.PadHeight(TerrainLayout.MovingArea, World);

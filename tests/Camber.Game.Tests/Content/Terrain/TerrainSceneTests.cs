@@ -3,6 +3,7 @@ using Camber.Content.Scenes;
 using Camber.Content.Terrain;
 using Camber.Engine;
 using Camber.Engine.Physics;
+using Camber.Engine.Rendering;
 using Camber.Game.Ground;
 using Camber.Game.Player;
 
@@ -64,7 +65,7 @@ public sealed class TerrainSceneTests(TerrainSceneFixture terrain) : IClassFixtu
         Assert.Equal(1, terrain.Host.Log.Count(LogLevel.Warning, "Terrain layer 6 (rock) has no ground kind"));
     }
 
-    /// <summary>Catches a start in the air or under the ground, and a car that falls through, tips over, slides away or blows up.</summary>
+    /// <summary>Catches a start in the air, under the ground or on a slope, and a car that falls through, tips over, rolls away or blows up.</summary>
     [Fact]
     public void ACarAtEachStart_ComesToRestOnItsWheels()
     {
@@ -75,13 +76,32 @@ public sealed class TerrainSceneTests(TerrainSceneFixture terrain) : IClassFixtu
             var car = terrain.StartCars[i];
             var p = car.Body.Position;
             Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"start {i}: position {p}");
-            Assert.True(car.Body.Velocity.Length() < 0.3f, $"start {i} ({TerrainScene.Starts[i].Name}): still moving at {car.Body.Velocity}");
+            // A player's car arrives with no brake held: a start on a slope shows as a car creeping away.
+            Assert.True(car.Body.Velocity.Length() < 0.05f, $"start {i} ({TerrainScene.Starts[i].Name}): still moving at {car.Body.Velocity}");
             Assert.True(car.Object.Up.Y > 0.85f, $"start {i}: not on its wheels, up {car.Object.Up}");
             float surface = TerrainScene.SurfaceAt(p.X, p.Z, terrain.World);
             Assert.InRange(p.Y - surface, -0.3f, 1.5f);
             Assert.Equal(4, car.Car.Wheels.Count(w => w.IsGrounded));
         }
         Assert.Equal(0, terrain.Scene.FindFirst<FallRecovery>()!.Recoveries);
+    }
+
+    /// <summary>Catches a start without its sign, a sign naming another feature, and one standing behind the car or in the ground.</summary>
+    [Fact]
+    public void EachStart_HasItsCaption_AheadOfIt_AboveTheGround()
+    {
+        Assert.Equal(TerrainScene.Starts.Count, TerrainScene.StartCaptions.Count);
+        for (int i = 0; i < TerrainScene.Starts.Count; i++)
+        {
+            var start = TerrainScene.Starts[i];
+            var sign = terrain.Scene.RootNamed("Caption_" + start.Name);
+            Assert.True(sign is not null, $"start {i} ({start.Name}) has no caption");
+            Assert.Equal(TerrainScene.StartCaptions[i], sign.Find<WorldText>()!.Text);
+            var offset = sign.Position - start.Position;
+            Assert.True(Vector3.Dot(Vector3.Normalize(offset with { Y = 0f }), Vector3.Normalize(start.Facing with { Y = 0f })) > 0.99f, $"{start.Name}: caption at {sign.Position} is not straight ahead");
+            float above = sign.Position.Y - TerrainScene.SurfaceAt(sign.Position.X, sign.Position.Z, terrain.World);
+            Assert.Equal(TerrainScene.CaptionHeight, above, 2);
+        }
     }
 
     /// <summary>Catches an authored start buried in the ground being left there, and one above it being pulled down.</summary>

@@ -1,0 +1,42 @@
+using BenchmarkDotNet.Attributes;
+using Morvale.Trafica;
+
+namespace Camber.Benchmarks.Traffic;
+
+/// <summary>
+/// The traffic controller's own step (drive, position, wheel and distance jobs, the three sensor sweeps, the
+/// per-car wheel work and the pool step; the physics world's step excluded) over a lane of N moving cars: serially
+/// (the host's serial batches), with every job in one range (1) and split into up to 8 ranges (8). The sensor sweeps
+/// always use the batch runner's own split unless the host is serial.
+/// </summary>
+[MemoryDiagnoser]
+public class TrafficStepBenchmarks
+{
+    private Testing.TrafficLane _lane = null!; // created in Setup
+
+    [Params(200, 1000, 5000)]
+    public int Cars { get; set; }
+
+    [Params("serial", "1", "8")]
+    public string Workers { get; set; } = "serial";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _lane = Testing.Traffic.Lane(Cars, serial: Workers == "serial").Started().Go();
+        _lane.Host.RunFor(2f);
+        var c = _lane.Controller;
+        c.workerCount = Workers == "serial" ? 0 : int.Parse(Workers, System.Globalization.CultureInfo.InvariantCulture);
+        // The pool step runs too, round a centre that keeps every car in bounds.
+        _lane.Host.Scene.CreateObject("Player").Tag = AITrafficController.PlayerTag;
+        c.spawnZone = 1e7f;
+        c.actizeZone = 1e7f;
+        c.usePooling = true;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _lane.Dispose();
+
+    [Benchmark]
+    public void TrafficStep() => _lane.Controller.TrafficStep(0.02f);
+}
