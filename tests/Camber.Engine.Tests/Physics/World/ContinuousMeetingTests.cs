@@ -51,4 +51,57 @@ public sealed class ContinuousMeetingTests
         Assert.True(highest < Size / 2f + 0.05f, $"{name}: the fast box rose to {highest:F3} m");
         Assert.False(target.IsAsleep, name);
     }
+
+    [Fact]
+    public void ManyMeetings_EndTheSameInParallelBatchesAsSerially()
+    {
+        // More swept bodies than one batch takes, some lanes with two of them hitting one box from both sides: a
+        // share given to the box inside a sweep, rather than after the batch, would make the outcome depend on the
+        // threads and on the order the sweeps ran in.
+        using var serial = Lanes(serialBatches: true, out var serialBodies);
+        using var parallel = Lanes(serialBatches: false, out var parallelBodies);
+        for (int s = 0; s < 6; s++)
+        {
+            serial.Step();
+            parallel.Step();
+        }
+
+        Assert.Equal(serialBodies.Select(b => (b.Position, b.Velocity)), parallelBodies.Select(b => (b.Position, b.Velocity)));
+        Assert.Contains(serialBodies, b => b.Object.Name == "target" && MathF.Abs(b.Velocity.X) > 1f);
+    }
+
+    private static HeadlessHost Lanes(bool serialBatches, out List<PhysicsBody> bodies)
+    {
+        var host = HeadlessHost.Create(serialBatches: serialBatches);
+        PhysicsFixtures.Ground(host.Scene);
+        bodies = [];
+        // Bodies are swept in the order they were made: the two boxes of a lane land in different batches.
+        for (int lane = 0; lane < LaneCount; lane++)
+        {
+            var centre = LaneCentre(lane);
+            bodies.Add(Fast(host, centre - new Vector3(Size + 0.2f + lane % 5 * 0.05f, 0f, 0f), FastSpeed + lane % 7));
+        }
+        for (int lane = 0; lane < LaneCount; lane++)
+        {
+            bodies.Add(PhysicsFixtures.Box(host.Scene, LaneCentre(lane), new Vector3(Size), 1f + lane % 3, "target"));
+        }
+        for (int lane = LaneCount - 1; lane >= 0; lane -= 3)
+        {
+            bodies.Add(Fast(host, LaneCentre(lane) + new Vector3(Size + 0.25f, 0f, 0f), -25f));
+        }
+        return host;
+    }
+
+    private const int LaneCount = 450;
+
+    private static Vector3 LaneCentre(int lane) => new(-30f + lane / 150 * 30f, Size / 2f, -45f + lane % 150 * 0.6f);
+
+    private static PhysicsBody Fast(HeadlessHost host, Vector3 position, float speed)
+    {
+        var body = PhysicsFixtures.Box(host.Scene, position, new Vector3(Size), 1f, "fast");
+        body.ContinuousCollision = true;
+        body.ContinuousCollisionSpeed = 20f;
+        body.Velocity = new Vector3(speed, 0f, 0f);
+        return body;
+    }
 }
