@@ -22,6 +22,12 @@ public class VehicleDamageController : Component
     /// <summary>How far ahead (m) of the centre the surface that stopped the vehicle is looked for.</summary>
     public const float StopSurfaceReach = 6f;
 
+    /// <summary>Own parts (panels, bumpers) a stop ray may pass through before it gives up.</summary>
+    private const int MaxOwnPartsOnTheRay = 6;
+
+    /// <summary>How far past an own part the stop ray goes on, clear of the part's surface (m).</summary>
+    private const float OwnPartStep = 0.01f;
+
     /// <summary>Number of debug contact records kept.</summary>
     public const int GizmoCount = 20;
 
@@ -159,13 +165,33 @@ public class VehicleDamageController : Component
     {
         if (TR is null || Time.Now - LastHitTime < MinTimeBetweenCollisions || !MathUtil.IsFinite(before)) return;
         Vector3 centre = CenterPoint;
-        if (!Physics.CastRay(centre, before, StopSurfaceReach, ~(1 << Object.Layer), out var hit)) return;
+        if (!CastPastOwnParts(centre, before, out var hit)) return;
         Vector3 relativeVelocity = (hit.Body?.Velocity ?? Vector3.Zero) - before;
         if (relativeVelocity.Length() * DamageFactor <= 1f) return;
         SetDamage(new DamageData(NearestHullPoint(hit.Point, hit.Normal), relativeVelocity, hit.Normal, MassFactorOf(hit.Body)));
         if (EnableLogAndGizmo) Log.Info("relativeVelocity {0}", relativeVelocity.Length());
         FinalizeDamage();
         LastHitTime = Time.Now;
+    }
+
+    /// <summary>
+    /// The first surface along <paramref name="direction"/> within <see cref="StopSurfaceReach"/> that is not part of
+    /// this vehicle: every layer counts, as another car is as likely to have stopped it as a wall.
+    /// </summary>
+    private bool CastPastOwnParts(Vector3 origin, Vector3 direction, out RayHit hit)
+    {
+        Vector3 unit = Vector3.Normalize(direction);
+        float travelled = 0f;
+        for (int i = 0; i < MaxOwnPartsOnTheRay; i++)
+        {
+            if (!Physics.CastRay(origin + unit * travelled, unit, StopSurfaceReach - travelled, ~0, out hit)) return false;
+            var hitObject = hit.Collider?.Object;
+            if (hit.Body != RB && hitObject is not null && hitObject != Object && !hitObject.IsDescendantOf(Object)) return true;
+            travelled += hit.Distance + OwnPartStep;
+            if (travelled >= StopSurfaceReach) return false;
+        }
+        hit = default;
+        return false;
     }
 
     protected override void OnContactBegin(Contact contact)

@@ -251,8 +251,12 @@ public sealed partial class PhysicsWorld
         float j = approach / k;
         m.Velocity -= (n * (j * body.InverseMass)).ToJ();
         m.AngularVelocity -= (turnA * j).ToJ();
-        other.Velocity += (n * (j * other.InverseMass)).ToJ();
-        other.AngularVelocity += (turnB * j).ToJ();
+        var given = (n * (j * other.InverseMass)).ToJ();
+        var givenAngular = (turnB * j).ToJ();
+        other.Velocity += given;
+        other.AngularVelocity += givenAngular;
+        other.Given += given;
+        other.GivenAngular += givenAngular;
     }
 
     private static JVector Turn(JVector v, JVector w, float t)
@@ -277,9 +281,16 @@ public sealed partial class PhysicsWorld
         public Matrix4x4 InverseInertia;
         public JBoundingBox Reach;
 
+        /// <summary>Velocity changes the sweep gave this copy; a dynamic body not swept itself takes them afterwards.</summary>
+        public JVector Given;
+        public JVector GivenAngular;
+
         /// <summary>The fastest any point of the body moves (m/s).</summary>
         public readonly float Speed => Velocity.Length() + AngularVelocity.Length() * Radius;
     }
+
+    /// <summary>A velocity change one sweep gave a dynamic body it met, applied once every sweep of the batch is done.</summary>
+    private readonly record struct ContinuousKick(PhysicsBody Body, JVector Velocity, JVector AngularVelocity);
 
     private readonly record struct MoverKey(float X, int Index) : IComparable<MoverKey>
     {
