@@ -24,8 +24,11 @@ public sealed class PlayerCrashAirbagTests
     {
         { ProvingGroundScene.Name, 50f, [FrontDriver, FrontPassenger] },
         { ProvingGroundScene.Name, 20f, [] },
+        // Fast enough that the car is swept onto the wall rather than meeting it in the solver.
+        { ProvingGroundScene.Name, 80f, [FrontDriver, FrontPassenger] },
         { TerrainScene.Name, 50f, [FrontDriver, FrontPassenger] },
         { TerrainScene.Name, 20f, [] },
+        { TerrainScene.Name, 80f, [FrontDriver, FrontPassenger] },
     };
 
     [Theory]

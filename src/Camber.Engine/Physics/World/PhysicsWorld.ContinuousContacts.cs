@@ -54,9 +54,9 @@ public sealed partial class PhysicsWorld
         Vector3 point, Vector3 normal, float separation, float impulse, ref int poolUsed)
     {
         long key = DirectedKey(self.Id, other.Id);
-        // The solver touched the pair itself: its contact already carries the velocities from before the step.
-        if (_contactByKey.ContainsKey(key) && !_sweptKeys.Contains(key)) return;
-        _sweptKeys.Add(key);
+        // The solver touched the pair itself: its contact already carries the velocities from before the step. A
+        // pair met again later in the same step (the sweep after the solver) keeps the point where it first met.
+        if (_contactByKey.ContainsKey(key) || !_sweptKeys.Add(key)) return;
         var rec = Record(body, self, other, otherBody, ref poolUsed);
         rec.PointList.Add(new ContactPoint(point, normal, separation));
         rec.NormalSum += normal;
