@@ -41,7 +41,8 @@ public static class CarAirbagRig
         {
             var (position, rotation, size, mesh) = Place(type, car);
             var obj = new SceneObject("Airbag_" + type, holder) { Layer = root.Layer, LocalPosition = position, LocalRotation = rotation };
-            var cushion = new SceneObject("Cushion", obj) { Layer = root.Layer, LocalScale = size };
+            // Folded away until deployment switches it on, so copies without the airbag logic (display models) show no cushion.
+            var cushion = new SceneObject("Cushion", obj) { Layer = root.Layer, LocalScale = size, IsActive = false };
             var visual = cushion.Add<MeshVisual>();
             visual.Mesh = mesh;
             visual.MaterialSlots = [fabric];

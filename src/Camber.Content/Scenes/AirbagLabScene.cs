@@ -44,13 +44,7 @@ public static class AirbagLabScene
 
     public static void Build(Scene scene, ContentContext ctx, IReadOnlyList<CarData> roster)
     {
-        var sun = scene.CreateObject("Sun");
-        sun.Rotation = Angles.FromEuler(55f, 25f, 0f);
-        var light = sun.Add<LightSource>();
-        light.Kind = LightKind.Directional;
-        light.Color = new Color(1f, 0.97f, 0.92f);
-        light.Intensity = 1.1f;
-        scene.Host.Rendering.AmbientColor = new Color(0.4f, 0.42f, 0.46f);
+        SceneKit.Sun(scene, 55f, 25f, new Color(0.4f, 0.42f, 0.46f), new Color(1f, 0.97f, 0.92f));
 
         var floor = scene.CreateObject("Floor");
         floor.Layer = ProvingGroundScene.RoadLayer;

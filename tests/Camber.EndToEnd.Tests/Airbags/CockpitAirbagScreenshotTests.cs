@@ -9,8 +9,8 @@ namespace Camber.EndToEnd.Tests.Airbags;
 [Collection(WindowCollection.Name)]
 public sealed class CockpitAirbagScreenshotTests : IDisposable
 {
-    // Full throttle for 6 s from the crash lane's head, then coasting: the car meets the wall at about 57 km/h a
-    // little after 11 s. Three view changes step from the near chase camera to the first-person one.
+    // Full throttle for 6 s from the crash lane's head, then coasting: the low hatch meets the wall at about 57 km/h a
+    // little after 11 s (the micro car in the first slot gets there a second later, so the car is named). Three view changes step from the near chase camera to the first-person one.
     private const string Script = """
         0 Vertical 1
         0.5 ChangeView 1
@@ -21,6 +21,8 @@ public sealed class CockpitAirbagScreenshotTests : IDisposable
         1.0 ChangeView 0
         6 Vertical 0
         """;
+
+    private const string Car = "HB-01";
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "camber-airbag-" + Guid.NewGuid().ToString("N"));
 
@@ -49,7 +51,7 @@ public sealed class CockpitAirbagScreenshotTests : IDisposable
     private string Shot(string script, string name, float seconds)
     {
         string path = Path.Combine(_dir, name + ".png"), prefs = Path.Combine(_dir, "prefs_" + name);
-        var r = AppRunner.Run(["--scene", "proving_ground", "--start", "7", "--seed", "1", "--input", script, "--prefs-dir", prefs,
+        var r = AppRunner.Run(["--scene", "proving_ground", "--start", "7", "--seed", "1", "--car", Car, "--input", script, "--prefs-dir", prefs,
             "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path], timeoutSeconds: 240);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
         return path;
