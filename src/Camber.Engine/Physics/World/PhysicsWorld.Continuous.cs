@@ -288,10 +288,12 @@ public sealed partial class PhysicsWorld
                 metPosition = position;
                 metOrientation = orientation;
             }
+            // The pair met at what earlier stops this step left the body, not at its speed from before the step.
+            JVector relative = (partner >= 0 ? state.Partner(partner).Velocity : JVector.Zero) - m.Velocity;
             float impulse = partner >= 0
                 ? StopPartnerApproach(body, ref m, ref state.Partner(partner), normal, point, position)
                 : StopApproach(body, ref m, normal, point - position);
-            if (ownShape is not null && struckShape is not null) touches.Add(new SweptTouch(ownShape, struckShape, point, normal, impulse));
+            if (ownShape is not null && struckShape is not null) touches.Add(new SweptTouch(ownShape, struckShape, point, normal, relative, impulse));
             m.PathVelocity = m.Velocity;
             m.PathAngularVelocity = m.AngularVelocity;
             remaining -= time;

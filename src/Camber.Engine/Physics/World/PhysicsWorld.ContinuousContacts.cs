@@ -8,7 +8,7 @@ namespace Camber.Engine.Physics;
 // Contacts of the continuous sweep. A sweep stops a fast body a few millimetres short of what it met, so the solver
 // never sees that hit: its contact would begin steps later at walking pace, or never, and whatever listens for a
 // hard hit (airbags, damage, impact sounds) would hear none. So each surface a sweep stops a body at is a contact of
-// that step, with the velocities from before the stop. The pair then counts as touching while the two stay within a
+// that step, with the velocities the two had as they met. The pair then counts as touching while the two stay within a
 // few centimetres, so the ordinary contact that takes over is its continuation and raises no second begin.
 public sealed partial class PhysicsWorld
 {
@@ -41,23 +41,25 @@ public sealed partial class PhysicsWorld
             Vector3 point = touch.Point.ToNumerics();
             // The sweep's normal points from the swept body into what it met.
             Vector3 n = touch.Normal.ToNumerics();
-            AddSweptSide(body, own, other, otherBody, touch.Own, touch.Other, point, -n, separation, touch.Impulse, ref poolUsed);
+            Vector3 relative = touch.Relative.ToNumerics();
+            AddSweptSide(body, own, other, otherBody, touch.Own, touch.Other, point, -n, relative, separation, touch.Impulse, ref poolUsed);
             if (otherBody is not null && otherBody.World == this)
             {
-                AddSweptSide(otherBody, other, own, body, touch.Other, touch.Own, point, n, separation, touch.Impulse, ref poolUsed);
+                AddSweptSide(otherBody, other, own, body, touch.Other, touch.Own, point, n, -relative, separation, touch.Impulse, ref poolUsed);
             }
         }
         _sweptTouches.Clear();
     }
 
     private void AddSweptSide(PhysicsBody body, Collider self, Collider other, PhysicsBody? otherBody, RigidBodyShape selfShape, RigidBodyShape otherShape,
-        Vector3 point, Vector3 normal, float separation, float impulse, ref int poolUsed)
+        Vector3 point, Vector3 normal, Vector3 relative, float separation, float impulse, ref int poolUsed)
     {
         long key = DirectedKey(self.Id, other.Id);
         // The solver touched the pair itself: its contact already carries the velocities from before the step. A
         // pair met again later in the same step (the sweep after the solver) keeps the point where it first met.
         if (_contactByKey.ContainsKey(key) || !_sweptKeys.Add(key)) return;
         var rec = Record(body, self, other, otherBody, ref poolUsed);
+        rec.RelativeVelocity = relative;
         rec.PointList.Add(new ContactPoint(point, normal, separation));
         rec.NormalSum += normal;
         rec.Impulse += normal * impulse;
@@ -98,8 +100,11 @@ public sealed partial class PhysicsWorld
         return NarrowPhase.Distance(a, b, qa, qb, pa, pb, out _, out _, out _, out float distance) ? distance : 0f;
     }
 
-    /// <summary>One surface a sweep stopped a body at: the two shapes, where they met, the normal into the surface and the impulse.</summary>
-    private readonly record struct SweptTouch(RigidBodyShape Own, RigidBodyShape Other, JVector Point, JVector Normal, float Impulse);
+    /// <summary>
+    /// One surface a sweep stopped a body at: the two shapes, where they met, the normal into the surface, the other's
+    /// velocity minus the body's as they met and the impulse.
+    /// </summary>
+    private readonly record struct SweptTouch(RigidBodyShape Own, RigidBodyShape Other, JVector Point, JVector Normal, JVector Relative, float Impulse);
 
     private readonly record struct SweptHold(RigidBodyShape Own, RigidBodyShape Other);
 }

@@ -72,6 +72,30 @@ public sealed class ContinuousContactTests
     }
 
     [Fact]
+    public void BoxStoppedByOneWall_MeetsTheNextInTheSameStep_WithWhatTheFirstLeftIt()
+    {
+        // Into a corner: the first wall takes the 40 m/s across it, the box slides on at 10 m/s into the second.
+        // That pair met at 10 m/s; rated at the 41 m/s the box had before the step, a scrape after a crash would
+        // count as a second crash (a floor touched as a car's nose dips at a wall read as a 40 m/s hit from below).
+        using var host = HeadlessHost.Create();
+        host.Host.Physics.Gravity = Vector3.Zero;
+        var first = PhysicsFixtures.StaticBox(host.Scene, new Vector3(Size / 2f + 0.4f + 0.1f, 0f, 0f), new Vector3(0.2f, 4f, 4f));
+        var second = PhysicsFixtures.StaticBox(host.Scene, new Vector3(0f, 0f, Size / 2f + 0.15f + 0.1f), new Vector3(4f, 4f, 0.2f));
+        var box = Fast(host, Vector3.Zero, 40f);
+        box.Velocity = new Vector3(40f, 0f, 10f);
+        var log = box.Object.Add<BeginLog>();
+
+        host.Step();
+
+        Assert.Equal(2, log.Begins.Count);
+        var hitFirst = Assert.Single(log.Begins, b => b.Other == first);
+        var hitSecond = Assert.Single(log.Begins, b => b.Other == second);
+        Assert.True(MathF.Abs(Vector3.Dot(hitFirst.RelativeVelocity, hitFirst.Normal) - 40f) < 2f, $"first wall {hitFirst.RelativeVelocity}");
+        Assert.True(MathF.Abs(hitSecond.RelativeVelocity.Length() - 10f) < 1f, $"second wall {hitSecond.RelativeVelocity}, normal {hitSecond.Normal}");
+        Assert.True(Vector3.Dot(hitSecond.RelativeVelocity, hitSecond.Normal) > 9f, $"second wall approach {hitSecond.RelativeVelocity}");
+    }
+
+    [Fact]
     public void FastBoxIntoARestingBox_BeginsForBoth_WithTheClosingSpeed()
     {
         using var host = HeadlessHost.Create();
