@@ -188,12 +188,18 @@ public sealed partial class PhysicsBody
 
     /// <summary>
     /// After Jitter2's step: clears the wake request, and zeroes the velocities of a body that went to sleep at
-    /// the start of the step, which kept the impulses applied before the solver ran without integrating them.
+    /// the start of the step, which kept the impulses applied before the solver ran without integrating them. A
+    /// body woken after the solver (a parked car given its share of a sweep's hit) is not yet awake for Jitter2,
+    /// which wakes it as the next step starts: it keeps what it was given, and its request, until then.
     /// </summary>
     internal void EndStep()
     {
-        _wakeRequested = false;
-        if (Rigid is null || _isKinematic || Rigid.IsActive) return;
+        if (Rigid is null || _isKinematic || Rigid.IsActive)
+        {
+            _wakeRequested = false;
+            return;
+        }
+        if (_wakeRequested) return;
         ref RigidBodyData d = ref Rigid.Data;
         d.Velocity = JVector.Zero;
         d.AngularVelocity = JVector.Zero;
