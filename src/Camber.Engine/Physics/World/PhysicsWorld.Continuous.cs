@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
         RunSweeps(n, dt, afterStep: false);
         for (int i = 0; i < n; i++) Apply(_sweptBodies[i], ref _motions[i]);
         for (int i = 0; i < n; i++) CollectTouches(_touches[i]);
-        for (int i = 0; i < n; i++) GiveKicks(_kicks[i]);
+        for (int i = 0; i < n; i++) GiveKicks(_kicks[i], afterSolver: false);
     }
 
     /// <summary>After the solver: sweeps the motion each fast body made and puts it back where that motion met a surface.</summary>
@@ -146,14 +146,14 @@ public sealed partial class PhysicsWorld
             Apply(_sweptBodies[i], ref _motions[i]);
         }
         for (int k = 0; k < swept; k++) CollectTouches(_touches[_sweepOrder[k]]);
-        for (int k = 0; k < swept; k++) GiveKicks(_kicks[_sweepOrder[k]]);
+        for (int k = 0; k < swept; k++) GiveKicks(_kicks[_sweepOrder[k]], afterSolver: true);
     }
 
     /// <summary>
     /// Gives the dynamic bodies one sweep met their share of each meeting, in the order the sweep met them: the
     /// sweeps ran side by side against the world as it stood, so nothing changes until all of them are done.
     /// </summary>
-    private static void GiveKicks(List<ContinuousKick> kicks)
+    private static void GiveKicks(List<ContinuousKick> kicks, bool afterSolver)
     {
         for (int k = 0; k < kicks.Count; k++)
         {
@@ -161,7 +161,8 @@ public sealed partial class PhysicsWorld
             var body = kick.Body;
             if (body.Rigid is null) continue;
             // A parked car asleep when it is hit must move off with what it was given.
-            body.Wake();
+            if (afterSolver) body.WakeAfterSolver();
+            else body.Wake();
             ref RigidBodyData d = ref body.Rigid.Data;
             d.Velocity += kick.Velocity;
             d.AngularVelocity += kick.AngularVelocity;
