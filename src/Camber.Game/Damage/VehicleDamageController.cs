@@ -286,15 +286,20 @@ public class VehicleDamageController : Component
             if (!OverlapsCube(bounds.Min, bounds.Max, p, half)) continue;
             var verts = entry.Verts;
             Vector3 step = f * amount;
+            bool moved = false;
             for (int k = 0; k < verts.Length; k++)
             {
                 Vector3 v = verts[k];
                 float dSq = Vector3.DistanceSquared(v, p);
                 if (dSq >= radiusSq) continue;
                 float noise = UseNoise ? Noise.Perlin01(NoiseSize * v.X, NoiseSize * v.Y) + 0.5f : 1f;
-                verts[k] = v + step * (curve.Evaluate(dSq / radiusSq) * noise);
+                Vector3 dented = v + step * (curve.Evaluate(dSq / radiusSq) * noise);
+                moved |= dented != v;
+                verts[k] = dented;
             }
-            entry.Damaged = true;
+            // A box that reaches the hit while none of its vertices do leaves the mesh as it was: rewriting it
+            // would rebuild its hull for nothing.
+            entry.Damaged |= moved;
         }
     }
 
