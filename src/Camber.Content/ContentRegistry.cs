@@ -1,8 +1,10 @@
 using Camber.Content.Ai;
 using Camber.Content.Audio;
+using Camber.Content.Bikes;
 using Camber.Content.Cars;
 using Camber.Content.Player;
 using Camber.Content.Scenes;
+using Camber.Content.Shell;
 using Camber.Content.Templates;
 using Camber.Engine;
 using Camber.Game.Common;
@@ -38,6 +40,8 @@ public static class ContentRegistry
 
         DrivingBindings.Install(host.Input.Bindings);
         host.Resources.Register(B.SettingsResourceName, () => Settings(catalog, ctx));
+        var shell = host.GetOrAddService(() => new ShellAssets(ctx, catalog));
+        host.Scenes.Registry.Register(MenuScene.Name, scene => MenuScene.Build(scene, shell));
         host.Scenes.Registry.Register(ProvingGroundScene.Name, scene => ProvingGroundScene.Build(scene, ctx, launch ?? SceneLaunch.Default));
         host.Scenes.Registry.Register(TerrainScene.Name, TerrainScene.Loader(ctx, launch ?? SceneLaunch.Default, new Terrain.TerrainParameters(TerrainScene.WorldSeed)));
         var ai = AiConfigs.Load(dataFolder);
@@ -62,6 +66,7 @@ public static class ContentRegistry
         {
             settings.GameSettings.AvailableVehicles.Add(CarTemplate.Build(car, ctx).Find<CarController>()!);
         }
+        foreach (string bike in BikeTemplate.Codes) settings.GameSettings.AvailableVehicles.Add(BikeTemplate.Build(bike, ctx)!.Find<CarController>()!);
         settings.ResourcesSettings.DefaultGroundDetection = detection;
         settings.ResourcesSettings.PlayerControllerPrefab = PlayerTemplates.BuildDesktop(ctx.Clip("wind_camera"));
         settings.ResourcesSettings.PlayerControllerPrefab_ForMobile = PlayerTemplates.BuildMobile(ctx.Clip("wind_camera"));

@@ -34,8 +34,11 @@ internal sealed class GameOptions
     private static readonly Option<string?> AiOption = Declared.Text("--ai", "N", "add N race opponents (0–20; AI cars in roster order, Easy/Normal/Hard in turn) on grid slots behind the start");
     private static readonly Option<float?> EngineHealthOption = Declared.Fraction("--engine-health", "P", "developer aid: the player's engine starts at share P (0 to 1) of its health, so engine smoke and damage show without a crash");
     private static readonly Option<(int Width, int Height)?> WindowSizeOption = Declared.PixelSize("--window-size", "WxH", "window size at start in pixels (default 1280x720)");
+    private static readonly Option<string> AdsOption = Declared.OneOf("--ads", "MODE", "local | fail: the local advert service works, or every advert call fails (to see those paths)", "local", "fail");
     private static readonly Option<bool> ListCarsOption = Declared.Flag("--list-cars", "print the car ids, one a line, and exit");
     private static readonly Option<bool> ListScenesOption = Declared.Flag("--list-scenes", "print the scene names, one a line, and exit");
+    private static readonly Option<string?> TourOption = Declared.Text("--tour", "DIR", "in a window: save a picture of every scene's start views and of every car into DIR, then exit");
+    private static readonly Option<bool> PhotoRowOption = Declared.Flag("--photo-row", "park every car side by side before a still camera (with --scene proving_ground)");
 
     private readonly ParseResult _parsed;
 
@@ -62,8 +65,11 @@ internal sealed class GameOptions
     public string? Ai => _parsed.GetValue(AiOption);
     public float? EngineHealth => _parsed.GetValue(EngineHealthOption);
     public (int Width, int Height)? WindowSize => _parsed.GetValue(WindowSizeOption);
+    public bool AdsFail => _parsed.GetValue(AdsOption) == "fail";
     public bool ListCars => _parsed.GetValue(ListCarsOption);
     public bool ListScenes => _parsed.GetValue(ListScenesOption);
+    public bool PhotoRow => _parsed.GetValue(PhotoRowOption);
+    public string? TourDir => _parsed.GetValue(TourOption);
 
     /// <summary>True when the command line asked for the parser's own work (help, version, completions) instead of a run.</summary>
     public bool Help => _parsed.Action is not null;
@@ -116,6 +122,7 @@ internal sealed class GameOptions
         if (Hash && SoakMinutes is not null) return "--hash does not apply to --soak (its input is random)";
         if (ScreenshotFile is not null && Frames is null && Seconds is null) return "--screenshot needs --frames N (or --seconds T)";
         if (ScreenshotFile is not null && Headless) return "--screenshot needs a window (drop --headless)";
+        if (TourDir is not null && (Headless || SoakMinutes is not null)) return "--tour needs a window (drop --headless and --soak)";
         if (WindowSize is not null && Headless) return "--window-size needs a window (drop --headless)";
         return null;
     }

@@ -1,4 +1,5 @@
 using Camber.Content;
+using Camber.Content.Bikes;
 using Camber.Content.Cars;
 using Camber.Content.Player;
 using Camber.Content.Scenes;
@@ -49,15 +50,16 @@ internal static class GameSetup
         host.App.Platform = options.Platform switch { "android" => Platform.Android, "ios" => Platform.IOS, _ => Platform.Desktop };
         host.App.HasWindow = !options.Headless && options.SoakMinutes is null;
         host.App.Quality = prefs.ReadInt("Quality", host.App.Quality, 0, host.App.Qualities.Count - 1);
+        host.GetOrAddService<IAdService>(() => new LocalAdService(host, options.AdsFail));
         var catalog = ContentRegistry.RegisterAll(host, Path.Combine(AppContext.BaseDirectory, "data"), sounds: !options.ListCars && !options.ListScenes,
-            launch: new SceneLaunch(options.Car, options.Start ?? 0));
+            launch: new SceneLaunch(options.Car, options.Start ?? 0, options.PhotoRow));
         // The catalogue belongs to the host it was registered with (for --list-cars and --car).
         host.GetOrAddService(() => catalog);
         return host;
     }
 
     /// <summary>The ids of the cars the content of <paramref name="host"/> offers.</summary>
-    public static IEnumerable<string> CarIds(GameHost host) => host.TryGetService<CarCatalog>()?.Cars.Select(c => c.Code) ?? [];
+    public static IEnumerable<string> CarIds(GameHost host) => (host.TryGetService<CarCatalog>()?.Cars.Select(c => c.Code) ?? []).Concat(BikeTemplate.Codes);
 
     /// <summary>The exit code of a <c>--start</c> the scene does not have.</summary>
     public const int StartOutOfRangeExit = 2;

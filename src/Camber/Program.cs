@@ -1,4 +1,5 @@
 using System.Globalization;
+using Camber.Content.Scenes;
 using Camber.Engine;
 
 namespace Camber;
@@ -21,6 +22,11 @@ internal static class Program
         if (OutputPaths.FirstProblem(options.OutputFiles) is { } unwritable)
         {
             Console.Error.WriteLine($"camber: {unwritable}.");
+            return 2;
+        }
+        if (options.TourDir is { } tour && Tour.FolderProblem(tour) is { } why)
+        {
+            Console.Error.WriteLine($"camber: cannot write --tour {tour}: {why}.");
             return 2;
         }
         var log = new TextWriterLog(Console.Out);

@@ -15,6 +15,9 @@ internal sealed class ScriptedInputOverlay : IInputSource
         Axis,
         Button,
         Key,
+        MouseX,
+        MouseY,
+        MouseLeft,
     }
 
     private readonly IInputSource? _inner;
@@ -41,6 +44,7 @@ internal sealed class ScriptedInputOverlay : IInputSource
             var e = script.Events[i];
             if (bindings.FindAxis(e.Name) is not null) events[i] = (e, Target.Axis, default);
             else if (bindings.FindButton(e.Name) is not null) events[i] = (e, Target.Button, default);
+            else if (MouseTarget(e.Name) is Target mouse) events[i] = (e, mouse, default);
             else if (Enum.TryParse<Key>(e.Name, ignoreCase: true, out var key) && !int.TryParse(e.Name, out _)) events[i] = (e, Target.Key, key);
             else throw new FormatException($"{source}:{e.Line}: \"{e.Name}\" is neither an input axis, a button nor a key name");
         }
@@ -66,10 +70,28 @@ internal sealed class ScriptedInputOverlay : IInputSource
                 case Target.Button:
                     if (value > 0.5f) devices.ButtonsHeld.Add(name);
                     break;
+                case Target.MouseX:
+                    devices.MousePosition = devices.MousePosition with { X = value };
+                    break;
+                case Target.MouseY:
+                    devices.MousePosition = devices.MousePosition with { Y = value };
+                    break;
+                case Target.MouseLeft:
+                    if (value > 0.5f) devices[MouseButton.Left] = true;
+                    break;
                 default:
                     if (value > 0.5f) devices[key] = true;
                     break;
             }
         }
     }
+
+    // The pointer in window pixels from the bottom-left corner, and its left button: scripts click on-screen buttons.
+    private static Target? MouseTarget(string name) => name switch
+    {
+        "MouseX" => Target.MouseX,
+        "MouseY" => Target.MouseY,
+        "MouseLeft" => Target.MouseLeft,
+        _ => null,
+    };
 }

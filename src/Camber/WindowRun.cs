@@ -1,3 +1,4 @@
+using Camber.Content.Scenes;
 using Camber.Engine;
 using Camber.Engine.Raylib;
 using Camber.Engine.Raylib.Audio;
@@ -24,6 +25,7 @@ internal static class WindowRun
             Height = size.Height,
             Log = log,
             UiDrawer = uiDrawer,
+            Antialiasing = StartQuality.WantsAntialiasing(options),
             BuildHost = (render, clock) => made = GameSetup.CreateHost(options, log, render, RaylibAudioSink.Create(log), input, clock),
             Setup = host =>
             {
@@ -32,6 +34,12 @@ internal static class WindowRun
                     var stop = host.ActiveScene.CreateObject("QuitAfter");
                     stop.SurvivesSceneLoad = true;
                     stop.Add(new QuitAfter { Seconds = seconds, ScreenshotPath = options.Frames is null ? options.ScreenshotFile : null });
+                }
+                if (options.TourDir is { } tour)
+                {
+                    var guide = host.ActiveScene.CreateObject("Tour");
+                    guide.SurvivesSceneLoad = true;
+                    guide.Add(new Tour { Folder = tour });
                 }
                 if (options.Autopilot || options.Ai is not null)
                 {

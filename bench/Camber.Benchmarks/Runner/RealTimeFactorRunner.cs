@@ -13,8 +13,10 @@ namespace Camber.Benchmarks.Runner;
 /// <summary>
 /// Runs a scene headless as fast as it can and prints the simulated/real time ratio with the mean and 99th-percentile
 /// frame cost, the managed bytes allocated per frame (all threads) and the gen-0 collections after warm-up:
-/// <c>--rtf [--scene NAME] [--cars N] [--traffic N] [--seconds S] [--warmup WALL_SECONDS] [--serial-batches]</c>. The warm-up runs
-/// at least 100 frames and 3 s of wall time by default.
+/// <c>--rtf [--scene NAME] [--cars N] [--traffic N] [--seconds S] [--warmup WALL_SECONDS] [--serial-batches] [--apart]</c>. The warm-up runs
+/// at least 100 frames and 3 s of wall time by default. The extra cars start 12 m apart in one row, closer than the
+/// circles they drive, so they keep crashing into each other: the frame cost then includes dents, hull rebuilds and
+/// loose panels. <c>--apart</c> spreads them so that no two circles meet, which measures driving alone.
 /// </summary>
 internal static class RealTimeFactorRunner
 {
@@ -26,6 +28,7 @@ internal static class RealTimeFactorRunner
         bool serial = false;
         float warmup = 3f;
         int traffic = 0;
+        bool apart = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -36,6 +39,7 @@ internal static class RealTimeFactorRunner
                 case "--serial-batches": serial = true; break;
                 case "--warmup": warmup = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--traffic": traffic = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--apart": apart = true; break;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
                     return 1;
@@ -51,7 +55,7 @@ internal static class RealTimeFactorRunner
         if (!host.Scenes.Load(scene)) return 1;
         headless.Step();
         if (traffic > 0) TrafficRuns.SetPool(host.ActiveScene, traffic);
-        SpawnTraffic(headless, cars - 1);
+        SpawnTraffic(headless, cars - 1, apart);
 
         // Tiered compilation needs about two seconds of wall time here before the frame code is fully optimised
         // (longer on a busy machine); timing earlier measures the JIT, not the game.
@@ -83,16 +87,19 @@ internal static class RealTimeFactorRunner
 
     /// <summary>
     /// Extra cars driven in circles (alternately left and right) by scripted pedals, spread over the scene's middle;
-    /// none drives straight, so none leaves the ground during a long run.
+    /// none drives straight, so none leaves the ground during a long run. Circles at these pedals are tens of metres
+    /// across and wider for the big cars: <paramref name="apart"/> sets the cars 200 m apart in rows of four, rows
+    /// 150 m apart, on the proving ground's open asphalt south of the hills.
     /// </summary>
-    internal static void SpawnTraffic(HeadlessHost headless, int count)
+    internal static void SpawnTraffic(HeadlessHost headless, int count, bool apart = false)
     {
         var templates = B.GameSettings.AvailableVehicles;
         if (count <= 0 || templates.Count == 0) return;
         for (int i = 0; i < count; i++)
         {
             var template = templates[i % templates.Count];
-            float x = -120f + (i % 20) * 12f, z = -60f + (i / 20) * 14f;
+            float x = apart ? -300f + (i % 4) * 200f : -120f + (i % 20) * 12f;
+            float z = apart ? -450f - (i / 4) * 150f : -60f + (i / 20) * 14f;
             // On a scene with hills the ground is not at 0: set each car on whatever is below its spot.
             float y = headless.Host.Physics.CastRay(new Vector3(x, 500f, z), -Vector3.UnitY, 1000f, ~0, out var ground) ? ground.Point.Y : 0f;
             var car = headless.Scene.Clone(template, new Vector3(x, y + 0.5f, z), Angles.FromEuler(0f, i * 37f % 360f, 0f));

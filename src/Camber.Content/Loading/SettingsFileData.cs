@@ -1,11 +1,17 @@
 namespace Camber.Content.Loading;
 
-/// <summary><c>settings.json</c>: the speed unit ("KM" or "MPH") and the quality level names, lowest first.</summary>
+/// <summary><c>settings.json</c>: the speed unit ("KM" or "MPH"), the quality level names, lowest first, and the advert game ids.</summary>
 public sealed record SettingsFileData
 {
     public required string EnumMeasurementSystem { get; init; }
 
     public required string[] QualityLevels { get; init; }
+
+    /// <summary>The game's identifier at the advert service on Android (a placeholder while adverts are local).</summary>
+    public string AdsAndroidGameId { get; init; } = "";
+
+    /// <summary>The game's identifier at the advert service on iOS.</summary>
+    public string AdsIosGameId { get; init; } = "";
 
     /// <summary>What the game uses when the file is missing or faulty.</summary>
     public static SettingsFileData Default { get; } = new() { EnumMeasurementSystem = "KM", QualityLevels = ["Low", "Medium", "High"] };

@@ -66,8 +66,8 @@ public sealed class BodyLoft
         {
             for (int k = 0; k < m; k++)
             {
-                var p = RingPoint(ringParams[k], stations[s]);
-                grid[s, k] = Arches(p);
+                var p = Bed(ringParams[k], RingPoint(ringParams[k], stations[s]));
+                grid[s, k] = OnBedFloor(ringParams[k], p) ? p : Arches(p);
                 raised[s, k] = grid[s, k].Y > p.Y + 1e-4f;
             }
         }
@@ -93,6 +93,7 @@ public sealed class BodyLoft
                 bool inArch = raised[s, k] && raised[s, k1] && raised[s + 1, k] && raised[s + 1, k1];
                 int slot = CarBodyMeshes.PaintSlot;
                 if (t > GlassTopPoint && zMid >= roofRear && zMid <= roofFront) slot = CarBodyMeshes.AccentSlot;
+                else if (t > GlassTopPoint && InBed(zMid)) slot = CarBodyMeshes.TrimSlot; // bed liner
                 else if (t < 1f || (t < BeltPoint && inArch)) slot = CarBodyMeshes.TrimSlot; // underside and wheel-well liner
                 MeshBuilder target = shell;
                 if (t > GlassTopPoint && zMid > roofFront && zMid < screenBase) target = windscreen;
@@ -100,6 +101,7 @@ public sealed class BodyLoft
                 else if (t > BeltPoint && t < GlassTopPoint && zMid > roofRear && zMid < roofFront) target = rightSide ? right : left;
                 else if (zMid > cuts.FrontBumper) target = Panel("BumperFront");
                 else if (zMid < cuts.RearBumper) target = Panel("BumperRear");
+                else if (t > BeltPoint && InBed(zMid)) target = shell;
                 else if (t > BeltPoint && zMid > screenBase) target = Panel("Hood");
                 else if (t > BeltPoint && zMid < rearBase) target = Panel("BootLid");
                 else if (t > 1f && t < BeltPoint && !inArch && cuts.DoorAt(zMid) is string door) target = Panel(door + (rightSide ? "R" : "L"));
@@ -143,6 +145,50 @@ public sealed class BodyLoft
         return (front ? _car.Body.Wheelbase / 2f : -_car.Body.Wheelbase / 2f, r + 0.5f * _car.Wheels.SuspensionDistance, r + 0.05f);
     }
 
+    /// <summary>True for an open load bed behind the cab (pickup tails).</summary>
+    public bool HasBed => _car.Body.Tail == TailType.PickupBed;
+
+    /// <summary>
+    /// The open bed's z range (m): from inside the tailgate to just behind the cab's rear wall; empty (tail, tail)
+    /// when the body has no bed.
+    /// </summary>
+    public (float Tail, float Front) BedSpan => HasBed ? (_zTail + BedWall, ZAt(_arch.Cabin.RearBase) - BedWall) : (_zTail, _zTail);
+
+    /// <summary>Height (m, car frame) of the bed floor: a little over half way from the sill to the top rail.</summary>
+    public float BedFloor => _bottom + 0.58f * (ProfilePoint(BeltPoint, BedSpan.Tail).Y - _bottom);
+
+    private const float BedWall = 0.08f;
+
+    // Floor points between the wheel tubs stay flat; only the strip over the tyres rises with the arches.
+    private bool OnBedFloor(float param, Vector3 p) =>
+        HasBed && MathF.Abs(param) > GlassTopPoint + 1 && InBed(p.Z) && MathF.Abs(p.X) < _car.Body.RearTrack / 2f - _car.Wheels.Width / 2f - 0.04f;
+
+    private bool InBed(float z)
+    {
+        var (tail, front) = BedSpan;
+        return z > tail && z < front;
+    }
+
+    // Hollows the load bed: above the belt the profile turns in over the top rail and runs down the inner wall to
+    // the floor, so the glass-top, roof-edge and roof-centre points become rail inner edge, floor corner and floor
+    // centre. The tail station and the cab keep the closed profile (tailgate and bulkhead).
+    private Vector3 Bed(float param, Vector3 p)
+    {
+        float t = MathF.Abs(param);
+        var (tail, front) = BedSpan;
+        if (!HasBed || t <= BeltPoint) return p;
+        if (p.Z < tail - 1e-4f || p.Z > front + 1e-4f) return p;
+        var belt = ProfilePoint(BeltPoint, p.Z);
+        float inner = MathF.Max(belt.X - BedWall, 0.05f);
+        float floor = BedFloor;
+        Vector3 q;
+        if (t <= GlassTopPoint) q = Vector3.Lerp(belt, new Vector3(inner, belt.Y, p.Z), t - BeltPoint);
+        else if (t <= GlassTopPoint + 1) q = Vector3.Lerp(new Vector3(inner, belt.Y, p.Z), new Vector3(inner, floor, p.Z), t - GlassTopPoint);
+        else q = Vector3.Lerp(new Vector3(inner, floor, p.Z), new Vector3(0f, floor, p.Z), (t - GlassTopPoint - 1) / MathF.Max(RoofPoint - GlassTopPoint - 1, 1e-3f));
+        if (param < 0f) q.X = -q.X;
+        return q;
+    }
+
     private float[] Stations()
     {
         var (tail, nose) = Ends;
@@ -152,6 +198,12 @@ public sealed class BodyLoft
         foreach (float f in new[] { c.RearBase, c.RoofRear, c.RoofFront, c.WindscreenBase }) keys.Add(ZAt(f));
         var cuts = PanelCuts();
         foreach (float z in new[] { cuts.FrontBumper, cuts.RearBumper, cuts.DoorFront, cuts.DoorSplit, cuts.DoorRear }) keys.Add(z);
+        if (HasBed)
+        {
+            var (bedTail, bedFront) = BedSpan;
+            keys.Add(bedTail);
+            keys.Add(bedFront);
+        }
         foreach (bool front in new[] { true, false })
         {
             var (az, _, radius) = Arch(front);

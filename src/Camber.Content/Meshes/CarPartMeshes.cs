@@ -1,5 +1,6 @@
 using System.Numerics;
 using Camber.Content.Cars;
+using Camber.Engine;
 using Camber.Engine.Rendering;
 
 namespace Camber.Content.Meshes;
@@ -169,6 +170,41 @@ public static class CarPartMeshes
         b.Box(Vector3.Zero, new Vector3(width, 0.35f, 0.55f));
         b.Box(new Vector3(0f, 0.23f, 0f), new Vector3(width * 0.8f, 0.12f, 0.5f));
         return b.Build("EngineBlock");
+    }
+
+    /// <summary>
+    /// A contact-shadow patch in the x–z plane facing +y: an opaque core the size of the footprint (width × length)
+    /// with a soft rim <paramref name="rim"/> wide, where the vertex alpha falls to zero.
+    /// </summary>
+    public static Mesh ShadowPatch(float width, float length, float rim)
+    {
+        const int sides = 16;
+        var b = new MeshBuilder();
+        int centre = b.Vertex(Vector3.Zero, Vector3.UnitY);
+        var core = new int[sides];
+        var edge = new int[sides];
+        for (int i = 0; i < sides; i++)
+        {
+            // A superellipse: nearly a rounded rectangle, so the core follows a car's footprint.
+            float a = 2f * MathF.PI * i / sides, c = MathF.Cos(a), sn = MathF.Sin(a);
+            var dir = new Vector2(MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.4f), MathF.Sign(sn) * MathF.Pow(MathF.Abs(sn), 0.4f));
+            var inner = new Vector3(dir.X * width / 2f, 0f, dir.Y * length / 2f);
+            core[i] = b.Vertex(inner, Vector3.UnitY);
+            edge[i] = b.Vertex(inner + new Vector3(dir.X, 0f, dir.Y) * rim, Vector3.UnitY);
+        }
+        for (int i = 0; i < sides; i++)
+        {
+            int j = (i + 1) % sides;
+            // Counter-clockwise seen from above (+y).
+            b.Triangle(centre, core[j], core[i]);
+            b.Triangle(core[i], core[j], edge[j]);
+            b.Triangle(core[i], edge[j], edge[i]);
+        }
+        var mesh = b.Build("ShadowPatch");
+        var colors = mesh.Colors;
+        for (int i = 0; i < sides; i++) colors[edge[i]] = new Color(1f, 1f, 1f, 0f);
+        mesh.Colors = colors;
+        return mesh;
     }
 
     /// <summary>A regular polygon (counter-clockwise seen from +z) with radii rx, ry.</summary>

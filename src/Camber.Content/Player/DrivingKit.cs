@@ -1,4 +1,5 @@
 using System.Numerics;
+using Camber.Content.Shell;
 using Camber.Engine;
 using Camber.Engine.Ui;
 using Camber.Game.Hud;
@@ -8,7 +9,7 @@ namespace Camber.Content.Player;
 
 /// <summary>
 /// The pieces every driving scene carries besides its cars and ground: the game controller with its time-scale
-/// label and the kill height, the pause menu, and the touch panel (which hides itself off mobile platforms).
+/// label and the kill height, the scene menu, and the touch panel (which hides itself off mobile platforms).
 /// </summary>
 public static class DrivingKit
 {
@@ -24,26 +25,9 @@ public static class DrivingKit
         controller.TimeScaleText = UiKit.Text(overlay, "TimeScale", "Time scale: 1", new Vector2(0.5f, 1f), new Vector2(0f, -50f),
             new Vector2(420f, 50f), 34f, new Color(1f, 0.9f, 0.4f));
 
-        AddPauseMenu(overlay);
+        ShellKit.AddMenu(scene, overlay);
         AddTouchPanel(scene);
         return controller;
-    }
-
-    private static void AddPauseMenu(SceneObject overlay)
-    {
-        var menu = overlay.Add<PauseMenu>();
-        menu.PauseButton = UiKit.Button<UiButton>(overlay, "Pause", "II", new Vector2(1f, 1f), new Vector2(-50f, -50f), new Vector2(70f, 70f), 30f);
-        var panel = UiKit.Stretch(overlay, "PausePanel").Object;
-        var shade = panel.Add<UiImage>();
-        shade.Color = new Color(0f, 0f, 0f, 0.6f);
-        UiKit.Text(panel, "Title", "Paused", new Vector2(0.5f), new Vector2(0f, 210f), new Vector2(360f, 90f), 72f);
-        menu.ResumeButton = UiKit.Button<UiButton>(panel, "Resume", "Resume", new Vector2(0.5f), new Vector2(0f, 80f), new Vector2(360f, 80f), 38f);
-        menu.RestartButton = UiKit.Button<UiButton>(panel, "Restart", "Restart", new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(360f, 80f), 38f);
-        menu.QuitButton = UiKit.Button<UiButton>(panel, "Quit", "Quit", new Vector2(0.5f), new Vector2(0f, -120f), new Vector2(360f, 80f), 38f);
-        // At the top, under the time-scale label: the speed panel takes the bottom right corner.
-        menu.HelpText = UiKit.Text(panel, "Keys", "W/S throttle and brake   A/D steer   Space handbrake   Shift boost\nC view   R reset   F2 repair   F3 restart   N next car",
-            new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(1000f, 64f), 24f, new Color(0.85f, 0.88f, 0.92f)).Object;
-        menu.Panel = panel;
     }
 
     private static void AddTouchPanel(Scene scene)

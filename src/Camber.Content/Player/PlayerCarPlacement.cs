@@ -1,3 +1,4 @@
+using Camber.Content.Shell;
 using Camber.Engine;
 using Camber.Game.Common;
 using Camber.Game.Vehicles;
@@ -9,11 +10,12 @@ public static class PlayerCarPlacement
 {
     /// <summary>
     /// Clones the chosen roster car at the chosen "Respawn" point. An unknown car or start index is reported and
-    /// replaced by the first car and the first start, so the scene still starts.
+    /// replaced by the first car and the first start, so the scene still starts. Without a choice on the command
+    /// line, the car the menu chose is switched on at the first start.
     /// </summary>
     public static CarController? Place(Scene scene, SceneLaunch launch)
     {
-        if (launch.IsDefault) return null;
+        if (launch.IsDefault) return DrivingRoster.Add(scene);
         var log = scene.Host.Log;
         var roster = B.SettingsOf(scene.Host).GameSettings.AvailableVehicles.OfType<CarController>().ToList();
         if (roster.Count == 0) return null;

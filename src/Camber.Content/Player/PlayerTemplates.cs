@@ -66,24 +66,31 @@ public static class PlayerTemplates
         }
         controller.CameraPresets =
         [
-            Chase(pitch, "Chase near", new Vector3(0f, 1.7f, -5.4f), 9f, new Vector3(0f, 4.2f, -14f), 11f),
-            Chase(pitch, "Chase far", new Vector3(0f, 2.6f, -8.2f), 11f, new Vector3(0f, 6f, -21f), 12f),
+            Chase(pitch, "Chase near", new Vector3(0f, 0.4f, -1.3f), 11f),
+            Chase(pitch, "Chase far", new Vector3(0f, 0.55f, -2f), 11f),
             Hood(pitch),
             new CameraPreset { PresetName = "First person", IsFirstPerson = true, EnableRotation = true, StandardFOV = 65f, BoostFOV = 78f, SpeedFOVOffset = 20f, EnableShake = true },
-            Chase(pitch, "High chase", new Vector3(0f, 7f, -9.5f), 33f, new Vector3(0f, 13f, -22f), 30f),
+            Chase(pitch, "High chase", new Vector3(0f, 1.3f, -1.75f), 30f),
         ];
         return controller;
     }
 
-    private static CameraPreset Chase(SceneObject markerParent, string name, Vector3 minPos, float minPitch, Vector3 maxPos, float maxPitch)
+    // The smallest and largest car sizes the chase views are posed for: a micro car alone, and a long car towing.
+    private const float SmallestSize = 3.4f, LargestSize = 14f;
+
+    // A chase view whose offset grows in proportion to the car's size (offsetPerMetre × size, same pitch), so a
+    // micro car and a tow tractor both sit whole on the screen with the same share of it.
+    private static CameraPreset Chase(SceneObject markerParent, string name, Vector3 offsetPerMetre, float pitch)
     {
-        var min = new SceneObject(name + " min", markerParent) { LocalPosition = minPos, LocalRotation = Angles.FromEuler(minPitch, 0f, 0f) };
-        var max = new SceneObject(name + " max", markerParent) { LocalPosition = maxPos, LocalRotation = Angles.FromEuler(maxPitch, 0f, 0f) };
+        var min = new SceneObject(name + " min", markerParent) { LocalPosition = offsetPerMetre * SmallestSize, LocalRotation = Angles.FromEuler(pitch, 0f, 0f) };
+        var max = new SceneObject(name + " max", markerParent) { LocalPosition = offsetPerMetre * LargestSize, LocalRotation = Angles.FromEuler(pitch, 0f, 0f) };
         return new CameraPreset
         {
             PresetName = name,
             MinCameraLocalPosition = min,
             MaxCameraLocalPosition = max,
+            MinTargetVehicleSize = SmallestSize,
+            MaxTargetVehicleSize = LargestSize,
             EnableRotation = true,
             EnableGForceOffset = true,
             AccelerationGForceMultiplier = 20f,

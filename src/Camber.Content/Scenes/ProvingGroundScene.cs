@@ -140,7 +140,8 @@ public static partial class ProvingGroundScene
         }
 
         // A chosen car goes where it was asked for; otherwise the controller places the first roster car on the first start.
-        PlayerCarPlacement.Place(scene, launch);
+        if (launch.PhotoRow) PhotoRow.Park(scene, new Vector3(-12f, 0f, StraightStartZ + 30f));
+        else PlayerCarPlacement.Place(scene, launch);
         DrivingKit.AddTo(scene);
     }
 

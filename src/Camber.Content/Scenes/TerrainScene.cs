@@ -102,6 +102,7 @@ public static partial class TerrainScene
         AddRoadMarkings(scene, ctx, world);
         AddBoundary(scene);
         AddTrailerYard(scene, ctx, world);
+        AddYardVehicles(scene, ctx, world);
         AddMovingArea(scene, ctx, world);
         AddCrashCorner(scene, ctx, world);
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Camber.Content.Audio;
+using Camber.Content.Audio.Synth;
 using Camber.Content.Cars;
 using Camber.Content.Meshes;
+using Camber.Content.Shell;
 using Camber.Engine;
 using Camber.Engine.Maths;
 using Camber.Engine.Physics;
@@ -78,7 +80,9 @@ public static class CarTemplate
         engine.MaxDamage = car.Damage.EngineMaxDamage;
 
         var (steerWheel, eye) = AddInterior(root, car, loft, ctx);
+        CarDashboard.Attach(root, car);
         var wheels = AddWheels(root, car, ctx);
+        CarShadowPatch.AddTo(root, car, ctx);
 
         AddAero(root, "AeroFront", car.Body.Wheelbase / 2f, car.Aero.FrontForce, car.Aero);
         AddAero(root, "AeroRear", -car.Body.Wheelbase / 2f, car.Aero.RearForce, car.Aero);
@@ -87,10 +91,11 @@ public static class CarTemplate
         Child(sounds, "EngineSource", new Vector3(0f, 0.2f, car.Body.Wheelbase / 2f));
         foreach (string name in new[] { "WheelsFx", "Friction", "OneShots", "Turbo", "Boost" }) Child(sounds, name, Vector3.Zero);
         if (ctx.Sounds is not null) CarSoundRig.Attach(root, car, ctx.Sounds);
+        SynthSoundRig.AttachIfSynthesiser(root, car, ctx);
         var effects = Child(root, "Effects", Vector3.Zero);
         Child(effects, "Exhaust", new Vector3(car.Body.Width * 0.3f, car.Body.RideHeight + 0.05f, tail - 0.02f));
         CarEffectsRig.Attach(effects, root, car, ctx);
-        if (car.Hitch) Child(root, "TowHitch", new Vector3(0f, 0.45f, tail - 0.08f));
+        if (car.Hitch) controller.TrailerConnectorPosition = Child(root, "TowHitch", new Vector3(0f, 0.45f, tail - 0.08f));
 
         CarDamageRig.Attach(root, shell, car, UndeformedChildren);
 

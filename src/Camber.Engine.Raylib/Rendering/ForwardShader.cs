@@ -9,7 +9,7 @@ internal sealed unsafe class ForwardShader
 {
     private readonly int _mvp, _model, _normal, _viewProj, _color, _emission, _gloss, _viewPos, _sunDir, _sunColor;
     private readonly int _skyAmbient, _groundAmbient, _fogColor, _fogDensity, _texture, _normalMap, _useNormalMap, _lightCount;
-    private readonly int _shadowOn, _lightViewProj, _shadowMap, _shadowTexel;
+    private readonly int _shadowOn, _lightViewProj, _shadowMap, _shadowTexel, _shadowWide;
     private readonly int _lightPos, _lightDir, _lightColor, _lightRange, _lightCosOuter, _lightCosInner;
 
     private ForwardShader(Shader shader, bool lit, bool instanced)
@@ -39,6 +39,7 @@ internal sealed unsafe class ForwardShader
         _lightViewProj = Loc("lightViewProj");
         _shadowMap = Loc("shadowMap");
         _shadowTexel = Loc("shadowTexel");
+        _shadowWide = Loc("shadowWide");
         _lightPos = Loc("lightPos[0]");
         _lightDir = Loc("lightDir[0]");
         _lightColor = Loc("lightColor[0]");
@@ -98,6 +99,8 @@ internal sealed unsafe class ForwardShader
         Rlgl.SetUniform(_shadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
         float texel = frame.ShadowTexel;
         Rlgl.SetUniform(_shadowTexel, &texel, (int)ShaderUniformDataType.Float, 1);
+        int wide = frame.ShadowWideFilter ? 1 : 0;
+        Rlgl.SetUniform(_shadowWide, &wide, (int)ShaderUniformDataType.Int, 1);
         SetMatrix(_lightViewProj, frame.LightViewProjection);
         Rlgl.ActiveTextureSlot(2);
         Rlgl.EnableTexture(frame.ShadowMap);

@@ -22,4 +22,7 @@ internal struct FrameLighting
 
     /// <summary>One shadow-map texel in texture units.</summary>
     public float ShadowTexel;
+
+    /// <summary>Filter the shadow over 3 × 3 texels instead of 2 × 2 (the highest quality level).</summary>
+    public bool ShadowWideFilter;
 }

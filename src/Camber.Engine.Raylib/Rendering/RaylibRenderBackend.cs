@@ -197,6 +197,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             frame.ShadowMap = _shadows.DepthTexture;
             frame.LightViewProjection = _shadows.LightViewProjection;
             frame.ShadowTexel = _shadows.Texel;
+            frame.ShadowWideFilter = _shadows.WideFilter;
         }
         _boundTexture = uint.MaxValue;
         _boundNormalMap = uint.MaxValue;

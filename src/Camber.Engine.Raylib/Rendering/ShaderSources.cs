@@ -75,6 +75,7 @@ internal static class ShaderSources
         uniform mat4 lightViewProj;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
+        uniform int shadowWide;
         uniform int lightCount;
         uniform vec3 lightPos[8];
         uniform vec3 lightDir[8];
@@ -83,6 +84,13 @@ internal static class ShaderSources
         uniform float lightCosOuter[8];
         uniform float lightCosInner[8];
         out vec4 finalColor;
+        float shadowTap(vec2 uv, float depth)
+        {
+            return depth > texture(shadowMap, uv).r ? 0.0 : 1.0;
+        }
+        // Depth comparisons blended by the sample point's place between texel centres (what a hardware comparison
+        // sampler does), over 2 × 2 texels, or on the wide filter a 3 × 3 texel box over 4 × 4: edges come out as
+        // ramps instead of texel steps.
         float sunVisibility(float nl)
         {
             if (shadowOn == 0 || nl <= 0.0) return 1.0;
@@ -91,13 +99,41 @@ internal static class ShaderSources
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             // Steeper light needs more bias against self-shadowing stripes.
             float bias = clamp(0.0002 + 0.0006 * sqrt(1.0 - nl * nl) / max(nl, 0.05), 0.0, 0.004);
-            // Four taps half a texel apart: soft enough edges for a quarter of a 3 × 3 filter's fetches.
-            float d = c.z - bias, h = 0.5 * shadowTexel, lit = 0.0;
-            lit += d > texture(shadowMap, c.xy + vec2(-h, -h)).r ? 0.0 : 1.0;
-            lit += d > texture(shadowMap, c.xy + vec2(h, -h)).r ? 0.0 : 1.0;
-            lit += d > texture(shadowMap, c.xy + vec2(-h, h)).r ? 0.0 : 1.0;
-            lit += d > texture(shadowMap, c.xy + vec2(h, h)).r ? 0.0 : 1.0;
-            return lit * 0.25;
+            float d = c.z - bias;
+            vec2 st = c.xy / shadowTexel - 0.5;
+            vec2 f = fract(st);
+            vec2 base = (floor(st) + 0.5) * shadowTexel;
+            float lit;
+            if (shadowWide == 1)
+            {
+                // The footprint's four corner texels first: where they agree (almost everywhere but at an edge)
+                // the twelve others would too.
+                float corners = shadowTap(base - vec2(shadowTexel), d) + shadowTap(base + vec2(2.0, -1.0) * shadowTexel, d)
+                    + shadowTap(base + vec2(-1.0, 2.0) * shadowTexel, d) + shadowTap(base + vec2(2.0) * shadowTexel, d);
+                if (corners == 0.0 || corners == 4.0) lit = corners * 0.25;
+                else
+                {
+                    lit = 0.0;
+                    vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x) / 3.0;
+                    vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y) / 3.0;
+                    for (int j = 0; j < 4; j++)
+                    {
+                        for (int i = 0; i < 4; i++)
+                        {
+                            lit += wx[i] * wy[j] * shadowTap(base + vec2(float(i - 1), float(j - 1)) * shadowTexel, d);
+                        }
+                    }
+                }
+            }
+            else
+            {
+                float a = shadowTap(base, d), b = shadowTap(base + vec2(shadowTexel, 0.0), d);
+                float e = shadowTap(base + vec2(0.0, shadowTexel), d), g = shadowTap(base + vec2(shadowTexel), d);
+                lit = mix(mix(a, b, f.x), mix(e, g, f.x), f.y);
+            }
+            // Fade out toward the map's rim so the end of the shadowed area is not a line.
+            float rim = max(abs(c.x - 0.5), abs(c.y - 0.5)) * 2.0;
+            return mix(lit, 1.0, smoothstep(0.85, 1.0, rim));
         }
         void main()
         {

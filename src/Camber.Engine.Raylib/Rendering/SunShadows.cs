@@ -41,29 +41,36 @@ internal sealed unsafe class SunShadows : IDisposable
     /// <summary>One texel of the map in texture units.</summary>
     public float Texel => _size > 0 ? 1f / _size : 0f;
 
+    /// <summary>The last map wants the wide (3 × 3 texel) filter: the highest quality level.</summary>
+    public bool WideFilter { get; private set; }
+
     /// <summary>Draws the map for this frame; false when shadows are off (quality, no sun, no camera, no support).</summary>
     public bool Render(RenderSystem rs, SceneCamera? camera, int quality, Func<EngineMesh, GpuMesh?> resolve)
     {
         var sun = rs.Sun;
-        int size = quality >= 1 ? 1024 : 0;
+        int size = quality >= 2 ? 2048 : quality == 1 ? 1024 : 0;
         if (_broken || size == 0 || sun is null || camera is null) return false;
         if (size != _size && !Create(size)) return false;
-        float reach = quality >= 2 ? 45f : 28f;
+        WideFilter = quality >= 2;
+        float distance = quality >= 2 ? 50f : 35f;
 
         var dir = Vector3.Normalize(sun.Direction);
         var rotation = Angles.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
-        // The square is centred ahead of the camera and snapped to whole texels, so shadow edges do not crawl as it moves.
-        var focus = Vector3.Transform(camera.Object.Position + camera.Object.Forward * (reach * 0.6f), toLight);
-        float texelWorld = 2f * reach / size;
-        focus = new Vector3(MathF.Round(focus.X / texelWorld) * texelWorld, MathF.Round(focus.Y / texelWorld) * texelWorld, focus.Z - DepthRange * 0.5f);
+        var (centre, half) = FitView(camera, distance, toLight);
+        // The rectangle grows in whole steps and its centre moves in whole texels, so shadow edges neither crawl
+        // nor swim as the view turns and moves.
+        half = new Vector2(MathF.Ceiling(half.X / 4f) * 4f, MathF.Ceiling(half.Y / 4f) * 4f);
+        var texel = 2f * half / size;
+        var focus = new Vector3(MathF.Round(centre.X / texel.X) * texel.X, MathF.Round(centre.Y / texel.Y) * texel.Y, centre.Z - DepthRange * 0.5f);
         var view = toLight * Matrix4x4.CreateTranslation(-focus);
         var projection = new Matrix4x4(
-            1f / reach, 0f, 0f, 0f,
-            0f, 1f / reach, 0f, 0f,
+            1f / half.X, 0f, 0f, 0f,
+            0f, 1f / half.Y, 0f, 0f,
             0f, 0f, 2f / DepthRange, 0f,
             0f, 0f, -1f, 1f);
         LightViewProjection = view * projection;
+        float reach = MathF.Max(half.X, half.Y);
 
         CollectCasters(rs, view, reach);
         Rlgl.DrawRenderBatchActive();
@@ -80,6 +87,31 @@ internal sealed unsafe class SunShadows : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, Math.Max(1, Rl.GetRenderWidth()), Math.Max(1, Rl.GetRenderHeight()));
         return true;
+    }
+
+    /// <summary>
+    /// The light-space rectangle (centre and half size; z = the slice's mean depth) around the part of the camera's
+    /// view frustum nearer than <paramref name="distance"/>, so the map's texels go where the camera looks.
+    /// </summary>
+    public static (Vector3 Centre, Vector2 Half) FitView(SceneCamera camera, float distance, in Matrix4x4 toLight)
+    {
+        var o = camera.Object;
+        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float aspect = camera.AspectOn(Math.Max(1, Rl.GetRenderWidth()), Math.Max(1, Rl.GetRenderHeight()));
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int k = 0; k < 2; k++)
+        {
+            float d = k == 0 ? camera.Near : distance;
+            for (int i = 0; i < 4; i++)
+            {
+                var local = new Vector3(((i & 1) == 0 ? -1f : 1f) * d * tan * aspect, ((i & 2) == 0 ? -1f : 1f) * d * tan, d);
+                var p = Vector3.Transform(o.PointToWorld(local), toLight);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        return ((min + max) * 0.5f, new Vector2(max.X - min.X, max.Y - min.Y) * 0.5f);
     }
 
     public void Dispose()

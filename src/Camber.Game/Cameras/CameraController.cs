@@ -88,9 +88,15 @@ public sealed partial class CameraController : InitializePlayer
         }
     }
 
-    private float CarSize => Vehicle.IsAlive() ? Vehicle!.Size : 0f;
+    private float CarSize => Vehicle.IsAlive() ? Vehicle!.Size + TrailerSize : 0f;
 
-    public override bool Initialize(VehicleController? vehicle) => base.Initialize(vehicle);
+    public override bool Initialize(VehicleController? vehicle)
+    {
+        ListenToTrailerHook(null);
+        bool ok = base.Initialize(vehicle);
+        if (ok) ListenToTrailerHook(Car);
+        return ok;
+    }
 
     protected override void OnCreate()
     {
@@ -107,6 +113,7 @@ public sealed partial class CameraController : InitializePlayer
         if (_subscribedChangeView && UserControl.IsAlive()) UserControl!.OnChangeViewAction -= SetNextCamera;
         if (_wiredButton && MobileUI.Instance is { } ui) ui.ChangeViewButton?.Clicked.Remove(SetNextCamera);
         if (_subscribedVehicle is not null) _subscribedVehicle.ResetVehicleAction -= OnResetCar;
+        ListenToTrailerHook(null);
         base.OnDestroyed();
     }
 

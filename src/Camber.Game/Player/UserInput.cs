@@ -92,6 +92,7 @@ public sealed partial class UserInput : InitializePlayer, ICarControl
         ui.ResetCarButton?.Clicked.Add(ResetVehicle);
         _wiredReset = true;
         WireLightButtons(ui);
+        WireTrailerButton(ui);
     }
 
     protected override void OnFrame()
@@ -115,6 +116,7 @@ public sealed partial class UserInput : InitializePlayer, ICarControl
         HandBrake = Input.Held("HandBrake") || MobileUI.HandBrakeButtonPressed;
         Boost = Input.Held("Boost") || MobileUI.BoostButtonPressed;
         ReadLightCommands();
+        ReadTrailerCommand();
     }
 
     protected override void OnDestroyed()
@@ -123,6 +125,7 @@ public sealed partial class UserInput : InitializePlayer, ICarControl
         OnDestroyAction.SafeInvoke();
         if (_wiredReset && MobileUI.InstanceIn(Scene) is { } ui) ui.ResetCarButton?.Clicked.Remove(ResetVehicle);
         UnwireLightButtons();
+        UnwireTrailerButton();
         base.OnDestroyed();
     }
 

@@ -30,7 +30,7 @@ public sealed class DriveTests : IDisposable
     public void HeadlessThrottle_MovesTheCarForward_AndTheRunReportsItsRealTimeFactor()
     {
         string telemetry = Path.Combine(_dir, "headless.csv");
-        var r = AppRunner.Run(["--headless", "--seconds", "6", "--seed", "5", "--input", Script(), "--telemetry", telemetry]);
+        var r = AppRunner.Run(["--headless", "--scene", "proving_ground", "--seconds", "6", "--seed", "5", "--input", Script(), "--telemetry", telemetry]);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
         Assert.Matches(@"simulated 6\.00 s in [0-9.]+ s wall \(real-time factor [0-9.]+\)", r.Output);
         var rows = Read(telemetry);
@@ -46,10 +46,10 @@ public sealed class DriveTests : IDisposable
         Skip.IfNot(AppRunner.HasDisplay, AppRunner.NoDisplayReason);
         string windowCsv = Path.Combine(_dir, "window.csv"), headlessCsv = Path.Combine(_dir, "headless.csv");
         string shot = Path.Combine(_dir, "drive.png");
-        var w = AppRunner.Run(["--seconds", "5.5", "--seed", "5", "--input", Script(), "--telemetry", windowCsv, "--screenshot", shot, "--prefs-dir", _dir], timeoutSeconds: 240);
+        var w = AppRunner.Run(["--scene", "proving_ground", "--seconds", "5.5", "--seed", "5", "--input", Script(), "--telemetry", windowCsv, "--screenshot", shot, "--prefs-dir", _dir], timeoutSeconds: 240);
         Assert.True(w.ExitCode == 0, w.Output + w.Error);
         Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot is missing or empty");
-        var h = AppRunner.Run(["--headless", "--seconds", "5.5", "--seed", "5", "--input", Script(), "--telemetry", headlessCsv]);
+        var h = AppRunner.Run(["--headless", "--scene", "proving_ground", "--seconds", "5.5", "--seed", "5", "--input", Script(), "--telemetry", headlessCsv]);
         Assert.Equal(0, h.ExitCode);
         var window = Read(windowCsv);
         var headless = Read(headlessCsv);

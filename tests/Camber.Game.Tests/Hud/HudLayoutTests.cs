@@ -3,6 +3,7 @@ using Camber.Engine;
 using Camber.Engine.Input;
 using Camber.Engine.Ui;
 using Camber.Game.Hud;
+using Camber.Game.Shell;
 using Camber.Game.Tests.Player;
 
 namespace Camber.Game.Tests.Hud;
@@ -49,14 +50,14 @@ public sealed class HudLayoutTests
         }
         AssertClean(host, shown, $"{width}x{height} {(mobile ? "mobile" : "desktop")} driving");
 
-        var menu = host.Scene.FindFirst<PauseMenu>()!;
+        var menu = host.Scene.FindFirst<Menu>()!;
         host.Input.Tap(Key.Escape);
         host.Step(2);
         Assert.True(menu.IsPaused);
         shown.Add(menu.QuitButton!.Object);
         shown.Add(menu.PauseButton!.Object);
-        Assert.Equal(!mobile, menu.HelpText!.IsActiveInTree);
-        if (!mobile) shown.Add(menu.HelpText);
+        Assert.Equal(!mobile, menu.HelpTextGO!.IsActiveInTree);
+        if (!mobile) shown.Add(menu.HelpTextGO);
         AssertClean(host, shown, $"{width}x{height} {(mobile ? "mobile" : "desktop")} paused");
     }
 

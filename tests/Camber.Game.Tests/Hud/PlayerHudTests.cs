@@ -1,5 +1,6 @@
 using Camber.Engine.Input;
 using Camber.Game.Hud;
+using Camber.Game.Shell;
 using Camber.Game.Tests.Player;
 
 namespace Camber.Game.Tests.Hud;
@@ -38,10 +39,10 @@ public sealed class PlayerHudTests
     }
 
     [Fact]
-    public void PauseMenu_EscapeFreezesTimeAndResumeRestoresIt()
+    public void SceneMenu_EscapeFreezesTimeAndResumeRestoresIt()
     {
         using var host = PlayerFixture.Host(1, out _);
-        var menu = host.Scene.FindFirst<PauseMenu>()!;
+        var menu = host.Scene.FindFirst<Menu>()!;
         host.Input.Tap(Key.Escape);
         host.Step(2);
         Assert.True(menu.IsPaused);

@@ -214,10 +214,11 @@ public sealed class SixAxisJoint : PhysicsJoint
         if (_angular.Y != AxisMotion.Free || _angular.Z != AxisMotion.Free)
         {
             // Tilting the primary axis toward the secondary one is a swing about the tertiary axis, and the reverse.
+            // Jitter2's cone takes each range as tilt magnitudes from 0, not as a signed interval.
             float towardSecondary = SwingLimit(_angular.Z, SwingTertiaryDeg);
             float towardTertiary = SwingLimit(_angular.Y, SwingSecondaryDeg);
             _cone = Create<EllipticalConeLimit>(world, a, b);
-            _cone.Initialize(pw.ToJ(), sw.ToJ(), AngularLimit.FromDegree(-towardSecondary, towardSecondary), AngularLimit.FromDegree(-towardTertiary, towardTertiary));
+            _cone.Initialize(pw.ToJ(), sw.ToJ(), AngularLimit.FromDegree(0f, towardSecondary), AngularLimit.FromDegree(0f, towardTertiary));
         }
     }
 

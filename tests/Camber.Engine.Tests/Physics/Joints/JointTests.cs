@@ -148,6 +148,41 @@ public sealed class JointTests
         Assert.True(Vector3.Distance(Vector3.Cross(p, s), t) < 1e-5f);
     }
 
+    [Theory]
+    [InlineData(20f, 13f)]
+    [InlineData(13f, 20f)]
+    public void SwingLimits_BuildAndHoldTheTiltOfTheJointAxis(float secondaryDeg, float tertiaryDeg)
+    {
+        using var host = HeadlessHost.Create();
+        host.Host.Physics.Gravity = Vector3.Zero;
+        var body = PhysicsFixtures.Box(host.Scene, new Vector3(0f, 5f, 0f), Vector3.One, mass: 10f, name: "bob");
+        body.AngularDrag = 0f;
+        var joint = body.Object.Add<SixAxisJoint>();
+        joint.PrimaryAxis = Vector3.UnitY;
+        joint.SecondaryAxis = Vector3.UnitX;
+        joint.Anchor = new Vector3(0f, 0.5f, 0f);
+        joint.Linear = AxisMotions.AllLocked;
+        joint.Angular = AxisMotions.AllLimited;
+        joint.TwistMinDeg = -100f;
+        joint.TwistMaxDeg = 100f;
+        joint.SwingSecondaryDeg = secondaryDeg;
+        joint.SwingTertiaryDeg = tertiaryDeg;
+        host.Step();
+        float largest = 0f;
+        foreach (var spin in new[] { Vector3.UnitX, Vector3.UnitZ })
+        {
+            body.AngularVelocity = spin * 2f;
+            for (int i = 0; i < 50; i++)
+            {
+                host.Step();
+                float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(body.Object.Up, Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
+                largest = MathF.Max(largest, tilt);
+            }
+        }
+
+        Assert.InRange(largest, MathF.Min(secondaryDeg, tertiaryDeg) - 1f, MathF.Max(secondaryDeg, tertiaryDeg) + 2f);
+    }
+
     private sealed class BreakLog : Component
     {
         public List<JointBreak> Reports { get; } = [];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Camber.Content;
+using Camber.Content.Bikes;
 using Camber.Content.Cars;
 using Camber.Content.Scenes;
 using Camber.Content.Templates;
@@ -107,7 +108,7 @@ public sealed class CarTemplateTests
 
         Assert.Equal(ProvingGroundScene.Name, host.Host.Scenes.ActiveName);
         var settings = host.Host.Resources.Get<Settings>(Camber.Game.Common.B.SettingsResourceName)!;
-        Assert.Equal(catalog.Cars.Select(c => c.Code), settings.GameSettings.AvailableVehicles.Select(v => v.VehicleName));
+        Assert.Equal(catalog.Cars.Select(c => c.Code).Concat(BikeTemplate.Codes), settings.GameSettings.AvailableVehicles.Select(v => v.VehicleName));
         Assert.Equal("Asphalt", settings.ResourcesSettings.DefaultGroundDetection!.DefaultGroundConfig.Caption);
         var player = host.Scene.FindFirst<Camber.Game.Player.GameController>()!.PlayerCar1!;
         Assert.Equal(catalog.Cars[0].Code, player.VehicleName);

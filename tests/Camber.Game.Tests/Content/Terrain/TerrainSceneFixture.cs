@@ -8,6 +8,7 @@ using Camber.Content.Terrain;
 using Camber.Engine;
 using Camber.Engine.Physics;
 using Camber.Game.Ground;
+using Camber.Game.Shell;
 using Camber.Game.Tests.TestKit;
 
 namespace Camber.Game.Tests.Content.Terrain;
@@ -37,6 +38,8 @@ public sealed class TerrainSceneFixture : IDisposable
         Scene = Host.LoadScene(TerrainScene.Name, s =>
         {
             TerrainScene.Build(s, ctx, SceneLaunch.Default, World);
+            // The scene switches on the menu's car at the first start; these tests place their own car there.
+            s.FindFirst<ManagerGameSC>()?.SwitchTo(0);
             var starts = new List<SceneObject>();
             s.AllWithTag("Respawn", starts);
             foreach (var start in starts)

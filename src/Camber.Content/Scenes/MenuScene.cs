@@ -1,0 +1,208 @@
+using System.Numerics;
+using Camber.Content.Meshes;
+using Camber.Content.Player;
+using Camber.Content.Shell;
+using Camber.Engine;
+using Camber.Engine.Audio;
+using Camber.Engine.Maths;
+using Camber.Engine.Physics;
+using Camber.Engine.Rendering;
+using Camber.Engine.Ui;
+using Camber.Game.Common;
+using Camber.Game.Props;
+using Camber.Game.Shell;
+using Camber.Game.Vehicles;
+
+namespace Camber.Content.Scenes;
+
+/// <summary>
+/// "m", the menu: a showroom with the chosen car on a turning stand, a second stand for the template chooser,
+/// the paint picker, one button per driving scene, the music panel and the switches, and the list of data problems.
+/// </summary>
+public static class MenuScene
+{
+    public const string Name = SceneButtons.MenuScene;
+
+    /// <summary>Centre of the second, smaller stand (world m).</summary>
+    public static readonly Vector3 SecondStand = new(5.2f, 0f, 3.5f);
+
+    /// <summary>Where the showroom camera stands and what it looks at.</summary>
+    public static readonly (Vector3 Eye, Vector3 Target) View = (new Vector3(-1.2f, 1.9f, -7.2f), new Vector3(1.4f, 0.55f, 0.6f));
+
+    public static void Build(Scene scene, ShellAssets assets)
+    {
+        var ctx = assets.Context;
+        AddRoom(scene, ctx);
+        var canvasObject = scene.CreateObject("MenuCanvas");
+        canvasObject.Add<UiCanvas>().DrawOrder = 20;
+
+        var stand = Stand(scene, "Turntable", Vector3.Zero, 2.9f, ctx);
+        var managerObject = scene.CreateObject("MenuManager");
+        managerObject.IsActive = false;
+        var manager = managerObject.Add<MenuMAnager>();
+        var click = managerObject.Add<SoundSource>();
+        click.PlayOnCreate = false;
+        click.Clip = assets.Click;
+        manager.clickSounds = click;
+        var templates = B.SettingsOf(scene.Host).GameSettings.AvailableVehicles.OfType<CarController>().ToList();
+        var names = new string?[GameStatsSc.Count + 1];
+        for (int k = 1; k <= GameStatsSc.Count; k++)
+        {
+            var code = assets.Catalog.BySlot(k)?.Code;
+            var template = code is null ? null : templates.Find(t => t.VehicleName == code);
+            if (template is null) continue;
+            var model = new SceneObject("araba" + k, stand) { IsActive = false };
+            model.Add<DisplayModel>().Template = template.Object;
+            manager.Araba(k) = model;
+            names[k] = code;
+        }
+        managerObject.IsActive = true;
+
+        var next = UiKit.Button<UiButton>(canvasObject, "NextCar", ">", new Vector2(0.5f, 0f), new Vector2(330f, 150f), new Vector2(110f, 90f), 56f);
+        next.Clicked.Add(manager.BirinciArabarakamArttir);
+        var label = UiKit.Text(canvasObject, "CarName", "", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(460f, 70f), 44f);
+        canvasObject.Add<MenuCarLabel>().Bind(manager, label, names);
+
+        var paintButton = UiKit.Button<UiButton>(canvasObject, "Paint", "Paint", new Vector2(0.5f, 0f), new Vector2(-340f, 150f), new Vector2(150f, 70f), 30f);
+        ShellKit.AddPaint(canvasObject, assets, paintButton, new Vector2(-560f, 80f));
+
+        AddSecondStand(scene, canvasObject, templates, ctx);
+        AddSceneButtons(scene, canvasObject);
+        ShellKit.AddMusic(canvasObject, assets, new Vector2(1f, 1f), new Vector2(-300f, -60f));
+        var ambience = canvasObject.Add<SoundSource>();
+        ambience.PlayOnCreate = false;
+        ambience.Loop = true;
+        ambience.Volume = 0.6f;
+        ambience.Clip = assets.Ambience;
+        var delayed = new SceneObject("Ambience", canvasObject) { IsActive = false };
+        delayed.Add<SMSC>().muzik = ambience;
+        delayed.IsActive = true;
+
+        var switches = UiKit.Rect(canvasObject, "Switches", new Vector2(0f, 0f), new Vector2(170f, 110f), new Vector2(260f, 150f)).Object;
+        ShellKit.AddSwitches(switches, 0, 0);
+        foreach (var cell in switches.Children) cell.Find<UiRect>()!.AnchorOffset = new Vector2(0f, cell.Name == "Quality" ? 40f : -40f);
+        ShellKit.AddFpsCounter(canvasObject, new Vector2(0f, 1f), new Vector2(80f, -40f));
+        AddProblems(canvasObject, assets);
+
+        var adsObject = scene.CreateObject("Adverts");
+        adsObject.IsActive = false;
+        var ad = adsObject.Add<InterstitialAd>();
+        var init = adsObject.Add<AdsInitializer>();
+        init._androidGameId = assets.Context.Tables.Settings.AdsAndroidGameId;
+        init._iOSGameId = assets.Context.Tables.Settings.AdsIosGameId;
+        init.interstitialAd = ad;
+        adsObject.IsActive = true;
+    }
+
+    private static void AddRoom(Scene scene, Templates.ContentContext ctx)
+    {
+        var cameraObject = scene.CreateObject("ShowroomCamera");
+        cameraObject.Position = View.Eye;
+        cameraObject.Rotation = Angles.LookRotation(View.Target - View.Eye);
+        var camera = cameraObject.Add<SceneCamera>();
+        camera.IsPrimary = true;
+        camera.FieldOfView = 50f;
+        cameraObject.Add<SoundListener>();
+
+        var sun = scene.CreateObject("KeyLight");
+        sun.Rotation = Angles.FromEuler(45f, -35f, 0f);
+        var key = sun.Add<LightSource>();
+        key.Kind = LightKind.Directional;
+        key.Color = new Color(1f, 0.95f, 0.88f);
+        key.Intensity = 1.2f;
+        var fill = scene.CreateObject("FillLight");
+        fill.Position = new Vector3(-4f, 4f, -3f);
+        var fillLight = fill.Add<LightSource>();
+        fillLight.Color = new Color(0.7f, 0.8f, 1f);
+        fillLight.Intensity = 1.4f;
+        fillLight.Range = 16f;
+        scene.Host.Rendering.AmbientColor = new Color(0.3f, 0.32f, 0.38f);
+
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0f, -0.05f, 4f), new Vector3(90f, 0.1f, 40f));
+        Visual(scene.CreateObject("Floor"), b.Build("Floor"), ctx.Material("showroom_floor", new Color(0.2f, 0.21f, 0.23f), 0.5f));
+        var back = new MeshBuilder();
+        back.Box(new Vector3(0f, 10f, 16f), new Vector3(90f, 20f, 0.4f));
+        Visual(scene.CreateObject("Backdrop"), back.Build("Backdrop"), ctx.Material("showroom_backdrop", new Color(0.36f, 0.4f, 0.48f), 0.1f));
+    }
+
+    /// <summary>A disc; a turning one is a kinematic body at 20°/s carrying what is put on it.</summary>
+    private static SceneObject Stand(Scene scene, string name, Vector3 at, float radius, Templates.ContentContext ctx, bool turns = true)
+    {
+        var stand = scene.CreateObject(name);
+        stand.Position = at;
+        stand.IsActive = false;
+        if (turns)
+        {
+            var body = stand.Add<PhysicsBody>();
+            body.IsKinematic = true;
+            stand.Add<RotateRB>().RotateVelocity = new Vector3(0f, 20f, 0f);
+        }
+        var disc = new MeshBuilder();
+        disc.Cylinder(radius, 0.12f, 48, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), new Vector3(0f, 0.06f, 0f));
+        Visual(new SceneObject("Disc", stand), disc.Build(name + "Disc"), ctx.Material("stand", new Color(0.55f, 0.56f, 0.6f), 0.7f));
+        stand.IsActive = true;
+        return stand;
+    }
+
+    // The template chooser, shown small: roster cars after the first (the second-stand vehicles of other kinds are
+    // not in this build's catalogue).
+    private static void AddSecondStand(Scene scene, SceneObject canvas, List<CarController> templates, Templates.ContentContext ctx)
+    {
+        // The chooser places its clones as scene roots, so this stand stays still.
+        var stand = Stand(scene, "SecondStand", SecondStand, 1.7f, ctx, turns: false);
+        var shown = new List<SceneObject?>();
+        foreach (var t in templates.Skip(1).Take(SecondStandCount))
+        {
+            var model = new SceneObject("Second_" + t.VehicleName);
+            model.Add<DisplayModel>().Template = t.Object;
+            model.LocalScale = new Vector3(0.6f);
+            shown.Add(model);
+        }
+        var selectorObject = scene.CreateObject("CarSelector");
+        selectorObject.IsActive = false;
+        var selector = selectorObject.Add<CarSelector>();
+        selector.carPrefabs = [.. shown];
+        var mount = new SceneObject("Mount", stand) { LocalPosition = new Vector3(0f, 0.12f, 0f) };
+        selector.carDisplayTransform = mount;
+        selectorObject.IsActive = true;
+        var prev = UiKit.Button<UiButton>(canvas, "StandPrevious", "<", new Vector2(1f, 0f), new Vector2(-330f, 330f), new Vector2(90f, 70f), 40f);
+        prev.Clicked.Add(selector.PreviousCar);
+        var nextButton = UiKit.Button<UiButton>(canvas, "StandNext", ">", new Vector2(1f, 0f), new Vector2(-130f, 330f), new Vector2(90f, 70f), 40f);
+        nextButton.Clicked.Add(selector.NextCar);
+    }
+
+    private const int SecondStandCount = 4;
+
+    private static void AddSceneButtons(Scene scene, SceneObject canvas)
+    {
+        var offered = SceneButtons.Offered(scene.Host, Name);
+        for (int i = 0; i < offered.Count; i++)
+        {
+            var (target, label) = offered[i];
+            var button = UiKit.Button<UiButton>(canvas, "Scene_" + target, label, new Vector2(1f, 0.5f), new Vector2(-190f, 250f - i * 84f), new Vector2(300f, 70f), 32f);
+            var level = button.Object.Add<LevelManager>();
+            level.gidilecekLevel = target;
+            button.Clicked.Add(level.LevelGit);
+        }
+    }
+
+    private static void AddProblems(SceneObject canvas, ShellAssets assets)
+    {
+        if (assets.Catalog.Problems.Count == 0) return;
+        var panel = UiKit.Image(canvas, "DataProblems", new Vector2(0f, 1f), new Vector2(450f, -330f), new Vector2(820f, 420f), new Color(0.1f, 0.02f, 0.02f, 0.85f), catchesPointer: true).Object;
+        UiKit.Text(panel, "Title", "Data problems", new Vector2(0.5f, 1f), new Vector2(-60f, -30f), new Vector2(640f, 44f), 30f, new Color(1f, 0.6f, 0.5f));
+        var lines = string.Join("\n", assets.Catalog.Problems.Take(12).Select(p => p.ToString()));
+        var text = UiKit.Text(panel, "Lines", lines, new Vector2(0.5f), new Vector2(0f, -25f), new Vector2(790f, 340f), 16f, alignment: UiTextAlignment.Left);
+        text.Wrap = true;
+        var close = UiKit.Button<UiButton>(panel, "Close", "X", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(50f, 50f), 28f);
+        close.Clicked.Add(() => panel.IsActive = false);
+    }
+
+    private static void Visual(SceneObject obj, Mesh mesh, Material material)
+    {
+        var v = obj.Add<MeshVisual>();
+        v.Mesh = mesh;
+        v.MaterialSlots = [material];
+    }
+}

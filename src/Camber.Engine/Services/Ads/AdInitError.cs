@@ -1,0 +1,8 @@
+namespace Camber.Engine.Services;
+
+public enum AdInitError
+{
+    Unknown,
+    InternalError,
+    InvalidArgument,
+}

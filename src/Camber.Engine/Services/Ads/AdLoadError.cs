@@ -1,0 +1,10 @@
+namespace Camber.Engine.Services;
+
+public enum AdLoadError
+{
+    Unknown,
+    Initializing,
+    NoFill,
+    InternalError,
+    InvalidArgument,
+}

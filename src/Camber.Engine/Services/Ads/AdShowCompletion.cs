@@ -1,0 +1,8 @@
+namespace Camber.Engine.Services;
+
+public enum AdShowCompletion
+{
+    Unknown,
+    Skipped,
+    Completed,
+}

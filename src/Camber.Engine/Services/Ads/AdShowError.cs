@@ -1,0 +1,10 @@
+namespace Camber.Engine.Services;
+
+public enum AdShowError
+{
+    Unknown,
+    NotInitialized,
+    NotReady,
+    AlreadyShowing,
+    InvalidArgument,
+}

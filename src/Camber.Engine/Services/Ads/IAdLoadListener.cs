@@ -1,0 +1,8 @@
+namespace Camber.Engine.Services;
+
+public interface IAdLoadListener
+{
+    void OnAdLoaded(string placementId);
+
+    void OnAdFailedToLoad(string placementId, AdLoadError error, string message);
+}

@@ -1,0 +1,12 @@
+namespace Camber.Engine.Services;
+
+public interface IAdShowListener
+{
+    void OnShowFailure(string placementId, AdShowError error, string message);
+
+    void OnShowStart(string placementId);
+
+    void OnShowClick(string placementId);
+
+    void OnShowComplete(string placementId, AdShowCompletion state);
+}
