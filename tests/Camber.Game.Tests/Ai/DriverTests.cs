@@ -1,4 +1,5 @@
 using System.Numerics;
+using Camber.Content.Ai;
 using Camber.Engine;
 using Camber.Engine.Physics;
 using Camber.Game.Ai;
@@ -154,6 +155,47 @@ public sealed class DriverTests
         host.RunFor(seconds == 0f ? 4f : seconds);
         Assert.Equal(0f, t0);
         Assert.Equal(expected, driver.CurrentHorizontalOffset, 1);
+    }
+
+    /// <summary>A car ahead on the racer's line: standing, or crawling along the path at a few m/s.</summary>
+    public static TheoryData<string, float> CarAhead => new()
+    {
+        { AiConfigs.RaceEasy, 0f },
+        { AiConfigs.RaceNormal, 0f },
+        { AiConfigs.RaceHard, 0f },
+        { AiConfigs.RaceHard, 4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(CarAhead))]
+    public void Race_AtSpeed_OnACarAheadOnItsLine_BrakesOrSteersRound(string config, float crawl)
+    {
+        using var host = GameHosts.Create();
+        var scene = host.LoadScene("ai_long_straight", Tracks.FlatStraight(900f));
+        var path = AiFixtures.Path(scene, AiFixtures.Line(0f, 860f), looped: false, limits: Enumerable.Repeat(38f, 87).ToArray());
+        var ahead = Cars.Spawn(scene, Cars.Default(), new Vector3(0f, 0.4f, 600f));
+        if (crawl > 0f)
+        {
+            ahead.Pedals.Enabled = false;
+            var slow = new RaceAIConfigAsset("Crawl", new BaseAIConfig { MinSpeed = 1f, MaxSpeed = crawl }, new RaceAIConfig());
+            var crawler = ahead.Object.Add<RaceAIControl>();
+            crawler.AIConfigAsset = slow;
+            crawler.AIPath = path;
+        }
+        var driver = Drive<RaceAIControl>(scene, path, AiConfigs.Default(config), new Vector3(0f, 0.4f, 0f));
+        host.Step();
+        float worst = 0f, top = 0f;
+        driver.Car!.CollisionAction += (_, contact) =>
+        {
+            if (contact.OtherBody == ahead.Car.RB) worst = MathF.Max(worst, contact.RelativeVelocity.Length());
+        };
+        while (host.Host.Time.Now < 40f && driver.Car.RB.Position.Z < ahead.Car.RB.Position.Z + 20f)
+        {
+            host.Step();
+            if (driver.Car.RB.Position.Z < ahead.Car.RB.Position.Z - 60f) top = driver.Car.CurrentSpeed;
+        }
+        Assert.True(top > 28f, $"reached only {top:F1} m/s before the car ahead");
+        Assert.True(worst < 3f, $"met the car ahead at {worst:F1} m/s (approach at {top:F1} m/s)");
     }
 
     [Fact]
