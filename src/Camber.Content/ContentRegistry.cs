@@ -1,5 +1,6 @@
 using Camber.Content.Ai;
 using Camber.Content.Audio;
+using Camber.Content.Audio.Synth;
 using Camber.Content.Bikes;
 using Camber.Content.Cars;
 using Camber.Content.Player;
@@ -36,7 +37,9 @@ public static class ContentRegistry
         var catalog = CarCatalog.Load(dataFolder, library is null ? null : library.Contains,
             tables => library?.RegisterFamilies(tables.Engines.Values));
         foreach (var problem in catalog.Problems) host.Log.Error("{0}", problem);
-        var ctx = new ContentContext(catalog.Tables, library is null ? null : id => library.Contains(id) ? library.Get(id) : null, library);
+        var packs = SynthPackShelf.Read(dataFolder, catalog.Tables.Engines);
+        foreach (var problem in packs.Problems) host.Log.Error("{0}", problem);
+        var ctx = new ContentContext(catalog.Tables, library is null ? null : id => library.Contains(id) ? library.Get(id) : null, library) { SynthPacks = packs };
 
         DrivingBindings.Install(host.Input.Bindings);
         host.Resources.Register(B.SettingsResourceName, () => Settings(catalog, ctx));
@@ -49,6 +52,7 @@ public static class ContentRegistry
         host.GetOrAddService(() => ai);
         host.Scenes.Registry.Register(TrackScene.Name, scene => TrackScene.Build(scene, ctx, ai, launch ?? SceneLaunch.Default));
         host.Scenes.Registry.Register(CityScene.Name, scene => CityScene.Build(scene, ctx, launch ?? SceneLaunch.Default));
+        host.Scenes.Registry.Register(AirbagLabScene.Name, scene => AirbagLabScene.Build(scene, ctx, catalog.Cars));
         return catalog;
     }
 

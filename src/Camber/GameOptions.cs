@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
+using System.Net;
 
 namespace Camber;
 
@@ -38,6 +39,9 @@ internal sealed class GameOptions
     private static readonly Option<bool> ListCarsOption = Declared.Flag("--list-cars", "print the car ids, one a line, and exit");
     private static readonly Option<bool> ListScenesOption = Declared.Flag("--list-scenes", "print the scene names, one a line, and exit");
     private static readonly Option<string?> TourOption = Declared.Text("--tour", "DIR", "in a window: save a picture of every scene's start views and of every car into DIR, then exit");
+    private static readonly Option<string?> RecordOption = Declared.OutputFile("--record", "FILE", "record the drive (input, state hashes, poses) and keep it in FILE at exit");
+    private static readonly Option<string?> ReplayOption = Declared.Text("--replay", "FILE", "with --headless: play a recorded drive again with its scene, seed, car, start and drivers; prints a notice where it stops repeating bit for bit");
+    private static readonly Option<IPEndPoint?> TelemetryUdpOption = Declared.LoopbackEndpoint("--telemetry-udp", "ADDRESS:PORT", "send one telemetry packet per physics step of the player's car to a loopback address (layout: docs/telemetry.md)");
     private static readonly Option<bool> PhotoRowOption = Declared.Flag("--photo-row", "park every car side by side before a still camera (with --scene proving_ground)");
 
     private readonly ParseResult _parsed;
@@ -70,6 +74,9 @@ internal sealed class GameOptions
     public bool ListScenes => _parsed.GetValue(ListScenesOption);
     public bool PhotoRow => _parsed.GetValue(PhotoRowOption);
     public string? TourDir => _parsed.GetValue(TourOption);
+    public string? RecordFile => _parsed.GetValue(RecordOption);
+    public string? ReplayFile => _parsed.GetValue(ReplayOption);
+    public IPEndPoint? TelemetryUdp => _parsed.GetValue(TelemetryUdpOption);
 
     /// <summary>True when the command line asked for the parser's own work (help, version, completions) instead of a run.</summary>
     public bool Help => _parsed.Action is not null;
@@ -124,6 +131,7 @@ internal sealed class GameOptions
         if (ScreenshotFile is not null && Headless) return "--screenshot needs a window (drop --headless)";
         if (TourDir is not null && (Headless || SoakMinutes is not null)) return "--tour needs a window (drop --headless and --soak)";
         if (WindowSize is not null && Headless) return "--window-size needs a window (drop --headless)";
+        if (ReplayRun.Conflict(this) is { } replay) return replay;
         return null;
     }
 }

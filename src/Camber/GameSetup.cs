@@ -6,9 +6,12 @@ using Camber.Content.Scenes;
 using Camber.Engine;
 using Camber.Engine.Audio;
 using Camber.Engine.Input;
+using Camber.Engine.Input.Remapping;
 using Camber.Engine.Rendering;
 using Camber.Engine.Services;
 using Camber.Game.Effects;
+using Camber.Game.Replays;
+using Camber.Game.Telemetry;
 
 namespace Camber;
 
@@ -55,6 +58,8 @@ internal static class GameSetup
             launch: new SceneLaunch(options.Car, options.Start ?? 0, options.PhotoRow));
         // The catalogue belongs to the host it was registered with (for --list-cars and --car).
         host.GetOrAddService(() => catalog);
+        // The player's rebinds and axis tunings from "Input." preferences; replays feed named values, so they play the same.
+        host.GetOrAddService(() => new InputRemapping(host.Input.Bindings, ReplayFormat.FixedKeys)).Load(prefs, log);
         return host;
     }
 
@@ -83,6 +88,8 @@ internal static class GameSetup
             return StartOutOfRangeExit;
         }
         TelemetryRecorder.AttachTo(host, options);
+        ReplayRun.AttachRecorder(host, options, scene);
+        if (options.TelemetryUdp is { } udp) UdpTelemetry.AttachTo(host, udp);
         if (options.EngineHealth is float share) StartingEngineHealth.AttachTo(host, share);
         host.Scenes.Load(scene);
         return 0;

@@ -3,6 +3,7 @@ using Camber.Engine;
 using Camber.Engine.Audio;
 using Camber.Engine.Input;
 using Camber.Engine.Rendering;
+using Camber.Game.Replays;
 
 namespace Camber;
 
@@ -11,13 +12,13 @@ internal static class HeadlessRun
 {
     public const float FrameDelta = 0.02f;
 
-    public static int Run(GameOptions options, ILog log)
+    public static int Run(GameOptions options, ILog log, ReplaySession? replay = null)
     {
         GameHost? made = null;
         IInputSource input;
         try
         {
-            input = GameSetup.CreateInput(options, null, () => made?.Time.NowPrecise ?? 0);
+            input = replay?.Input ?? GameSetup.CreateInput(options, null, () => made?.Time.NowPrecise ?? 0);
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
@@ -33,6 +34,7 @@ internal static class HeadlessRun
         IAudioSink sink = options.AudioOutFile is not null ? new CaptureAudioSink(options.AudioOutFile) : new NullAudioSink();
         using var host = GameSetup.CreateHost(options, log, new NullRenderBackend(), sink, input, new ManualClock());
         made = host;
+        replay?.OnHost(host);
         host.Scenes.Registry.Register(StackLab.Name, StackLab.Build);
         if (options.ListScenes)
         {
@@ -45,9 +47,10 @@ internal static class HeadlessRun
             return 0;
         }
         if (GameSetup.LoadStartScene(host, options) is var code and not 0) return code;
+        if (replay is not null) ReplayPlayback.AttachTo(host, replay.Data, replay.Name);
         if (options.Autopilot || options.Ai is not null)
         {
-            host.RunManualFrame(FrameDelta);
+            host.RunManualFrame(replay is null ? FrameDelta : ReplayRun.NextDelta(replay.Data, host, FrameDelta));
             if (AiStart.Apply(host, options, AiStart.Opponents(options) ?? 0) is var aiCode and not 0) return aiCode;
         }
 
@@ -56,7 +59,7 @@ internal static class HeadlessRun
         double maxSeconds = options.Seconds ?? double.MaxValue;
         while (!host.App.QuitRequested && host.Time.FrameIndex < maxFrames && host.Time.NowPrecise < maxSeconds - 1e-6)
         {
-            host.RunManualFrame(FrameDelta);
+            host.RunManualFrame(replay is null ? FrameDelta : ReplayRun.NextDelta(replay.Data, host, FrameDelta));
         }
         double simulated = host.Time.NowPrecise;
         double elapsed = wall.Seconds;
@@ -67,6 +70,12 @@ internal static class HeadlessRun
             Console.Error.WriteLine($"camber: {writeError}.");
             return 2;
         }
+        if (ReplayRun.Finish(host) is { } replayError)
+        {
+            Console.Error.WriteLine($"camber: {replayError}.");
+            return 2;
+        }
+        if (replay is not null) Console.WriteLine(ReplayRun.Summary(host));
         if (recorder is { Hash: true }) Console.WriteLine(recorder.HashLine());
         AiStart.PrintLapSummary(host);
         Console.WriteLine($"simulated {Program.F(simulated, "F2")} s in {Program.F(elapsed, "F2")} s wall (real-time factor {Program.F(elapsed > 0 ? simulated / elapsed : 0, "F1")})");

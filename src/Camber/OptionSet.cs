@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Net;
+using Camber.Game.Telemetry;
 
 namespace Camber;
 
@@ -128,6 +130,22 @@ internal sealed class OptionSet
                 if (parts.Length == 2 && Pixels(parts[0]) is int w && Pixels(parts[1]) is int h) return (w, h);
                 r.AddError($"{name} takes WIDTHxHEIGHT in whole pixels from 1 to 16384, not \"{value}\"");
                 return null;
+            },
+        });
+
+    /// <summary>A loopback ADDRESS:PORT that the game sends to.</summary>
+    public Option<IPEndPoint?> LoopbackEndpoint(string name, string helpName, string description) =>
+        Add(new Option<IPEndPoint?>(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r =>
+            {
+                string? value = Single(r);
+                if (value is null) return null;
+                var endpoint = TelemetryEndpoint.Parse(value, out string? why);
+                if (endpoint is null) r.AddError($"{name}: {why}");
+                return endpoint;
             },
         });
 

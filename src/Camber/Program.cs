@@ -33,6 +33,7 @@ internal static class Program
         try
         {
             if (options.SoakMinutes is not null) return SoakRun.Run(options, log);
+            if (options.ReplayFile is not null) return ReplayRun.Run(args, options, log);
             return options.Headless || options.ListCars || options.ListScenes
                 ? HeadlessRun.Run(options, log)
                 : WindowRun.Run(options, log);

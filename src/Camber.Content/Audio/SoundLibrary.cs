@@ -21,6 +21,7 @@ public sealed class SoundLibrary
         "scrape_metal", "scrape_concrete", "scrape_dirt", "susp_low", "susp_med", "susp_high",
         "hit_car_light", "hit_car_med", "hit_car_heavy", "hit_wall_light", "hit_wall_heavy",
         "hit_prop_plastic", "hit_prop_metal", "hit_ground", "hit_default", "glass_window", "glass_lamp", "wind_camera",
+        "airbag_bang",
     ];
 
     private static readonly string[] TimbreSuffix = ["low", "med", "high"];
@@ -220,6 +221,7 @@ public sealed class SoundLibrary
             "glass_window" => ImpactClips.Glass(80, 0.6, seed),
             "glass_lamp" => ImpactClips.Glass(15, 0.3, seed),
             "wind_camera" => EffectClips.Wind(seed),
+            "airbag_bang" => Airbags.AirbagClips.Bang(seed),
             _ => throw new KeyNotFoundException($"No sound clip with id '{id}'."),
         };
     }

@@ -10,6 +10,7 @@ using Camber.Engine.Rendering;
 using Camber.Game.Bikes;
 using Camber.Game.Lighting;
 using Camber.Game.Vehicles;
+using static Camber.Content.ObjectKit;
 
 namespace Camber.Content.Bikes;
 
@@ -218,18 +219,5 @@ public static class BikeTemplate
         var dir = to - from;
         b.Box((from + to) / 2f, new Vector3(0.06f, 0.06f, dir.Length()), Camber.Engine.Maths.Angles.LookRotation(dir));
         return b.Build("SwingArm");
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, Vector3 position)
-    {
-        return new SceneObject(name, parent) { LocalPosition = position, Layer = parent.Layer };
-    }
-
-    private static MeshVisual Visual(SceneObject obj, Mesh mesh, params Material[] slots)
-    {
-        var v = obj.Add<MeshVisual>();
-        v.Mesh = mesh;
-        v.MaterialSlots = slots;
-        return v;
     }
 }

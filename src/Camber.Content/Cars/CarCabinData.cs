@@ -20,4 +20,7 @@ public sealed record CarCabinData
     public required float DialMaxRpm { get; init; }
 
     public required int Seats { get; init; }
+
+    /// <summary>The airbags the car file names (bad entries dropped); null: the defaults for the seats.</summary>
+    public IReadOnlyList<Tamsor.Kvir.AirbagType.AirbagTypes>? Airbags { get; init; }
 }

@@ -35,6 +35,15 @@ public sealed record CarFeatures
     /// <summary>Larger wheels and more ride height.</summary>
     public bool? Lifted { get; init; }
 
+    /// <summary>Share of the family's crank torque this engine makes: below 1 a detuned version, above 1 an uprated one.</summary>
+    public float? TorqueScale { get; init; }
+
+    /// <summary>Body height against the archetype's, before the seed varies it: a high roof above 1.</summary>
+    public float? HeightScale { get; init; }
+
     /// <summary>Synthesiser add-ons by name (crackle, shift, supercharger, straight-cut).</summary>
     public string[]? AddOns { get; init; }
+
+    /// <summary>Airbag types by name; omitted: every type the seats allow.</summary>
+    public string[]? Airbags { get; init; }
 }

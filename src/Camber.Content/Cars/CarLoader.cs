@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Camber.Content.Airbags;
 using Camber.Content.Loading;
 
 namespace Camber.Content.Cars;
@@ -36,7 +37,10 @@ public static class CarLoader
             string shown = field.StartsWith("Overrides", StringComparison.Ordinal) || map.LineOf("Overrides." + field) is null ? field : "Overrides." + field;
             problems.Add(new DataProblem(displayName, shown, line, problem, skipped));
         }
-        return faults.Count == 0 ? car : null;
+        if (faults.Count > 0) return null;
+        if (file.Features?.Airbags is { } airbags)
+            car = car! with { Cabin = car.Cabin with { Airbags = CarAirbagList.Resolve(airbags, car, displayName, map.LineOf(CarAirbagList.Field), problems) } };
+        return car;
     }
 
     /// <summary>The resolved car in the data format, as the developer dump prints it.</summary>

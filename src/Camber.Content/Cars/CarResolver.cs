@@ -38,6 +38,10 @@ public static class CarResolver
     private const float MassSpread = 0.07f;
     private const float TorqueSpread = 0.1f;
 
+    // A torque or height scale of a car file stays within these bounds: a detuned or uprated engine, a low or high
+    // roof, never a different kind of car.
+    private const float MinFeatureScale = 0.5f, MaxFeatureScale = 1.5f;
+
     // Pop-up lamps are a file's choice, never drawn: the draw picks among the styles before them.
     private const int DrawnLampStyles = (int)LampStyle.PopUp;
     private static readonly int RimStyles = Enum.GetValues<RimStyle>().Length;
@@ -156,10 +160,14 @@ public static class CarResolver
     /// </summary>
     public static CarData? Resolve(CarFile file, ContentTables tables, List<(string Field, string Problem)> problems)
     {
+        int before = problems.Count;
         if (!tables.Archetypes.TryGetValue(file.Archetype, out var arch)) problems.Add(("Archetype", $"unknown archetype \"{file.Archetype}\""));
         if (!tables.Engines.TryGetValue(file.Engine, out var fam)) problems.Add(("Engine", $"unknown engine family \"{file.Engine}\""));
         if (!tables.Gearboxes.TryGetValue(file.Gearbox, out var box)) problems.Add(("Gearbox", $"unknown gearbox \"{file.Gearbox}\""));
-        if (arch is null || fam is null || box is null) return null;
+        var features = file.Features;
+        Scale("Features.TorqueScale", features?.TorqueScale, problems);
+        Scale("Features.HeightScale", features?.HeightScale, problems);
+        if (arch is null || fam is null || box is null || problems.Count > before) return null;
 
         var draft = FromArchetype(file, arch);
         WithFamily(draft, fam, box);
@@ -197,7 +205,7 @@ public static class CarResolver
             Lifted = features.Lifted ?? false,
             Length = arch.Length,
             Width = arch.Width,
-            Height = arch.Height,
+            Height = arch.Height * (features.HeightScale ?? 1f),
             Wheelbase = arch.Wheelbase,
             FrontOverhang = arch.FrontOverhang,
             Mass = 0.5f * (arch.MassRange.X + arch.MassRange.Y),
@@ -229,7 +237,7 @@ public static class CarResolver
         d.Box = box;
         d.Engine = new EngineConfig
         {
-            MaxMotorTorque = DrivetrainEfficiency * fam.CrankTorque,
+            MaxMotorTorque = DrivetrainEfficiency * fam.CrankTorque * (d.Features.TorqueScale ?? 1f),
             MotorTorqueFromRpmCurve = fam.Torque.ToCurve(),
             MinRPM = fam.MinRPM,
             MaxRPM = fam.MaxRPM,
@@ -470,6 +478,14 @@ public static class CarResolver
                 continue;
             }
             target[name] = value?.DeepClone();
+        }
+    }
+
+    private static void Scale(string field, float? scale, List<(string, string)> problems)
+    {
+        if (scale is { } v && !(v >= MinFeatureScale && v <= MaxFeatureScale))
+        {
+            problems.Add((field, $"{TableChecks.Fmt(v)} is outside {TableChecks.Fmt(MinFeatureScale)}–{TableChecks.Fmt(MaxFeatureScale)}"));
         }
     }
 

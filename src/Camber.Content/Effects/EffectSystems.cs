@@ -11,10 +11,10 @@ namespace Camber.Content.Effects;
 /// </summary>
 public static class EffectSystems
 {
-    private readonly record struct Spec(float Size, float Lifetime, Color Tint, float Gravity, float Speed, float Grow, int Capacity, int Burst = 0,
+    private readonly record struct Recipe(float Size, float Lifetime, Color Tint, float Gravity, float Speed, float Grow, int Capacity, int Burst = 0,
         float Rate = 0f, bool Continuous = false, bool Additive = false, float Cone = 25f);
 
-    private static readonly Dictionary<string, Spec> Specs = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Recipe> Recipes = new(StringComparer.Ordinal)
     {
         ["tyre_smoke"] = new(2.5f, 2.5f, new Color(0.88f, 0.88f, 0.9f, 0.9f), -0.05f, 0.3f, 3f, 600),
         ["tyre_smoke_thin"] = new(1.5f, 1.2f, new Color(0.85f, 0.85f, 0.87f, 0.3f), -0.05f, 0.3f, 2.5f, 300),
@@ -39,23 +39,24 @@ public static class EffectSystems
         ["engine_smoke_50"] = new(1.5f, 2.5f, new Color(0.45f, 0.45f, 0.47f, 0.45f), -0.12f, 1f, 1.8f, 60, Rate: 8f, Continuous: true, Cone: 15f),
         ["engine_smoke_25"] = new(2f, 3.5f, new Color(0.06f, 0.06f, 0.06f, 0.6f), -0.15f, 1.2f, 1.8f, 80, Rate: 8f, Continuous: true, Cone: 15f),
         ["glass_shards"] = new(0.04f, 1f, new Color(0.8f, 0.9f, 1f, 0.9f), 1f, 2f, 1f, 25, Burst: 25, Cone: 70f),
+        ["airbag_smoke"] = new(0.6f, 1.5f, new Color(0.97f, 0.97f, 0.95f, 0.7f), -0.02f, 1.2f, 2.5f, 20, Burst: 20, Cone: 80f),
     };
 
     /// <summary>The known system names.</summary>
-    public static IEnumerable<string> Names => Specs.Keys;
+    public static IEnumerable<string> Names => Recipes.Keys;
 
     /// <summary>
     /// Adds the named system on a new child object of <paramref name="parent"/>; null for an unknown or missing
     /// name (a ground kind without that system).
     /// </summary>
     public static ParticleEmitter? Add(SceneObject parent, string? name) =>
-        name is not null && Specs.TryGetValue(name, out var spec) ? Build(new SceneObject(name, parent) { Layer = parent.Layer }, spec) : null;
+        name is not null && Recipes.TryGetValue(name, out var recipe) ? Build(new SceneObject(name, parent) { Layer = parent.Layer }, recipe) : null;
 
     /// <summary>The named system on its own inert object (a template shared by every scene), or null.</summary>
     public static ParticleEmitter? Template(string? name) =>
-        name is not null && Specs.TryGetValue(name, out var spec) ? Build(new SceneObject(name), spec) : null;
+        name is not null && Recipes.TryGetValue(name, out var recipe) ? Build(new SceneObject(name), recipe) : null;
 
-    private static ParticleEmitter Build(SceneObject obj, Spec s)
+    private static ParticleEmitter Build(SceneObject obj, Recipe s)
     {
         var e = obj.Add<ParticleEmitter>();
         e.Size = s.Size;

@@ -6,6 +6,7 @@ using Camber.Engine.Audio;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 using Camber.Game.Ground;
+using static Camber.Content.ObjectKit;
 
 namespace Camber.Content.Scenes;
 
@@ -141,6 +142,7 @@ public static partial class CityScene
         reverb.Preset = ReverbPreset.Tunnel;
         reverb.MinDistance = TunnelLength * 0.5f;
         reverb.MaxDistance = TunnelLength * 0.5f + 20f;
+        TunnelReverbTrigger(zone, reverb, new Vector3(width - 1f, 6f, TunnelLength));
 
         foreach (float end in new[] { -1f, 1f })
         {

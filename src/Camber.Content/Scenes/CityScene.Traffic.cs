@@ -7,6 +7,7 @@ using Camber.Engine.Maths;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 using Morvale.Trafica;
+using static Camber.Content.ObjectKit;
 
 namespace Camber.Content.Scenes;
 

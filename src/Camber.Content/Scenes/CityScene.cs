@@ -58,16 +58,8 @@ public static partial class CityScene
 
     public static void Build(Scene scene, ContentContext ctx, SceneLaunch launch)
     {
-        var detection = scene.CreateObject("GroundDetection").Add<GroundDetection>();
-        detection.DefaultGroundConfig = ctx.Ground("Asphalt");
-
-        var sun = scene.CreateObject("Sun");
-        sun.Rotation = Angles.FromEuler(55f, 40f, 0f);
-        var light = sun.Add<LightSource>();
-        light.Kind = LightKind.Directional;
-        light.Color = new Color(1f, 0.96f, 0.9f);
-        light.Intensity = 1.1f;
-        scene.Host.Rendering.AmbientColor = new Color(0.36f, 0.38f, 0.44f);
+        SceneKit.GroundDetection(scene, ctx);
+        SceneKit.Sun(scene, 55f, 40f, new Color(0.36f, 0.38f, 0.44f));
 
         AddGround(scene, ctx);
         AddBlocks(scene, ctx);
@@ -105,13 +97,6 @@ public static partial class CityScene
         slider.IntegerSteps = true;
         slider.SetValueSilently(controller.density);
         density.densitySlider = slider;
-    }
-
-    private static void Visual(SceneObject obj, Mesh mesh, params Material[] slots)
-    {
-        var v = obj.Add<MeshVisual>();
-        v.Mesh = mesh;
-        v.MaterialSlots = slots;
     }
 
     private static SceneObject Solid(Scene scene, string name, int layer, Vector3 centre, Vector3 size)

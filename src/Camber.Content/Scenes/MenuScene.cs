@@ -12,6 +12,7 @@ using Camber.Game.Common;
 using Camber.Game.Props;
 using Camber.Game.Shell;
 using Camber.Game.Vehicles;
+using static Camber.Content.ObjectKit;
 
 namespace Camber.Content.Scenes;
 
@@ -176,11 +177,14 @@ public static class MenuScene
 
     private static void AddSceneButtons(Scene scene, SceneObject canvas)
     {
+        var column = canvas.Add<SceneButtonColumn>();
         var offered = SceneButtons.Offered(scene.Host, Name);
+        int rows = SceneButtonColumn.RowsFor(canvas.Find<UiCanvas>()!.Size.Y);
         for (int i = 0; i < offered.Count; i++)
         {
             var (target, label) = offered[i];
-            var button = UiKit.Button<UiButton>(canvas, "Scene_" + target, label, new Vector2(1f, 0.5f), new Vector2(-190f, 250f - i * 84f), new Vector2(300f, 70f), 32f);
+            var button = UiKit.Button<UiButton>(canvas, "Scene_" + target, label, Vector2.One, SceneButtonColumn.OffsetOf(i, rows), SceneButtonColumn.ButtonSize, 32f);
+            column.Add(button.Object.Find<UiRect>()!);
             var level = button.Object.Add<LevelManager>();
             level.gidilecekLevel = target;
             button.Clicked.Add(level.LevelGit);
@@ -197,12 +201,5 @@ public static class MenuScene
         text.Wrap = true;
         var close = UiKit.Button<UiButton>(panel, "Close", "X", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(50f, 50f), 28f);
         close.Clicked.Add(() => panel.IsActive = false);
-    }
-
-    private static void Visual(SceneObject obj, Mesh mesh, Material material)
-    {
-        var v = obj.Add<MeshVisual>();
-        v.Mesh = mesh;
-        v.MaterialSlots = [material];
     }
 }

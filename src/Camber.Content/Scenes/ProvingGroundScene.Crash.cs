@@ -36,38 +36,14 @@ public static partial class ProvingGroundScene
     {
         var concrete = ctx.Material("crash_wall", new Color(0.62f, 0.61f, 0.58f), 0.1f);
         var size = new Vector3(WallLength, WallHeight, WallThickness);
-        Wall(scene, "Wall90", new Vector3(WallLaneX, 0f, CrashWallZ + WallThickness / 2f), Quaternion.Identity, size, concrete);
+        SceneKit.Wall(scene, "Wall90", BuildingLayer, new Vector3(WallLaneX, 0f, CrashWallZ + WallThickness / 2f), Quaternion.Identity, size, concrete);
         // Its long side runs 30° off the lane, so a car arriving down the lane strikes a glancing blow.
         var angled = Angles.FromEuler(0f, 90f - AngledWallDegrees, 0f);
-        Wall(scene, "Wall30", new Vector3(AngledWallLaneX, 0f, CrashWallZ + 4f), angled, new Vector3(AngledWallLength, WallHeight, WallThickness), concrete);
+        SceneKit.Wall(scene, "Wall30", BuildingLayer, new Vector3(AngledWallLaneX, 0f, CrashWallZ + 4f), angled, new Vector3(AngledWallLength, WallHeight, WallThickness), concrete);
 
-        var pole = Placed(scene, "Pole", PostLayer, new Vector3(PoleLaneX, 0f, CrashWallZ), Quaternion.Identity);
-        var poleMesh = new MeshBuilder();
-        poleMesh.Cylinder(0.15f, 5f, 12, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f), new Vector3(0f, 2.5f, 0f));
-        Visual(pole, poleMesh.Build("Pole"), ctx.Material("pole", new Color(0.55f, 0.56f, 0.6f), 0.5f));
-        pole.Add<Collider>().SetCapsule(new Vector3(0f, 2.5f, 0f), 0.15f, 5f, 1);
+        SceneKit.Pole(scene, ctx, PostLayer, new Vector3(PoleLaneX, 0f, CrashWallZ));
 
-        var barrel = PropMeshes.Barrel();
-        var red = ctx.Material("barrel_red", new Color(0.8f, 0.15f, 0.1f), 0.4f);
-        var row = scene.CreateObject("BarrierRow");
-        for (int i = 0; i < Barrels; i++)
-        {
-            var obj = Scene.CreateObject("Barrel_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), row);
-            obj.Layer = BarrierLayer;
-            obj.Position = new Vector3(BarrierLaneX + (i - (Barrels - 1) / 2f) * 0.7f, 0f, CrashWallZ);
-            Visual(obj, barrel, red);
-            obj.Add<PhysicsBody>().Mass = 20f;
-            obj.Add<Collider>().SetCapsule(new Vector3(0f, 0.44f, 0f), 0.29f, 0.88f, 1);
-        }
-    }
-
-    private static void Wall(Scene scene, string name, Vector3 foot, Quaternion rotation, Vector3 size, Material material)
-    {
-        var wall = Placed(scene, name, BuildingLayer, foot, rotation);
-        var mesh = new MeshBuilder();
-        mesh.Box(new Vector3(0f, size.Y / 2f, 0f), size);
-        Visual(wall, mesh.Build(name), material);
-        wall.Add<Collider>().SetBox(new Vector3(0f, size.Y / 2f, 0f), size);
+        SceneKit.BarrierRow(scene, ctx, BarrierLayer, Barrels, i => new Vector3(BarrierLaneX + (i - (Barrels - 1) / 2f) * 0.7f, 0f, CrashWallZ));
     }
 
     private static void PaintCrashLane(MeshBuilder b)

@@ -3,6 +3,7 @@ using Camber.Content.Meshes;
 using Camber.Content.Templates;
 using Camber.Engine;
 using Camber.Engine.Maths;
+using static Camber.Content.Scenes.SceneKit;
 
 namespace Camber.Content.Scenes;
 

@@ -4,6 +4,7 @@ using Camber.Content.Templates;
 using Camber.Engine;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
+using static Camber.Content.ObjectKit;
 
 namespace Camber.Content.Scenes;
 

@@ -7,6 +7,8 @@ using Camber.Engine.Maths;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 using Camber.Game.Ground;
+using static Camber.Content.ObjectKit;
+using static Camber.Content.Scenes.SceneKit;
 
 namespace Camber.Content.Scenes;
 
@@ -96,16 +98,8 @@ public static partial class ProvingGroundScene
     /// <summary>Builds the scene with the launch's car at the launch's start position.</summary>
     public static void Build(Scene scene, ContentContext ctx, SceneLaunch launch)
     {
-        var detection = scene.CreateObject("GroundDetection").Add<GroundDetection>();
-        detection.DefaultGroundConfig = ctx.Ground("Asphalt");
-
-        var sun = scene.CreateObject("Sun");
-        sun.Rotation = Angles.FromEuler(50f, 30f, 0f);
-        var light = sun.Add<LightSource>();
-        light.Kind = LightKind.Directional;
-        light.Color = new Color(1f, 0.96f, 0.9f);
-        light.Intensity = 1.1f;
-        scene.Host.Rendering.AmbientColor = new Color(0.34f, 0.37f, 0.43f);
+        SceneKit.GroundDetection(scene, ctx);
+        SceneKit.Sun(scene, 50f, 30f, new Color(0.34f, 0.37f, 0.43f));
 
         var ground = scene.CreateObject("Ground");
         int cellsX = (int)((Extent.Z - Extent.X) / Cell), cellsZ = (int)((Extent.W - Extent.Y) / Cell);
@@ -151,30 +145,5 @@ public static partial class ProvingGroundScene
         Visual(obj, mesh, GroundMaterial(ctx, caption));
         obj.Add<Collider>().SetTriangleMesh(mesh);
         obj.Add<ObjectGroundEntity>().GroundConfig = ctx.Ground(caption);
-    }
-
-    private static SceneObject Placed(Scene scene, string name, int layer, Vector3 at, Quaternion rotation)
-    {
-        var obj = scene.CreateObject(name);
-        obj.Layer = layer;
-        obj.Position = at;
-        obj.Rotation = rotation;
-        return obj;
-    }
-
-    // White material over a texture that carries the tint, so the noise reads at the ground's own colour.
-    private static Material GroundMaterial(ContentContext ctx, string caption)
-    {
-        var m = ctx.Material("ground_" + caption, Color.White, 0.05f);
-        var kind = ctx.Tables.Grounds.GetValueOrDefault(caption) ?? ctx.Tables.Grounds["Asphalt"];
-        m.MainTexture ??= SurfaceTextures.Ground(kind.Caption, kind.Tint);
-        return m;
-    }
-
-    private static void Visual(SceneObject obj, Mesh mesh, params Material[] slots)
-    {
-        var v = obj.Add<MeshVisual>();
-        v.Mesh = mesh;
-        v.MaterialSlots = slots;
     }
 }

@@ -13,6 +13,7 @@ public static class SceneStarts
         CityScene.Name => CityScene.Starts.Count,
         TerrainScene.Name => TerrainScene.Starts.Count,
         StackLab.Name => 0,
+        AirbagLabScene.Name => 0,
         _ => null,
     };
 }

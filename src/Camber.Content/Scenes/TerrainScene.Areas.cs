@@ -9,6 +9,8 @@ using Camber.Engine.Rendering;
 using Camber.Game.Ground;
 using Camber.Game.Props;
 using Camber.Game.Vehicles;
+using static Camber.Content.ObjectKit;
+using static Camber.Content.Scenes.SceneKit;
 
 namespace Camber.Content.Scenes;
 
@@ -193,27 +195,12 @@ public static partial class TerrainScene
         Slab(scene, ctx, "CrashSlab", TerrainLayout.CrashSlab, world);
         float top = PadHeight(TerrainLayout.CrashSlab, world) + SlabTop;
         var concrete = ctx.Material("crash_wall", new Color(0.62f, 0.61f, 0.58f), 0.1f);
-        Wall(scene, "Wall90", new Vector3(CrashWallX + 1f, top, WallLaneZ), Quaternion.Identity, new Vector3(2f, 3f, 12f), concrete);
-        Wall(scene, "Wall30", new Vector3(CrashWallX + 4f, top, AngledWallLaneZ), Angles.FromEuler(0f, 30f, 0f), new Vector3(2f, 3f, 16f), concrete);
+        SceneKit.Wall(scene, "Wall90", BuildingLayer, new Vector3(CrashWallX + 1f, top, WallLaneZ), Quaternion.Identity, new Vector3(2f, 3f, 12f), concrete);
+        SceneKit.Wall(scene, "Wall30", BuildingLayer, new Vector3(CrashWallX + 4f, top, AngledWallLaneZ), Angles.FromEuler(0f, 30f, 0f), new Vector3(2f, 3f, 16f), concrete);
 
-        var pole = Placed(scene, "Pole", PostLayer, new Vector3(CrashWallX, top, PoleLaneZ), Quaternion.Identity);
-        var poleMesh = new MeshBuilder();
-        poleMesh.Cylinder(0.15f, 5f, 12, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f), new Vector3(0f, 2.5f, 0f));
-        Visual(pole, poleMesh.Build("Pole"), ctx.Material("pole", new Color(0.55f, 0.56f, 0.6f), 0.5f));
-        pole.Add<Collider>().SetCapsule(new Vector3(0f, 2.5f, 0f), 0.15f, 5f, 1);
+        SceneKit.Pole(scene, ctx, PostLayer, new Vector3(CrashWallX, top, PoleLaneZ));
 
-        var barrel = PropMeshes.Barrel();
-        var red = ctx.Material("barrel_red", new Color(0.8f, 0.15f, 0.1f), 0.4f);
-        var row = scene.CreateObject("BarrierRow");
-        for (int i = 0; i < 8; i++)
-        {
-            var obj = Scene.CreateObject("Barrel_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), row);
-            obj.Layer = BarrierLayer;
-            obj.Position = new Vector3(CrashWallX, top, BarrierLaneZ + (i - 3.5f) * 0.7f);
-            Visual(obj, barrel, red);
-            obj.Add<PhysicsBody>().Mass = 20f;
-            obj.Add<Collider>().SetCapsule(new Vector3(0f, 0.44f, 0f), 0.29f, 0.88f, 1);
-        }
+        SceneKit.BarrierRow(scene, ctx, BarrierLayer, 8, i => new Vector3(CrashWallX, top, BarrierLaneZ + (i - 3.5f) * 0.7f));
 
         // A narrow steep wedge under one side of the lane: the left wheels climb it, the right ones do not, so the car rolls.
         var ramp = Placed(scene, "RollRamp", RoadLayer, new Vector3(CrashWallX - 40f, top, RollRampLaneZ - 0.8f), Angles.LookRotation(Vector3.UnitX));
@@ -221,14 +208,5 @@ public static partial class TerrainScene
         Visual(ramp, rampMesh, ctx.Material("ground_Metal", Color.White, 0.3f));
         ramp.Add<Collider>().SetTriangleMesh(rampMesh);
         ramp.Add<ObjectGroundEntity>().GroundConfig = ctx.Ground("Metal");
-    }
-
-    private static void Wall(Scene scene, string name, Vector3 foot, Quaternion rotation, Vector3 size, Material material)
-    {
-        var wall = Placed(scene, name, BuildingLayer, foot, rotation);
-        var mesh = new MeshBuilder();
-        mesh.Box(new Vector3(0f, size.Y / 2f, 0f), size);
-        Visual(wall, mesh.Build(name), material);
-        wall.Add<Collider>().SetBox(new Vector3(0f, size.Y / 2f, 0f), size);
     }
 }

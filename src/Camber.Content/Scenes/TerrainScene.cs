@@ -9,6 +9,7 @@ using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 using Camber.Engine.Services;
 using Camber.Game.Ground;
+using static Camber.Content.ObjectKit;
 
 namespace Camber.Content.Scenes;
 
@@ -87,16 +88,8 @@ public static partial class TerrainScene
 
     public static void Build(Scene scene, ContentContext ctx, SceneLaunch launch, TerrainWorld world)
     {
-        var detection = scene.CreateObject("GroundDetection").Add<GroundDetection>();
-        detection.DefaultGroundConfig = ctx.Ground("Asphalt");
-
-        var sun = scene.CreateObject("Sun");
-        sun.Rotation = Angles.FromEuler(45f, 35f, 0f);
-        var light = sun.Add<LightSource>();
-        light.Kind = LightKind.Directional;
-        light.Color = new Color(1f, 0.96f, 0.9f);
-        light.Intensity = 1.1f;
-        scene.Host.Rendering.AmbientColor = new Color(0.36f, 0.39f, 0.45f);
+        SceneKit.GroundDetection(scene, ctx);
+        SceneKit.Sun(scene, 45f, 35f, new Color(0.36f, 0.39f, 0.45f));
 
         AddTerrain(scene, ctx, world);
         AddRoadMarkings(scene, ctx, world);
@@ -270,22 +263,5 @@ public static partial class TerrainScene
             wall.Position = at;
             wall.Add<Collider>().SetBox(Vector3.Zero, size);
         }
-    }
-
-    private static SceneObject Placed(Scene scene, string name, int layer, Vector3 at, Quaternion rotation)
-    {
-        var obj = scene.CreateObject(name);
-        obj.Layer = layer;
-        obj.Position = at;
-        obj.Rotation = rotation;
-        return obj;
-    }
-
-    private static MeshVisual Visual(SceneObject obj, Mesh mesh, params Material[] slots)
-    {
-        var v = obj.Add<MeshVisual>();
-        v.Mesh = mesh;
-        v.MaterialSlots = slots;
-        return v;
     }
 }

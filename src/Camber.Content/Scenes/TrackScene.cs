@@ -11,6 +11,8 @@ using Camber.Game.Ai;
 using Camber.Game.Common;
 using Camber.Game.Ground;
 using Camber.Game.Vehicles;
+using static Camber.Content.ObjectKit;
+using static Camber.Content.Scenes.SceneKit;
 
 namespace Camber.Content.Scenes;
 
@@ -72,15 +74,8 @@ public static class TrackScene
 
     public static void Build(Scene scene, ContentContext ctx, AiConfigs ai, SceneLaunch launch)
     {
-        var detection = scene.CreateObject("GroundDetection").Add<GroundDetection>();
-        detection.DefaultGroundConfig = ctx.Ground("Asphalt");
-        var sun = scene.CreateObject("Sun");
-        sun.Rotation = Angles.FromEuler(50f, 30f, 0f);
-        var light = sun.Add<LightSource>();
-        light.Kind = LightKind.Directional;
-        light.Color = new Color(1f, 0.96f, 0.9f);
-        light.Intensity = 1.1f;
-        scene.Host.Rendering.AmbientColor = new Color(0.34f, 0.37f, 0.43f);
+        SceneKit.GroundDetection(scene, ctx);
+        SceneKit.Sun(scene, 50f, 30f, new Color(0.34f, 0.37f, 0.43f));
 
         var line = TrackLayout.Sample(5f);
         AddGround(scene, ctx);
@@ -410,20 +405,5 @@ public static class TrackScene
         standMesh.Slot(1).Box(new Vector3(0f, 14f, -6f), new Vector3(164f, 0.4f, 14f));
         Visual(stand, standMesh.Build("Grandstand"), ctx.Material("stand_concrete", new Color(0.62f, 0.6f, 0.57f), 0.1f), ctx.Material("stand_roof", new Color(0.2f, 0.35f, 0.6f), 0.3f));
         stand.Add<Collider>().SetBox(new Vector3(0f, 5f, -5f), new Vector3(160f, 10f, 12f));
-    }
-
-    private static Material GroundMaterial(ContentContext ctx, string caption)
-    {
-        var m = ctx.Material("ground_" + caption, Color.White, 0.05f);
-        var kind = ctx.Tables.Grounds.GetValueOrDefault(caption) ?? ctx.Tables.Grounds["Asphalt"];
-        m.MainTexture ??= SurfaceTextures.Ground(kind.Caption, kind.Tint);
-        return m;
-    }
-
-    private static void Visual(SceneObject obj, Mesh mesh, params Material[] slots)
-    {
-        var v = obj.Add<MeshVisual>();
-        v.Mesh = mesh;
-        v.MaterialSlots = slots;
     }
 }

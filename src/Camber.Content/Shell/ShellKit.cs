@@ -39,6 +39,7 @@ public static class ShellKit
         menu.ResumeButton = Cell(panel, "Resume", "Resume", 0, 0);
         menu.RestartButton = Cell(panel, "Restart", "Restart", 0, 1);
         menu.QuitButton = Cell(panel, "Quit", "Quit", 0, 4);
+        menu.SaveReplayButton = Cell(panel, "SaveReplay", "Save replay", 0, 3);
         int row = 0;
         foreach (var (name, label) in SceneButtons.Offered(scene.Host, scene.Name))
         {

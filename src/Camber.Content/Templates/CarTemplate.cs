@@ -1,4 +1,5 @@
 using System.Numerics;
+using Camber.Content.Airbags;
 using Camber.Content.Audio;
 using Camber.Content.Audio.Synth;
 using Camber.Content.Cars;
@@ -10,6 +11,7 @@ using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 using Camber.Game.Damage;
 using Camber.Game.Vehicles;
+using static Camber.Content.ObjectKit;
 
 namespace Camber.Content.Templates;
 
@@ -97,6 +99,7 @@ public static class CarTemplate
         CarEffectsRig.Attach(effects, root, car, ctx);
         if (car.Hitch) controller.TrailerConnectorPosition = Child(root, "TowHitch", new Vector3(0f, 0.45f, tail - 0.08f));
 
+        CarAirbagRig.Attach(root, car, ctx);
         CarDamageRig.Attach(root, shell, car, UndeformedChildren);
 
         controller.VehicleName = car.Code;
@@ -267,19 +270,4 @@ public static class CarTemplate
     private static Material Trim(ContentContext ctx) => ctx.Material("trim", new Color(0.04f, 0.04f, 0.045f), 0.1f);
 
     private static TyreCurve Tyre(TyreFrictionData f) => new(f.ExtremumSlip, f.ExtremumValue, f.AsymptoteSlip, f.AsymptoteValue, 1f);
-
-    private static SceneObject Child(SceneObject parent, string name, Vector3 position, Quaternion? rotation = null)
-    {
-        var obj = new SceneObject(name, parent) { LocalPosition = position, Layer = parent.Layer };
-        if (rotation is Quaternion r) obj.LocalRotation = r;
-        return obj;
-    }
-
-    private static MeshVisual Visual(SceneObject obj, Mesh mesh, params Material[] slots)
-    {
-        var v = obj.Add<MeshVisual>();
-        v.Mesh = mesh;
-        v.MaterialSlots = slots;
-        return v;
-    }
 }

@@ -1,4 +1,5 @@
 using Camber.Content.Audio;
+using Camber.Content.Audio.Synth;
 using Camber.Content.Cars;
 using Camber.Content.Effects;
 using Camber.Engine;
@@ -33,6 +34,9 @@ public sealed class ContentContext
 
     /// <summary>The clip library behind <see cref="Clip"/>, when sounds are on.</summary>
     public SoundLibrary? Sounds { get; }
+
+    /// <summary>The synthesiser packs read from the data folder; null computes each pack from its family.</summary>
+    public SynthPackShelf? SynthPacks { get; init; }
 
     /// <summary>The one paint material every roster body shares; the colour picker writes its "_Color".</summary>
     public Material Paint { get; }

@@ -6,6 +6,7 @@ using Camber.Engine.Audio;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 using Morvale.Trafica;
+using static Camber.Content.ObjectKit;
 
 namespace Camber.Content.Traffic;
 
@@ -183,12 +184,5 @@ public static class TrafficCarTemplates
             }
         }
         return b.Build("TrafficBody_" + kind.Name);
-    }
-
-    private static void Visual(SceneObject obj, Mesh mesh, params Material[] slots)
-    {
-        var v = obj.Add<MeshVisual>();
-        v.Mesh = mesh;
-        v.MaterialSlots = slots;
     }
 }

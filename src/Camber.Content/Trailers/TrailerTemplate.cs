@@ -8,6 +8,7 @@ using Camber.Engine.Rendering;
 using Camber.Game.Lighting;
 using Camber.Game.Trailers;
 using Camber.Game.Vehicles;
+using static Camber.Content.ObjectKit;
 
 namespace Camber.Content.Trailers;
 
@@ -199,20 +200,5 @@ public static class TrailerTemplate
         var b = new MeshBuilder();
         b.Box(centre, size);
         return b.Build("Block");
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, Vector3 position, Quaternion? rotation = null)
-    {
-        var obj = new SceneObject(name, parent) { LocalPosition = position, Layer = parent.Layer };
-        if (rotation is Quaternion r) obj.LocalRotation = r;
-        return obj;
-    }
-
-    private static MeshVisual Visual(SceneObject obj, Mesh mesh, params Material[] slots)
-    {
-        var v = obj.Add<MeshVisual>();
-        v.Mesh = mesh;
-        v.MaterialSlots = slots;
-        return v;
     }
 }

@@ -28,6 +28,12 @@ public sealed class InputAxis
     /// <summary>When a key binding reverses, it jumps to 0 first instead of gliding through it.</summary>
     public bool Snap { get; set; } = true;
 
+    /// <summary>Gamepad readings below this magnitude read 0 for this axis (<see cref="GamepadDeadZone"/> by default).</summary>
+    public float PadDeadZone { get; set; } = GamepadDeadZone;
+
+    /// <summary>Response exponent on the axis' value: 1 is linear, above 1 is finer near the centre.</summary>
+    public float Linearity { get; set; } = 1f;
+
     /// <summary>This frame's value.</summary>
     internal float Value { get; set; }
 }

@@ -192,6 +192,7 @@ public sealed class InputSystem
                 float v = Evaluate(axis, bindings[i], dt);
                 if (MathF.Abs(v) > MathF.Abs(best)) best = v;
             }
+            if (axis.Linearity != 1f && MathF.Abs(best) <= 1f) best = MathF.Sign(best) * MathF.Pow(MathF.Abs(best), axis.Linearity);
             axis.Value = _devices.AxisOverrides.TryGetValue(axis.Name, out float forced) ? forced : best;
         }
     }
@@ -221,8 +222,9 @@ public sealed class InputSystem
                     if (!GamepadConnected) return 0f;
                     float raw = _devices[b.PadAxis];
                     float magnitude = MathF.Abs(raw);
-                    if (magnitude < InputAxis.GamepadDeadZone) return 0f;
-                    float v = MathF.Sign(raw) * (magnitude - InputAxis.GamepadDeadZone) / (1f - InputAxis.GamepadDeadZone);
+                    float dead = axis.PadDeadZone;
+                    if (magnitude < dead) return 0f;
+                    float v = MathF.Sign(raw) * (magnitude - dead) / (1f - dead);
                     return Math.Clamp(v * b.Scale, -1f, 1f);
                 }
             case AxisBindingKind.MouseX:

@@ -75,13 +75,7 @@ public class DriftAIControl : PositioningAIControl
 
     protected override void Step()
     {
-        if (Finished)
-        {
-            HandBrake = true;
-            Horizontal = 0f;
-            Vertical = 0f;
-            return;
-        }
+        if (HoldAtFinish()) return;
         base.Step();
         if (Reverse)
         {
@@ -94,11 +88,9 @@ public class DriftAIControl : PositioningAIControl
 
     private void ForwardMove()
     {
-        var path = AIPath!;
         var car = Car!;
         float speed = car.CurrentSpeed;
-        TargetPoint = path.GetRoutePoint(ProgressDistance + OffsetToTargetPoint + SpeedFactorToTargetPoint * speed);
-        TurnPredictionPoint = path.GetRoutePoint(ProgressDistance + OffsetTurnPrediction + SpeedFactorToTurnPrediction * speed);
+        (TargetPoint, TurnPredictionPoint) = LookAhead(speed);
         TargetPointResult = (TargetPoint.Position + TurnPredictionPoint.Position) * 0.5f;
         float angle = LookAngle(TargetPointResult);
         float desired = SpeedFromLookAngle(angle, MaxSpeed, MinSpeed, MaxSpeed, LookAngleSppedFactor);

@@ -27,6 +27,24 @@ public class PositioningAIControl : BaseAIControl
     /// <summary>The path is open and the progress has reached its end.</summary>
     public bool Finished => AIPath is { LoopedPath: false } path && ProgressDistance >= path.Length;
 
+    /// <summary>Once <see cref="Finished"/>, the car stands on its hand brake with the wheel straight; true while it does.</summary>
+    protected bool HoldAtFinish()
+    {
+        if (!Finished) return false;
+        HandBrake = true;
+        Horizontal = 0f;
+        Vertical = 0f;
+        return true;
+    }
+
+    /// <summary>The route points to steer at and to slow for, each reached further ahead the faster the car goes.</summary>
+    protected (RoutePoint Target, RoutePoint TurnPrediction) LookAhead(float speed)
+    {
+        var path = AIPath!;
+        return (path.GetRoutePoint(ProgressDistance + OffsetToTargetPoint + SpeedFactorToTargetPoint * speed),
+            path.GetRoutePoint(ProgressDistance + OffsetTurnPrediction + SpeedFactorToTurnPrediction * speed));
+    }
+
     /// <summary>
     /// The path's start-up search: the distance, on a 0.5 m grid, of the route point nearest to
     /// <paramref name="position"/>; ties keep the earlier sample.

@@ -138,13 +138,7 @@ public class RaceAIControl : PositioningAIControl
 
     protected override void Step()
     {
-        if (Finished)
-        {
-            HandBrake = true;
-            Horizontal = 0f;
-            Vertical = 0f;
-            return;
-        }
+        if (HoldAtFinish()) return;
         HandBrake = false;
         base.Step();
         if (Reverse)
@@ -159,11 +153,8 @@ public class RaceAIControl : PositioningAIControl
 
     private void ForwardMove()
     {
-        var path = AIPath!;
-        var car = Car!;
-        float speed = car.CurrentSpeed;
-        TargetPoint = path.GetRoutePoint(ProgressDistance + OffsetToTargetPoint + SpeedFactorToTargetPoint * speed);
-        TurnPredictionPoint = path.GetRoutePoint(ProgressDistance + OffsetTurnPrediction + SpeedFactorToTurnPrediction * speed);
+        float speed = Car!.CurrentSpeed;
+        (TargetPoint, TurnPredictionPoint) = LookAhead(speed);
 
         float desired = SpeedFromLookAngle(LookAngle(TurnPredictionPoint.Position), SpeedLimit, MinSpeed, MaxSpeed, LookAngleSppedFactor);
         if (AheadRB is not null)

@@ -1,11 +1,12 @@
 using Camber.Engine;
 using Camber.Engine.Input;
 using Camber.Engine.Ui;
+using Camber.Game.Replays;
 
 namespace Camber.Game.Shell;
 
 /// <summary>
-/// The scene menu: one button per scene, plus Resume, Restart and Quit. When it can hide, it starts hidden and
+/// The scene menu: one button per scene, plus Resume, Restart, Save replay and Quit. When it can hide, it starts hidden and
 /// Escape (or the pause button) toggles it; while it is shown the game is paused and closing it restores the time
 /// scale that was set before. The keyboard help is hidden on mobile platforms.
 /// </summary>
@@ -26,6 +27,7 @@ public sealed class Menu : Component
     public UiButton? ResumeButton;
     public UiButton? RestartButton;
     public UiButton? QuitButton;
+    public UiButton? SaveReplayButton;
 
     private readonly List<(UiButton Button, Action Load)> _wired = [];
     private float _scaleBefore = 1f;
@@ -60,6 +62,7 @@ public sealed class Menu : Component
         ResumeButton?.Clicked.Add(Resume);
         RestartButton?.Clicked.Add(Restart);
         QuitButton?.Clicked.Add(Quit);
+        SaveReplayButton?.Clicked.Add(SaveReplay);
     }
 
     protected override void OnFrame()
@@ -77,6 +80,7 @@ public sealed class Menu : Component
         ResumeButton?.Clicked.Remove(Resume);
         RestartButton?.Clicked.Remove(Restart);
         QuitButton?.Clicked.Remove(Quit);
+        SaveReplayButton?.Clicked.Remove(SaveReplay);
     }
 
     /// <summary>Shows the menu when hidden and hides it when shown.</summary>
@@ -113,5 +117,16 @@ public sealed class Menu : Component
     {
         Resume();
         App.Quit();
+    }
+
+    /// <summary>Keeps the drive recorded so far in the "replays" folder beside the preferences.</summary>
+    private void SaveReplay()
+    {
+        if (ReplayRecorder.Of(Host) is not { } recorder || Host.Prefs.FilePath is not { } prefs)
+        {
+            Log.Warning("No replay is being recorded in this run; nothing to save.");
+            return;
+        }
+        recorder.SaveToFolder(System.IO.Path.Combine(System.IO.Path.GetDirectoryName(prefs)!, "replays"));
     }
 }

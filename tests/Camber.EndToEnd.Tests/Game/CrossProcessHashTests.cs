@@ -34,6 +34,25 @@ public sealed partial class CrossProcessHashTests
         Assert.Equal(Hash(args), Hash([.. args, "--serial-batches"]));
     }
 
+    /// <summary>
+    /// Cars racing on the track scrape the tyre walls, and the physics library lists those contacts in an order
+    /// that differs between processes; a car's points merged in that order dented it differently, and within a few
+    /// minutes the player's run diverged. Processes run at the same time, so the batches' scheduling differs too.
+    /// </summary>
+    [Fact]
+    public async Task TrackRaceWithOpponents_HashesTheSame_InParallelProcesses_AndOnTheSerialFallback()
+    {
+        string[] args = ["--scene", "track", "--autopilot", "--ai", "3", "--seconds", "160", "--seed", "4"];
+        var runs = await Task.WhenAll(
+            Task.Run(() => Hash(args)),
+            Task.Run(() => Hash(args)),
+            Task.Run(() => Hash([.. args, "--serial-batches"])));
+
+        Assert.EndsWith(" over 8001 physics steps", runs[0]);
+        Assert.True(runs[0] == runs[1], $"two processes at once printed\n{runs[0]}\n{runs[1]}");
+        Assert.True(runs[0] == runs[2], $"the serial batches printed\n{runs[2]}\nthe parallel ones\n{runs[0]}");
+    }
+
     /// <summary>The hash line of a headless run with <paramref name="args"/>.</summary>
     private static string Hash(string[] args)
     {

@@ -51,7 +51,10 @@ public sealed partial class TerrainWindowTests : IDisposable
     {
         Skip.IfNot(AppRunner.HasDisplay, AppRunner.NoDisplayReason);
         string path = Path.Combine(_dir, "terrain.png");
-        var run = AppRunner.Run(["--scene", "terrain", "--start", "0", "--seed", "3", "--frames", "150", "--screenshot", path, "--prefs-dir", _dir], timeoutSeconds: 240);
+        // The regions below are placed for the low hatch in the near chase view; the car in the first slot is a tall
+        // micro car whose roof rises into the band ahead, so the car is named rather than left to the roster.
+        var run = AppRunner.Run(["--scene", "terrain", "--start", "0", "--seed", "3", "--car", "HB-01", "--frames", "150", "--screenshot", path, "--prefs-dir", _dir],
+            timeoutSeconds: 240);
         string all = run.Output + run.Error;
         Assert.True(run.ExitCode == 0, all);
         Assert.DoesNotContain("terrain blend shader is not available", all, StringComparison.Ordinal);

@@ -117,9 +117,15 @@ public sealed class PhotoRowTests : IDisposable
                 masks.Add((code, mask));
             }
             // Saloons (notch, fast and hatch backs) share their body lines at this size; a saloon, an estate, a pickup
-            // and a van must each read as its own kind.
+            // and a van must each read as its own kind. A kind is an archetype's body: a car file that swaps in another
+            // tail keeps its archetype's sections ahead of the rear axle and so, this small, reads as its siblings
+            // (a hatch's estate differs from the hatch in about a seventh of its cells); such cars are checked whole
+            // above but stand for no kind here.
             static string Family(TailType t) => t is TailType.Notchback or TailType.Fastback or TailType.Hatch ? "saloon" : t.ToString();
             var catalog = CarCatalog.Load(DataFolder);
+            var archetypes = ContentTables.Load(DataFolder, []).Archetypes;
+            masks.RemoveAll(m => catalog.ByCode(m.Code)!.Body.Tail != archetypes[catalog.ByCode(m.Code)!.Archetype].Tail);
+            Assert.True(masks.Select(m => Family(catalog.ByCode(m.Code)!.Body.Tail)).Distinct().Count() >= 4, "the row no longer holds a saloon, an estate, a pickup and a van");
             for (int i = 0; i < masks.Count; i++)
             {
                 for (int j = i + 1; j < masks.Count; j++)

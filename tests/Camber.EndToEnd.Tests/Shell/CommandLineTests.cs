@@ -44,6 +44,11 @@ public sealed class CommandLineTests
     [InlineData("--window-size,20000x600", "--window-size takes WIDTHxHEIGHT in whole pixels from 1 to 16384, not \"20000x600\"")]
     [InlineData("--window-size,800x600x2", "--window-size takes WIDTHxHEIGHT in whole pixels from 1 to 16384, not \"800x600x2\"")]
     [InlineData("--window-size,800x600,--headless", "--window-size needs a window (drop --headless)")]
+    [InlineData("--replay,drive.cbr", "--replay needs --headless")]
+    [InlineData("--headless,--replay,drive.cbr,--scene,track", "--replay takes the scene, seed, car, start, --ai and --autopilot from its file")]
+    [InlineData("--headless,--replay,drive.cbr,--record,again.cbr", "--replay cannot also --record")]
+    [InlineData("--telemetry-udp,10.0.0.1:9000", "--telemetry-udp: \"10.0.0.1\" is not a loopback address")]
+    [InlineData("--telemetry-udp,127.0.0.1:70000", "--telemetry-udp: port \"70000\" is outside 1–65535")]
     public void BadArguments_AreNamed_AndExitWith1(string args, string message)
     {
         var r = AppRunner.Run(args.Split(','));
@@ -72,6 +77,7 @@ public sealed class CommandLineTests
     {
         { "--headless,--seconds,1,--telemetry,{tmp}/missing/t.csv", "cannot write --telemetry {tmp}/missing/t.csv: the folder {tmp}/missing does not exist.", false },
         { "--headless,--seconds,1,--audio-out,{tmp}", "cannot write --audio-out {tmp}: it is a folder.", false },
+        { "--headless,--seconds,1,--record,{tmp}/missing/r.cbr", "cannot write --record {tmp}/missing/r.cbr: the folder {tmp}/missing does not exist.", false },
         { "--frames,2,--screenshot,{tmp}/plain/shot.png", "cannot write --screenshot {tmp}/plain/shot.png: {tmp}/plain is a file, not a folder.", false },
         // Opens, but every write fails: found while running, still one line and exit 2.
         { "--headless,--seconds,1,--telemetry,/proc/version", "cannot write --telemetry /proc/version: Input/output error", true },

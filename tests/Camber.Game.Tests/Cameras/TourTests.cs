@@ -48,8 +48,9 @@ public sealed class TourTests
                     int index = int.Parse(name[(name.LastIndexOf('-') + 1)..^4], System.Globalization.CultureInfo.InvariantCulture);
                     starts.Clear();
                     host.Scene.AllWithTag("Respawn", starts);
-                    var car = host.Scene.FindFirst<GameController>()!.PlayerCar1!;
-                    if (index < starts.Count)
+                    // The airbag lab is no driving scene: nobody's car stands at a start there.
+                    var car = host.Scene.Name == AirbagLabScene.Name ? null : host.Scene.FindFirst<GameController>()!.PlayerCar1!;
+                    if (car is not null && index < starts.Count)
                     {
                         Assert.True(Vector3.Distance(starts[index].Position, car.Object.Position) < 1.5f, $"{name}: the car is at {car.Object.Position}, the start at {starts[index].Position}");
                     }

@@ -33,8 +33,7 @@ public static class Drives
         var car = obj.Find<CarController>() ?? throw new InvalidOperationException($"The template of {data.Code} has no CarController.");
         var pedals = obj.Add<Pedals>();
         car.CarControl = pedals;
-        if (!data.Gearbox.AutomaticGearBox) obj.Add<ManualShifter>().Bind(car, pedals);
-        return new TestCar(car, pedals);
+        return ManualShifter.FitWhereManual(new TestCar(car, pedals));
     }
 
     /// <summary>Time a car stands on its hand brake before the creep is measured (s): the brake builds up and the suspension settles.</summary>

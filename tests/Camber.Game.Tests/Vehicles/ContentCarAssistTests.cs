@@ -59,7 +59,7 @@ public sealed class ContentCarAssistTests(ITestOutputHelper output)
         host.LoadScene("track", track);
         var template = CarTemplate.Build(Catalog.ByCode(code)!, new ContentContext(Catalog.Tables));
         if (tune is not null) tune(template.Find<CarController>()!);
-        return Cars.Spawn(host.Scene, template, at, yawDeg);
+        return ManualShifter.FitWhereManual(Cars.Spawn(host.Scene, template, at, yawDeg));
     }
 
     [Theory]

@@ -23,7 +23,7 @@ public sealed class ContentCarDrivingTests(ITestOutputHelper output)
     private static TestCar Spawn(HeadlessHost host, string code, Action<Scene> track, Vector3 at)
     {
         host.LoadScene("track", track);
-        var car = Cars.Spawn(host.Scene, CarTemplate.Build(Catalog.ByCode(code)!, new ContentContext(Catalog.Tables)), at);
+        var car = ManualShifter.FitWhereManual(Cars.Spawn(host.Scene, CarTemplate.Build(Catalog.ByCode(code)!, new ContentContext(Catalog.Tables)), at));
         host.RunFor(1f);
         return car;
     }
@@ -113,7 +113,7 @@ public sealed class ContentCarDrivingTests(ITestOutputHelper output)
         int samples = 0;
         for (int i = 0; i < 600; i++)
         {
-            car.Pedals.Acceleration = Math.Clamp((TargetKmh - car.Kmh) * 0.1f, 0f, 0.6f);
+            car.Pedals.Acceleration = Math.Clamp((TargetKmh - car.Kmh) * 0.1f, 0f, 1f);
             host.Step();
             if (i < 300) continue;
             lateral += MathF.Abs(car.Body.AngularVelocity.Y) * car.Car.CurrentSpeed;

@@ -48,18 +48,21 @@ public sealed class FastCarIntoThinWallTests
         host.RunFor(0.5f);
         Assert.True(car.Body.ContinuousCollision);
         var hull = car.Object.Find<Collider>()!.Shape.Mesh!.Vertices;
-        float nose = hull.Max(v => v.Z);
 
         car.Body.Velocity = new Vector3(0f, 0f, speed);
-        float furthest = 0f;
+        float furthest = float.NegativeInfinity;
         for (int i = 0; i < 50; i++)
         {
             host.Step();
-            furthest = MathF.Max(furthest, car.Object.Position.Z);
+            // The hull's frontmost point as it stands: a car that yaws against the wall after the hit moves its
+            // origin on along the wall while its corner stays at the face, so origin plus the unturned nose reads
+            // as a tunnel that never happened.
+            var pose = car.Object;
+            furthest = MathF.Max(furthest, hull.Max(v => pose.Position.Z + Vector3.Transform(v, pose.Rotation).Z));
         }
 
         // The near face is at WallZ − 0.15; a few centimetres of penetration are the solver's, not a tunnel.
-        Assert.True(furthest + nose < WallZ - 0.05f, $"{code}: the nose reached z {furthest + nose:F2}; the wall spans {WallZ - 0.15f:F2} to {WallZ + 0.15f:F2}");
+        Assert.True(furthest < WallZ - 0.05f, $"{code}: the nose reached z {furthest:F2}; the wall spans {WallZ - 0.15f:F2} to {WallZ + 0.15f:F2}");
         Assert.True(car.Body.Velocity.Z < 0.5f * speed, $"{code}: still {car.Body.Velocity.Z:F1} m/s forward");
     }
 }

@@ -136,8 +136,25 @@ public static class SoundPacks
             if (!(band.Rpm > 0f) || !float.IsFinite(band.Rpm)) return $"Bands.{band.Name}.Rpm {band.Rpm} is not positive";
             if (KeysProblem(band.Volume) is { } v) return $"Bands.{band.Name}.Volume: {v}";
             if (KeysProblem(band.Pitch) is { } p) return $"Bands.{band.Name}.Pitch: {p}";
+            if (PitchTrackProblem(band, pack.MaxRpm) is { } t) return $"Bands.{band.Name}.Pitch: {t}";
         }
         return KeysProblem(pack.Limiter) is { } l ? $"Limiter: {l}" : null;
+    }
+
+    /// <summary>
+    /// A band plays its loops at pitch × rpm, so each pitch key must put the loop at the key's engine speed: a band rpm
+    /// edited without its pitch keys would play the band sharp or flat against its neighbours.
+    /// </summary>
+    private static string? PitchTrackProblem(SoundPackBand band, float maxRpm)
+    {
+        foreach (var key in band.Pitch)
+        {
+            if (key[0] <= 0f) continue;
+            double ratio = key[1] * (double)band.Rpm / (key[0] * (double)maxRpm);
+            if (Math.Abs(ratio - 1.0) > 0.005)
+                return FormattableString.Invariant($"key at cv {key[0]} plays {key[1] * band.Rpm:F0} rpm for {key[0] * maxRpm:F0} rpm; pitch keys must follow Rpm");
+        }
+        return null;
     }
 
     private static string? KeysProblem(float[][] keys)

@@ -19,18 +19,24 @@ public static class SynthSoundRig
     public const string ExteriorGroup = "EngineExterior";
     public const string OpponentGroup = "EngineOpponent";
 
-    private static readonly ConcurrentDictionary<(string Family, ulong Seed), SynthClips> Packs = new();
+    private static readonly ConcurrentDictionary<(string Family, ulong Seed, string Pack), SynthClips> Packs = new();
 
-    /// <summary>The clips of a family's pack (computed from its numbers), shared by every car of that family.</summary>
-    public static SynthClips ClipsFor(EngineFamilyData family, ulong librarySeed, ClipCache? cache = null) =>
-        Packs.GetOrAdd((family.Id, librarySeed), key => new SynthClips(SoundPacks.FromFamily(family),
+    /// <summary>
+    /// The clips of a family's pack, shared by every car of that family: the given pack (one read from the data
+    /// folder) or, without one, the pack computed from the family's numbers.
+    /// </summary>
+    public static SynthClips ClipsFor(EngineFamilyData family, ulong librarySeed, ClipCache? cache = null, SoundPackData? pack = null)
+    {
+        pack ??= SoundPacks.FromFamily(family);
+        return Packs.GetOrAdd((family.Id, librarySeed, SoundPacks.ToJson(pack)), key => new SynthClips(pack,
             EngineVoiceParams.FromFamily(family, ClipRng.Mix(key.Seed ^ ClipRng.HashId("voice_" + family.Id))), cache));
+    }
 
-    /// <summary>Adds the synthesiser set to a roster car whose data asks for one; other cars are left alone.</summary>
+    /// <summary>Adds the synthesiser set to a roster car whose data asks for one, with its family's pack from the context's shelf; other cars are left alone.</summary>
     public static GVK_SNR2? AttachIfSynthesiser(SceneObject carRoot, CarData car, ContentContext ctx, bool isOpponent = false)
     {
         if (!car.Sound.Synthesiser || ctx.Sounds is null || !ctx.Tables.Engines.TryGetValue(car.Family, out var family)) return null;
-        return Attach(carRoot, ClipsFor(family, ctx.Sounds.Seed), isOpponent);
+        return Attach(carRoot, ClipsFor(family, ctx.Sounds.Seed, pack: ctx.SynthPacks?.PackFor(family)), isOpponent);
     }
 
     /// <summary>Adds the set under <paramref name="carRoot"/>; the car's engine clips are cleared so only the template loop remains.</summary>

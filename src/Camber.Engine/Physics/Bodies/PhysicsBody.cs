@@ -16,6 +16,7 @@ public sealed partial class PhysicsBody : Component
     private float _angularDrag = 0.05f;
     private bool _isKinematic;
     private bool _affectedByGravity = true;
+    private bool _freezeRotation;
     private float _friction = 0.5f;
     private float _restitution;
     private bool _continuousCollision;
@@ -118,6 +119,22 @@ public sealed partial class PhysicsBody : Component
         set
         {
             _affectedByGravity = value;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the body from turning under contacts, forces and torques (a walking capsule stays upright). Its
+    /// rotation changes only by writes; the angular velocity is cleared when the option is switched on.
+    /// </summary>
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            if (_freezeRotation == value) return;
+            _freezeRotation = value;
+            if (value) AngularVelocity = Vector3.Zero;
+            World?.ApplyMass(this);
         }
     }
 

@@ -126,8 +126,9 @@ public sealed partial class PhysicsWheel
         {
             float inertia = Inertia;
             float treadSpeed = WheelMath.TreadSpeedBeforeTyre(_omega, h, inertia, _motorTorque, BrakeTorque, DampingRate) * _radius;
+            float spare = WheelMath.SpareBrakeSpin(_omega, h, inertia, _motorTorque, BrakeTorque, DampingRate);
             fx = WheelMath.LimitLongitudinalForce(WheelMath.TyreForce(_forwardFriction, slipX, load), treadSpeed, vx, h,
-                _radius, inertia, massShare);
+                _radius, inertia, massShare, spare);
         }
 
         float impulseY = 0f;

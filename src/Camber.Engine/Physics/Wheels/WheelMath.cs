@@ -114,11 +114,34 @@ internal static class WheelMath
     /// <param name="radius">Tyre radius (m).</param>
     /// <param name="inertia">Spin inertia (kg·m²).</param>
     /// <param name="massShare">The wheel's share of the body mass (kg).</param>
-    internal static float LimitLongitudinalForce(float force, float treadSpeed, float vx, float h, float radius, float inertia, float massShare)
+    /// <param name="spareBrakeSpin">Spin (rad/s) the brake can still take out within the sub-step (<see cref="SpareBrakeSpin"/>).</param>
+    /// <remarks>
+    /// A brake with torque to spare holds the wheel against the tyre's reaction up to that torque, so only the
+    /// excess turns the tread; limited as if the wheel spun freely, a locked wheel sliding slowly gave a fraction of
+    /// its grip, and a car whose hand brake locked after it had begun to roll slid down a grade it could hold.
+    /// </remarks>
+    internal static float LimitLongitudinalForce(float force, float treadSpeed, float vx, float h, float radius, float inertia, float massShare,
+        float spareBrakeSpin)
     {
-        float slipSpeed = treadSpeed - vx;
-        float limit = MathF.Abs(slipSpeed) / (h * (radius * radius / inertia + 1f / massShare));
+        float slipSpeed = MathF.Abs(treadSpeed - vx);
+        // Up to the brake's spare force the wheel stands and only the body's speed closes on the tread's.
+        float held = spareBrakeSpin * inertia / (h * radius);
+        float bodyOnly = slipSpeed * massShare / h;
+        float limit = bodyOnly <= held
+            ? bodyOnly
+            : (slipSpeed + spareBrakeSpin * radius) / (h * (radius * radius / inertia + 1f / massShare));
         return Math.Clamp(force, -limit, limit);
+    }
+
+    /// <summary>
+    /// The spin (rad/s) the brake could still take out over <paramref name="h"/> seconds after stopping the wheel's
+    /// own spin from motor and damping: what it has left to resist the tyre's reaction with, 0 while it is still
+    /// slowing the wheel.
+    /// </summary>
+    internal static float SpareBrakeSpin(float omega, float h, float inertia, float motorTorque, float brakeTorque, float dampingRate)
+    {
+        float driven = omega + h * (motorTorque - dampingRate * omega) / inertia;
+        return MathF.Max(0f, h * MathF.Max(0f, brakeTorque) / inertia - MathF.Abs(driven));
     }
 
     /// <summary>

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     private readonly List<bool> _contactIsNew = new(64);
 
     private readonly Dictionary<ArbiterKey, ImpulseSum> _impulseSums = new(256);
+    private readonly List<(ulong Key1, ulong Key2, int Index)> _rawOrder = new(64);
 
     /// <summary>
     /// After each Jitter2 sub-step: sums the normal impulses per contact point, since the engine's impulses
@@ -41,6 +42,21 @@ public sealed partial class PhysicsWorld
         AccumulateJointImpulses();
     }
 
+    /// <summary>
+    /// The touched raw contacts by shape pair. Jitter2 keeps its active contacts in an order that differs from
+    /// process to process for the same run; merged in that order, a contact's points (and so where a dent lands,
+    /// and the float sums of its normal and impulse) would differ as well, and the run would not replay.
+    /// </summary>
+    private void OrderRawContacts(ReadOnlySpan<ContactData> raw)
+    {
+        _rawOrder.Clear();
+        for (int i = 0; i < raw.Length; i++)
+        {
+            if (TouchedMask(raw[i].UsageMask) != 0) _rawOrder.Add((raw[i].Key.Key1, raw[i].Key.Key2, i));
+        }
+        CollectionsMarshal.AsSpan(_rawOrder).Sort();
+    }
+
     private void BuildContacts()
     {
         _contacts.Clear();
@@ -48,11 +64,11 @@ public sealed partial class PhysicsWorld
         _contactIsNew.Clear();
         int poolUsed = 0;
         var raw = _world.RawData.ActiveContacts;
-        for (int i = 0; i < raw.Length; i++)
+        OrderRawContacts(raw);
+        for (int j = 0; j < _rawOrder.Count; j++)
         {
-            ref ContactData cd = ref raw[i];
+            ref ContactData cd = ref raw[_rawOrder[j].Index];
             uint valid = TouchedMask(cd.UsageMask);
-            if (valid == 0) continue;
             if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
             var r1 = RigidOf(c1);
             var r2 = RigidOf(c2);

@@ -218,6 +218,10 @@ public sealed partial class PhysicsWorld
             inv.M12, inv.M22, inv.M23, 0f,
             inv.M13, inv.M23, inv.M33, 0f,
             0f, 0f, 0f, 1f);
+        // A frozen body keeps its tensor for the day it is released; the solver and the wheel pass see no turning.
+        var motion = b.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        if (rb.AllowedMotion != motion) rb.AllowedMotion = motion;
+        if (b.FreezeRotation) b.InverseInertiaLocal = default;
         UpdateInverseInertiaWorld(b);
     }
 

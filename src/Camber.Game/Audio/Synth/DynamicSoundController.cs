@@ -80,10 +80,13 @@ public static class DynamicSoundController
     }
 
     /// <summary>
-    /// Creates, resumes, pauses or removes a loop by the quiet-source mode. A loop that goes quiet is silenced and
-    /// paused (or removed) at once: fading it towards its own volume, as a per-frame blend of the source with
-    /// itself, never reaches 0, so a quiet but not silent loop would never pause; the mixer's per-buffer volume
-    /// ramp keeps the cut click-free.
+    /// Creates, resumes, pauses or removes a loop by the quiet-source mode. With <see cref="OptimiseAudioSources.Pause"/>
+    /// a loop of a car out of earshot is silenced and paused at once (fading it towards its own volume, as a
+    /// per-frame blend of the source with itself, never reaches 0, so it would never pause; the mixer's per-buffer
+    /// volume ramp keeps the cut click-free). A loop that is merely quiet is silenced but keeps playing: the mixer
+    /// carries it as a virtual voice that keeps its place, so the band loops of one engine stay in phase. Pausing
+    /// each band loop whenever it fades out would resume it out of phase with its neighbour, and the cross-fade then
+    /// cancels the firing tone and lets a harmonic take over.
     /// </summary>
     public static SoundSource? QuietSources(SoundSource? source, SceneObject holder, SoundClip? clip, DistanceCurve rolloff,
         float[] audioFloats, MixerBus? bus, OptimiseAudioSources mode, bool audible, float level, float opt)
@@ -97,12 +100,14 @@ public static class DynamicSoundController
                 return source;
             case OptimiseAudioSources.Pause:
                 source ??= CreateAudioSource(holder, clip, rolloff, audioFloats, bus, true, true);
-                if (source.IsPlaying && (!audible || level < opt))
+                if (!audible)
                 {
                     source.Volume = 0f;
-                    source.Pause();
+                    if (source.IsPlaying) source.Pause();
+                    return source;
                 }
-                else if (!source.IsPlaying && audible && level > opt) source.Play();
+                if (level < opt) source.Volume = 0f;
+                if (!source.IsPlaying) source.Play();
                 return source;
             default:
                 if (source is not null && (!audible || level < opt))

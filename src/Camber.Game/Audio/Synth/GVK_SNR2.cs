@@ -2,6 +2,7 @@ using Camber.Engine;
 using Camber.Engine.Audio;
 using Camber.Engine.Input;
 using Camber.Engine.Rendering;
+using Camber.Game.Ai;
 using Camber.Game.Cameras;
 using Camber.Game.Vehicles;
 
@@ -36,6 +37,7 @@ public sealed class GVK_SNR2 : Component
     public float maxSpeed = 300f;
 
     [NotCloned] private bool _disabledForNoCar;
+    [NotCloned] private bool _warnedNoEngineSource;
 
     protected override void OnBegin()
     {
@@ -59,6 +61,7 @@ public sealed class GVK_SNR2 : Component
             Enabled = false;
             return;
         }
+        if (carObject!.Find<BaseAIControl>() is not null) KeepOpponentSetUp();
         EnsureCameraListener();
         if (gvk.CarControl is not null) StartPrefab();
         StartRoutine(WaitForCarChange());
@@ -98,6 +101,20 @@ public sealed class GVK_SNR2 : Component
 
     /// <summary>The set-up in use (element 0 until one is chosen), or null without synthesisers.</summary>
     public Sonorel? ActiveSetUp() => snr2.Length == 0 ? null : snr2[currentActivePrefab == 2 || currentActivePrefab >= snr2.Length ? 0 : currentActivePrefab];
+
+    /// <summary>
+    /// A car an AI drives is only ever heard from outside and on the opponents' group: its inside set-ups go and the
+    /// outside one is marked as an opponent (car templates are shared by the player's pick and the AI's field).
+    /// </summary>
+    private void KeepOpponentSetUp()
+    {
+        foreach (var s in snr2)
+        {
+            if (s.isInterior) s.Object.Destroy();
+            else s.isOpponent = true;
+        }
+        snr2 = [.. snr2.Where(s => !s.isInterior)];
+    }
 
     private void CameraUpdate()
     {
@@ -162,8 +179,12 @@ public sealed class GVK_SNR2 : Component
         string name = gvkSound!.Object.Name;
         var target = carObject!.ChildAt(name + "/EngineSource") ?? carObject.ChildAt(name + "/EngineEmitterSource");
         if (target is not null) target.IsActive = false;
-        else if (gvkSound.EngineSources.Count == 0)
+        else if (gvkSound.EngineSources.Count == 0 && !_warnedNoEngineSource)
+        {
+            // Every start and restart silences again; the missing source is said once.
+            _warnedNoEngineSource = true;
             Log.Warning("[{0}] GVK_SNR2: the car's sound component has neither EngineSource nor EngineEmitterSource", Object.Name);
+        }
         foreach (var source in gvkSound.EngineSources)
             if (source.IsAlive()) source.Enabled = false;
         if (gvkSound.EngineSourceRef.IsAlive()) gvkSound.EngineSourceRef!.Enabled = false;

@@ -360,7 +360,10 @@ public sealed partial class Sonorel : Component
     {
         while (true)
         {
-            yield return Wait.Seconds(DynamicSoundController.ValveWait(engineCurrentRPM, valveSpeed));
+            // Counted frame by frame: the wait follows the revs at every click, and a timed wait made per click would
+            // allocate a few dozen times a second for every car.
+            float wait = DynamicSoundController.ValveWait(engineCurrentRPM, valveSpeed);
+            for (float waited = 0f; waited < wait; waited += Time.Delta) yield return Wait.NextFrame;
             var listener = Listener;
             if (listener is not null && audioSources.IsAlive())
                 valveShot = DynamicSoundController.ValvesSFX(this, audioSources!, valveShot, _bus, listener.Object.Position, dynamicFloats, Rng);

@@ -90,6 +90,28 @@ public sealed class WheelBenchTests
         Assert.True(samples[^1] - samples[4] < 1e-3f, $"creeps: {samples[4]} m after 5 s, {samples[^1]} m after 10 s");
     }
 
+    /// <summary>
+    /// The hand brake pulled only once the car rolls back: the locked rear tyres slide at walking pace, too fast for
+    /// the low-speed hold, and must stop the car on their sliding grip. Limited as if the locked wheels spun freely,
+    /// their force was a fraction of that grip and the car slid down the whole slope at a steady speed.
+    /// </summary>
+    [Theory]
+    [InlineData(0.4f)]
+    [InlineData(0.8f)]
+    public void HandBrakePulledWhileRollingBack_StopsTheCarOnTheSlope(float rollBack)
+    {
+        using var rig = WheelRig.On(TestWorld.Slope(20f), TestWorld.SlopeAngle(20f));
+        rig.Host.RunUntil(() => rig.ForwardSpeed < -rollBack, 10f, $"rolling back at {rollBack} m/s");
+        foreach (var w in rig.RearWheels) w.BrakeTorque = 5000f;
+
+        rig.RunFor(3f);
+        Vector3 stopped = rig.Body.Position;
+        rig.RunFor(2f);
+
+        Assert.True(MathF.Abs(rig.ForwardSpeed) < 0.01f, $"still {rig.ForwardSpeed:F3} m/s along the slope 3 s after the brake");
+        Assert.True(Vector3.Distance(stopped, rig.Body.Position) < 0.005f, $"crept {Vector3.Distance(stopped, rig.Body.Position):F4} m");
+    }
+
     /// <summary>Where the ramp stands (x, z) and the car's heading on it (0 faces uphill, 90 across the grade).</summary>
     public static TheoryData<float, float, float> RampsNearAndFar => new()
     {

@@ -3,6 +3,7 @@ using Camber.Engine;
 using Camber.Engine.Audio;
 using Camber.Engine.Services;
 using Camber.Game.Audio.Synth;
+using Camber.Game.Tests.Content.Audio;
 using Camber.Testing;
 
 namespace Camber.Game.Tests.Audio.Synth;
@@ -139,5 +140,46 @@ public sealed class SonorelTests
         Assert.True(snr.ValveRoutineRunning);
         host.Step(40);
         Assert.Single(snr.audioSources!.FindAllInSubtree<SoundSource>(), s => s.Clip is null);
+    }
+
+    [Theory]
+    [InlineData(1000f)]
+    [InlineData(3000f)]
+    public void Valve_clicks_follow_the_valve_wait_of_the_revs(float rpm)
+    {
+        DynamicSoundController.ResetSharedState();
+        var capture = new CaptureAudioSink();
+        using var host = HeadlessHost.Create(3, frameDelta: 0.002f, audioSink: capture);
+        var click = new SoundClip("click", Enumerable.Range(0, 132).Select(i => i % 2 == 0 ? 0.8f : -0.8f).ToArray());
+        host.LoadScene("valves", scene =>
+        {
+            scene.CreateObject("Ears").Add<SoundListener>();
+            var engine = scene.CreateObject("SNR");
+            engine.Position = new Vector3(0f, 0f, 1f);
+            engine.Add(new Sonorel
+            {
+                gasPedalValueSetting = GasPedalValue.NotSimulated,
+                audioMixer = "EngineExterior",
+                useRPMLimit = false,
+                enableValves = EngineValve.On,
+                valveClips = [click],
+                valvesRPMVolume = Curve.Constant(1f),
+                engineCurrentRPM = rpm,
+            });
+        });
+        host.Step(1000);
+        var all = capture.Samples;
+        var onsets = new List<int>();
+        int quietSince = 0;
+        for (int i = 0; i < all.Length / 2; i++)
+        {
+            if (MathF.Abs(all[2 * i]) < 1e-3f) continue;
+            if (i - quietSince > 200) onsets.Add(i);
+            quietSince = i;
+        }
+        double interval = (onsets[^1] - onsets[0]) / (double)(onsets.Count - 1) / Spectrum.SampleRate;
+        double wait = DynamicSoundController.ValveWait(rpm, 0.0015f);
+        Assert.InRange(onsets.Count, (int)(1.8 / wait), (int)(2.0 / wait) + 1);
+        Assert.InRange(interval, wait - 0.0021, wait + 0.0021);
     }
 }

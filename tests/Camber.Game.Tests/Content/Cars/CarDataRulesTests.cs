@@ -6,9 +6,12 @@ namespace Camber.Game.Tests.Content.Cars;
 
 public sealed class CarDataRulesTests(ITestOutputHelper output)
 {
-    public static TheoryData<string> ShippedCodes => [.. CarCatalog.Load(ContentData.Folder).Cars.Select(c => c.Code)];
+    // Loaded once: a catalogue per case loaded every car file once for each case of each car.
+    private static readonly CarCatalog Catalog = CarCatalog.Load(ContentData.Folder);
 
-    private static CarData Car(string code) => CarCatalog.Load(ContentData.Folder).ByCode(code)!;
+    public static TheoryData<string> ShippedCodes => [.. Catalog.Cars.Select(c => c.Code)];
+
+    private static CarData Car(string code) => Catalog.ByCode(code)!;
 
     [Theory]
     [MemberData(nameof(ShippedCodes))]
@@ -36,8 +39,11 @@ public sealed class CarDataRulesTests(ITestOutputHelper output)
         output.WriteLine(sheet.Describe());
 
         Assert.InRange(sheet.TopSpeedKmh, 0.9f * sheet.TargetTopSpeedKmh, 1.08f * sheet.TargetTopSpeedKmh);
-        Assert.InRange(sheet.ZeroTo100Seconds, 3f, 14f);
-        Assert.InRange(sheet.Braking100To0Metres, 30f, 50f);
+        // Road cars from the slowest of the roster (a 1.0 three-cylinder hatch, a classic 1.3, both about 18 s) to
+        // an all-wheel-drive twelve-cylinder (under 3 s); stops from a sedan on street tyres to a supercar on
+        // semi-slicks with downforce (about 1.3 g, just under 30 m).
+        Assert.InRange(sheet.ZeroTo100Seconds, 2.5f, 20f);
+        Assert.InRange(sheet.Braking100To0Metres, 28f, 50f);
     }
 
     [Theory]

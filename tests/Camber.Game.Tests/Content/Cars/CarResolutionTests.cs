@@ -56,6 +56,33 @@ public sealed class CarResolutionTests
         Assert.Equal(seeded, changed);
     }
 
+    public static TheoryData<string, Func<CarFeatures, CarFeatures>, Func<CarData, float>> FeatureScales => new()
+    {
+        { "detuned engine", f => f with { TorqueScale = 0.8f }, c => c.Engine.MaxMotorTorque },
+        { "uprated engine", f => f with { TorqueScale = 1.2f }, c => c.Engine.MaxMotorTorque },
+        { "high roof", f => f with { HeightScale = 1.1f }, c => c.Body.Height },
+    };
+
+    /// <summary>
+    /// A scale acts on the archetype's or family's value before the seed varies it, so the car keeps its seeded
+    /// spread (another seed still moves it) and the scale shows as the same share under every seed.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FeatureScales))]
+    public void FeatureScale_ScalesTheValue_AndTheSeedStillVariesIt(string what, Func<CarFeatures, CarFeatures> scale, Func<CarData, float> read)
+    {
+        var file = ReadFile("data/cars/HB-04.json");
+        var scaled = file with { Features = scale(file.Features ?? new CarFeatures()) };
+        float share = scaled.Features!.TorqueScale ?? scaled.Features.HeightScale ?? 1f;
+
+        foreach (int seed in new[] { 1007, 1008, 2024 })
+        {
+            float plain = read(Resolve(file with { Seed = seed })), value = read(Resolve(scaled with { Seed = seed }));
+            Assert.True(MathF.Abs(value / plain - share) < 1e-4f, $"{what}, seed {seed}: {value} against {plain}");
+        }
+        Assert.NotEqual(read(Resolve(scaled with { Seed = 1007 })), read(Resolve(scaled with { Seed = 1008 })));
+    }
+
     public static TheoryData<string, string, Func<CarController, object>, object> TuningOverrides => new()
     {
         { "engine number", """{ "Engine": { "BoostAmount": 3.5 } }""", c => c.Engine.BoostAmount, 3.5f },

@@ -57,10 +57,16 @@ public sealed class CurveDefaultsTests
     [Fact]
     public void EveryShippedCar_LimitsItsLockNearTheTyreSlipAngle_At40MetresPerSecond()
     {
+        var outside = new List<string>();
         foreach (var car in CarCatalog.Load(ContentData.Folder).Cars)
         {
             float degrees = car.Steer.SteerLimitCurve.Evaluate(40f) * car.Steer.MaxSteerAngle;
-            Assert.True(degrees is >= 7f and <= 11f, $"{car.Code}: {degrees}° at 40 m/s");
+            // A drift car holds a slide at angles a road car never reaches and needs the lock to catch it, so it
+            // keeps more at speed; its limit must still take away at least half the lock.
+            bool drift = car.Steer.HelpDriftIntensity >= 1f;
+            bool fits = drift ? degrees >= 7f && degrees <= 0.5f * car.Steer.MaxSteerAngle : degrees is >= 7f and <= 11f;
+            if (!fits) outside.Add($"{car.Code}: {degrees}° at 40 m/s{(drift ? " (drift car)" : "")}");
         }
+        Assert.Empty(outside);
     }
 }

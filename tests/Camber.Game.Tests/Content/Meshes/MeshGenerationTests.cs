@@ -78,7 +78,10 @@ public sealed class MeshGenerationTests
         var lengths = MeshChecks.EdgeLengths(body.Shell).Order().ToArray();
         float median = lengths[lengths.Length / 2];
         Assert.InRange(median, 0.12f, 0.3f);
-        Assert.InRange(body.Shell.VertexCount, 2000, 8000);
+        // Enough quads to cover the shell at the middle of the dent edge band (0.2 m), four flat-shaded corners
+        // each: a floor that follows the body's size, so a short car at the right edge length is not short of it.
+        float area = MeshChecks.Triangles(body.Shell).Sum(t => Vector3.Cross(t.B - t.A, t.C - t.A).Length() / 2f);
+        Assert.InRange(body.Shell.VertexCount, (int)(4f * area / (0.2f * 0.2f)), 8000);
         Assert.InRange(body.Hull.VertexCount, 60, 150);
         Assert.True(body.Windscreen.Indices.Length > 0 && body.WindowLeft.Indices.Length > 0 && body.WindowRight.Indices.Length > 0);
         var car = Catalog.ByCode(code)!;

@@ -84,7 +84,8 @@ public sealed class CarTemplateTests
         scene.AllWithTag("Respawn", respawns);
         Assert.True(respawns.Count >= 3);
 
-        var cars = Catalog.Cars.Select((c, i) => TestKit.Cars.Spawn(scene, CarTemplate.Build(c, ctx), new Vector3(-60f + 12f * i, 0.05f, -200f))).ToList();
+        // Rows of ten, 12 m apart: one long row ran past the ground's edge once the roster outgrew forty cars.
+        var cars = Catalog.Cars.Select((c, i) => TestKit.Cars.Spawn(scene, CarTemplate.Build(c, ctx), new Vector3(-60f + 12f * (i % 10), 0.05f, -200f - 12f * (i / 10)))).ToList();
         host.RunFor(2f);
 
         foreach (var car in cars)

@@ -98,4 +98,16 @@ public sealed class SoundPackTests
         parallel.Preload();
         foreach (var id in ids) Assert.True(first[id].AsSpan().SequenceEqual(parallel.Get(id).Samples.AsSpan()), id);
     }
+
+    /// <summary>Clips the synthesiser and its add-ons play as loops.</summary>
+    private static readonly string[] LoopExtras = ["limiter", "aggr_on", "aggr_off", "reverse", "beep", "wind", "turbo_loop", "turbo_maxrpm_loop", "super_on", "super_off", "gear_on", "gear_off"];
+
+    [Theory]
+    [MemberData(nameof(Families))]
+    public void Every_looped_clip_of_a_pack_wraps_without_a_jump_larger_than_inside_it(string family)
+    {
+        var clips = SynthSoundRig.ClipsFor(Tables.Engines[family], 21);
+        foreach (var id in clips.Ids().Where(id => id.StartsWith("b_", StringComparison.Ordinal) || id.StartsWith("i_", StringComparison.Ordinal) || LoopExtras.Contains(id)))
+            LoopAssert.Seamless(clips.Get(id).Samples);
+    }
 }
