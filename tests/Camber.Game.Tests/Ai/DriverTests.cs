@@ -228,4 +228,35 @@ public sealed class DriverTests
         host.RunUntil(() => resets > before || driver.Reverse, 8f, "the next stuck action");
         Assert.True(resets > before, "stuck again within 6 s of reversing: reset, not reverse");
     }
+
+    [Theory]
+    [InlineData(false)]  // the stuck watch's reset: lifted where it stands
+    [InlineData(true)]   // the kill height's: put down on a start point across the circuit
+    public void AReset_FarFromTheProgress_FindsItAgain_ForwardOnly_AndCountsNoLap(bool putBackFar)
+    {
+        using var host = GameHosts.Create();
+        var scene = host.LoadScene("ai_reset_pad", Tracks.Pad(400f));
+        var path = AiFixtures.Path(scene, [.. AiFixtures.Square.Select(p => p * 15f)], looped: true);
+        var driver = Drive<RaceAIControl>(scene, path, AiFixtures.Race(maxSpeed: 12f), new Vector3(0f, 0.4f, 0f));
+        var watch = driver.Object.Add<LapWatch>();
+        host.RunFor(4f);
+        float before = driver.ProgressDistance;
+        var body = driver.Car!.RB;
+        if (putBackFar)
+        {
+            body.Position = new Vector3(150f, 0.4f, 75f);
+            body.Rotation = Camber.Engine.Maths.Angles.LookRotation(-Vector3.UnitZ);
+        }
+        driver.Car.ResetVehicle();
+        host.Step();
+        var nearest = path.GetRoutePoint(PositioningAIControl.NearestDistance(path, body.Position)).Position;
+        float gap = Vector3.Distance(driver.ProgressPoint.Position with { Y = 0f }, nearest with { Y = 0f });
+        Assert.True(driver.ProgressDistance >= before, $"progress went back from {before:F0} to {driver.ProgressDistance:F0} m");
+        Assert.True(gap < 10f, $"the progress point is {gap:F0} m from the path's nearest to the car");
+        Assert.Equal(putBackFar, driver.SkippedDistance > path.Length * 0.25f);
+        Assert.Equal(0, watch.Laps);
+        // Driving on from there, the skipped part of the lap is not counted as driven.
+        host.RunFor(20f);
+        Assert.Equal(0, watch.Laps);
+    }
 }
