@@ -9,6 +9,7 @@ using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 using Camber.Game.Bikes;
 using Camber.Game.Lighting;
+using Camber.Game.Shell;
 using Camber.Game.Vehicles;
 using static Camber.Content.ObjectKit;
 
@@ -90,8 +91,12 @@ public static class BikeTemplate
         var rear = AddWheel(wheels, "WheelRear", wheelAt, rearFork, arm, 800f, 0f, s, tyre, rim, rubber, chrome);
         rear.DriveWheel = true;
         rear.HandBrakeWheel = true;
-        var shock = Child(root, "RearShock", pivotAt + new Vector3(0f, 0.2f, -0.15f));
-        Visual(shock, Boxes((Vector3.Zero, new Vector3(0.05f, 0.3f, 0.05f))), chrome);
+        // The shock hangs from the frame above the pivot and points at its mount on the swing arm, so it follows
+        // the arm's travel; its body runs along its own forward axis, the axis the look-at turns.
+        var mount = Child(rearFork, "ShockMount", 0.45f * arm);
+        var shock = Child(root, "RearShock", pivotAt + new Vector3(0f, 0.25f, -0.05f));
+        Visual(shock, Boxes((new Vector3(0f, 0f, 0.15f), new Vector3(0.05f, 0.05f, 0.3f))), chrome);
+        shock.Add<LookAtTransform>().TargetTransform = mount;
 
         var com = Child(root, "COM", new Vector3(0f, s.SeatY - 0.3f, 0f));
         var frontCom = Child(root, "FrontComPosition", new Vector3(0f, s.SeatY - 0.3f, 0.3f));

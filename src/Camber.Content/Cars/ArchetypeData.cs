@@ -21,7 +21,17 @@ public sealed record ArchetypeData
 
     public required float Height { get; init; }
 
+    /// <summary>Front axle to the rear axle, or to the middle of a rear tandem (m).</summary>
     public required float Wheelbase { get; init; }
+
+    /// <summary>Axles of a rear tandem that share the rear load equally (2 or more); 0 for a single rear axle.</summary>
+    public int TandemAxles { get; init; }
+
+    /// <summary>Distance between neighbouring axles of a rear tandem (m).</summary>
+    public float RearAxleSpacing { get; init; }
+
+    /// <summary>Crank torque (N·m) of a heavy-duty rating of the engine, in place of the family's; none for the family's own.</summary>
+    public float? CrankTorque { get; init; }
 
     /// <summary>Nose to front axle (m).</summary>
     public required float FrontOverhang { get; init; }

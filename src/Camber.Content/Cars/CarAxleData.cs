@@ -24,4 +24,7 @@ public sealed record CarAxleData
     public required float HandBrakeTorque { get; init; }
 
     public required bool DependentSuspension { get; init; }
+
+    /// <summary>How far (m) ahead of its axle line the axle sits: the axles of a tandem straddle the rear axle line.</summary>
+    public float Offset { get; init; }
 }

@@ -235,9 +235,10 @@ public static class CarResolver
     {
         d.Family = fam;
         d.Box = box;
+        float crank = d.Arch.CrankTorque ?? fam.CrankTorque;
         d.Engine = new EngineConfig
         {
-            MaxMotorTorque = DrivetrainEfficiency * fam.CrankTorque * (d.Features.TorqueScale ?? 1f),
+            MaxMotorTorque = DrivetrainEfficiency * crank * (d.Features.TorqueScale ?? 1f),
             MotorTorqueFromRpmCurve = fam.Torque.ToCurve(),
             MinRPM = fam.MinRPM,
             MaxRPM = fam.MaxRPM,
@@ -256,7 +257,7 @@ public static class CarResolver
             ProbabilityBackfire = d.Features.Backfire ?? 0f,
             RPMToNextGear = fam.CutOffRPM - UpshiftBelowCutOff,
             RPMToPrevGearDiff = d.Arch.RPMToPrevGearDiff,
-            FlywheelInertia = FlywheelInertiaPerTorque * fam.CrankTorque,
+            FlywheelInertia = FlywheelInertiaPerTorque * crank,
             LaunchRPM = MathF.Min(0.5f * (fam.MinRPM + fam.CutOffRPM), MaxLaunchRpm),
         };
         d.Gearbox = new GearboxConfig
@@ -308,9 +309,9 @@ public static class CarResolver
 
         d.Gearbox.MainRatio = TopSpeedShareOfUpshift * d.Engine.RPMToNextGear * 2f * MathF.PI * radius / (60f * vTop * d.Box.Ratios[^1]);
 
-        // Linear drag and the four wheels' spin damping together balance the peak power at the target top speed:
-        // P = m · drag · v² + 4 · c · (v / r)².
-        float spinLoss = 4f * SpinDamping / (radius * radius);
+        // Linear drag and the wheels' spin damping together balance the peak power at the target top speed:
+        // P = m · drag · v² + n · c · (v / r)² with n wheels.
+        float spinLoss = 2f * (1 + Math.Max(1, arch.TandemAxles)) * SpinDamping / (radius * radius);
         float linearDrag = MathF.Max(0f, PeakPower(d.Engine) / (vTop * vTop) - spinLoss) / mass;
         float weightFront = arch.WeightFront;
         var com = new Vector3(0f, d.Lifted ? arch.ComHeight + LiftedComHeight : arch.ComHeight, wheelbase * (weightFront - 0.5f));
@@ -348,6 +349,7 @@ public static class CarResolver
                 brakeTotal * (1f - brakeFront) / 2f, 0f, drive != DriveLayout.FWD,
                 MathF.Max(brakeTotal * (1f - brakeFront) / 2f, HandBrakeHolding(mass, radius)), arch.DependentRear),
         };
+        if (arch.TandemAxles > 1) wheels = wheels with { RearAxles = Tandem(wheels.Rear, arch.TandemAxles, arch.RearAxleSpacing) };
 
         bool turbo = d.Engine.EnableTurbo;
         bool synth = f.Synthesiser ?? false;
@@ -509,6 +511,28 @@ public static class CarResolver
     /// <summary>Torque per wheel (N·m) with which two braked wheels hold the car on <see cref="HandBrakeHoldGrade"/>.</summary>
     private static float HandBrakeHolding(float mass, float radius) =>
         mass * Gravity * MathF.Sin(MathF.Atan(HandBrakeHoldGrade)) * radius / 2f;
+
+    /// <summary>
+    /// The axles of a rear tandem that together carry what <paramref name="group"/> sizes for the whole group: each
+    /// an equal share of its springs, dampers and brakes (so each rests at the group's sag), spaced evenly about the
+    /// rear axle line.
+    /// </summary>
+    private static CarAxleData[] Tandem(CarAxleData group, int count, float spacing)
+    {
+        var axles = new CarAxleData[count];
+        for (int i = 0; i < count; i++)
+        {
+            axles[i] = group with
+            {
+                Spring = group.Spring / count,
+                Damper = group.Damper / count,
+                MaxBrakeTorque = group.MaxBrakeTorque / count,
+                HandBrakeTorque = group.HandBrakeTorque / count,
+                Offset = spacing * (0.5f * (count - 1) - i),
+            };
+        }
+        return axles;
+    }
 
     private static CarAxleData Axle(float cornerMass, float hz, float zeta, float antiRoll, float brake, float steer, bool drive, float handBrake, bool dependent)
     {

@@ -77,7 +77,7 @@ public static class CarValidator
         Range("Wheels.TargetPosition", w.TargetPosition, 0f, 1f);
         Friction("Wheels.ForwardFriction", w.ForwardFriction, p);
         Friction("Wheels.SidewaysFriction", w.SidewaysFriction, p);
-        foreach (var (name, axle) in new[] { ("Wheels.Front", w.Front), ("Wheels.Rear", w.Rear) })
+        foreach (var (name, axle) in new[] { ("Wheels.Front", w.Front), ("Wheels.Rear", w.Rear) }.Concat(w.RearAxles.Select((a, i) => ($"Wheels.RearAxles[{i}]", a))))
         {
             Positive(name + ".Spring", axle.Spring);
             Positive(name + ".Damper", axle.Damper);

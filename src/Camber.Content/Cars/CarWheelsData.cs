@@ -1,6 +1,10 @@
 namespace Camber.Content.Cars;
 
-/// <summary>Resolved wheel values shared by all four wheels (m, kg, °), friction and the two axles.</summary>
+/// <summary>
+/// Resolved wheel values shared by all wheels (m, kg, °), friction and the axles. <see cref="Rear"/> is the rear
+/// axle, or on a car with a tandem the whole rear group taken as one axle (its springs, dampers and brakes the sum
+/// of the group's), so that what is sized per axle reads the same on every car.
+/// </summary>
 public sealed record CarWheelsData
 {
     public required float Radius { get; init; }
@@ -35,4 +39,7 @@ public sealed record CarWheelsData
     public required CarAxleData Front { get; init; }
 
     public required CarAxleData Rear { get; init; }
+
+    /// <summary>The axles of a rear tandem, front to back, each with its own drive, steer and brakes; empty when <see cref="Rear"/> is a single axle.</summary>
+    public CarAxleData[] RearAxles { get; init; } = [];
 }

@@ -20,7 +20,7 @@ namespace Camber.Content.Templates;
 /// wheels, markers, colliders, rigid body and the vehicle components with the file's values. The result is an
 /// inert template (no scene) to be cloned; the car frame's origin is on the ground between the axles.
 /// </summary>
-public static class CarTemplate
+public static partial class CarTemplate
 {
     /// <summary>Layer of every vehicle.</summary>
     public const int VehicleLayer = 8;
@@ -114,78 +114,6 @@ public static class CarTemplate
         controller.Gearbox = car.Gearbox.Copy();
         controller.Steer = car.Steer.Copy();
         return root;
-    }
-
-    private static Wheel[] AddWheels(SceneObject root, CarData car, ContentContext ctx)
-    {
-        var parent = Child(root, "Wheels", Vector3.Zero);
-        var w = car.Wheels;
-        var tyre = CarPartMeshes.Tyre(w.Radius, w.Width);
-        var rim = CarPartMeshes.Rim(car.Body.RimStyle, w.Radius, w.Width);
-        var disc = CarPartMeshes.BrakeDisc(w.Radius);
-        var rubber = ctx.Material("tyre", new Color(0.06f, 0.06f, 0.065f), 0.05f);
-        var rimMetal = ctx.Material("rim", new Color(0.7f, 0.72f, 0.75f), 0.8f);
-        var hubMetal = ctx.Material("brake", new Color(0.35f, 0.35f, 0.37f), 0.5f);
-        var result = new Wheel[4];
-        string[] names = ["Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR"];
-        for (int i = 0; i < 4; i++)
-        {
-            bool front = i < 2, left = i % 2 == 0;
-            var axle = front ? w.Front : w.Rear;
-            float track = front ? car.Body.FrontTrack : car.Body.RearTrack;
-            float z = front ? car.Body.Wheelbase / 2f : -car.Body.Wheelbase / 2f;
-            // The object sits at the full-compression centre; at rest the spring's sag puts the tyre centre one
-            // radius above the ground.
-            float sag = CarResolver.Gravity * car.RigidBody.Mass * (front ? 0.5f + car.RigidBody.Com.Z / car.Body.Wheelbase : 0.5f - car.RigidBody.Com.Z / car.Body.Wheelbase) / 2f / axle.Spring;
-            float restCompression = Math.Clamp(w.TargetPosition * w.SuspensionDistance + sag, 0f, w.SuspensionDistance);
-            var obj = Child(parent, names[i], new Vector3((left ? -1f : 1f) * track / 2f, w.Radius + w.SuspensionDistance - restCompression, z));
-            var physics = obj.Add<PhysicsWheel>();
-            physics.Radius = w.Radius;
-            physics.Mass = w.Mass;
-            physics.SuspensionDistance = w.SuspensionDistance;
-            physics.Spring = axle.Spring;
-            physics.Damper = axle.Damper;
-            physics.TargetPosition = w.TargetPosition;
-            physics.DampingRate = w.SpinDamping;
-            physics.ForwardFriction = Tyre(w.ForwardFriction);
-            physics.SidewaysFriction = Tyre(w.SidewaysFriction);
-
-            var view = Child(obj, "WheelView", Vector3.Zero);
-            // Tyre and rim are built with their outer face toward +x; the left wheels turn them round.
-            var faceOut = left ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
-            var tyreObj = Child(view, "Tyre", Vector3.Zero);
-            tyreObj.LocalRotation = faceOut;
-            Visual(tyreObj, tyre, rubber);
-            var rimObj = Child(view, "Rim", Vector3.Zero);
-            rimObj.LocalRotation = faceOut;
-            Visual(rimObj, rim, rimMetal, rimMetal);
-            var hub = Child(obj, "WheelHub", new Vector3((left ? 1f : -1f) * w.Width * 0.3f, 0f, 0f));
-            Visual(hub, disc, hubMetal, hubMetal);
-
-            var wheel = obj.Add<Wheel>();
-            wheel.WheelView = view;
-            wheel.WheelHub = hub;
-            wheel.ViewChilds = [tyreObj, rimObj];
-            wheel.SteerPercent = axle.SteerPercent;
-            wheel.DriveWheel = axle.DriveWheel;
-            wheel.MaxBrakeTorque = axle.MaxBrakeTorque;
-            wheel.BrakeSpeed = w.BrakeSpeed;
-            wheel.HandBrakeWheel = axle.HandBrakeWheel;
-            wheel.HandBrakeTorque = axle.HandBrakeTorque;
-            wheel.AntiRollBar = axle.AntiRollBar;
-            wheel.MaxSuspensionWheelAngle = w.MaxSuspensionWheelAngle;
-            wheel.DependentSuspension = axle.DependentSuspension;
-            wheel.MaxVisualDamageAngle = w.MaxVisualDamageAngle;
-            wheel.Health = w.Health;
-            wheel.MaxDamage = w.MaxDamage;
-            result[i] = wheel;
-        }
-        for (int i = 0; i < 4; i += 2)
-        {
-            result[i].AntiRollWheel = result[i + 1];
-            result[i + 1].AntiRollWheel = result[i];
-        }
-        return result;
     }
 
     private static (SceneObject SteeringWheel, SceneObject Eye) AddInterior(SceneObject root, CarData car, BodyLoft loft, ContentContext ctx)

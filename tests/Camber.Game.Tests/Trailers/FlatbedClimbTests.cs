@@ -11,16 +11,20 @@ using Xunit.Abstractions;
 
 namespace Camber.Game.Tests.Trailers;
 
-/// <summary>A hitch pickup pulls the tandem flatbed up the proving ground's 10 % hill.</summary>
+/// <summary>The tow tractor, and a hitch pickup too, pull the tandem flatbed up the proving ground's 10 % hill.</summary>
 public sealed class FlatbedClimbTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void A_Pickup_PullsTheFlatbedUpTheTenPercentHill()
+    [Theory]
+    [InlineData("TT-01")]
+    [InlineData("PU-01")]
+    public void TheCar_PullsTheFlatbedUpTheTenPercentHill(string code)
     {
         using var host = ProvingGroundFixture.Build(out var scene);
-        var ctx = new ContentContext(ProvingGroundFixture.Catalog.Tables);
+        var tables = ProvingGroundFixture.Catalog.Tables;
+        var ctx = new ContentContext(tables);
         var foot = ProvingGroundScene.Slope10Start;
-        var carObj = scene.Clone(CarTemplate.Build(ProvingGroundFixture.Catalog.ByCode("PU-01")!, ctx), foot + new Vector3(0f, 0.1f, -20f), Quaternion.Identity);
+        var data = code == "TT-01" ? TowTractor.Resolve(tables) : ProvingGroundFixture.Catalog.ByCode(code)!;
+        var carObj = scene.Clone(CarTemplate.Build(data, ctx), foot + new Vector3(0f, 0.1f, -20f), Quaternion.Identity);
         var car = carObj.Find<CarController>()!;
         var pedals = carObj.Add<Pedals>();
         car.CarControl = pedals;

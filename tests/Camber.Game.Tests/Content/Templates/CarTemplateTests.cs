@@ -32,11 +32,14 @@ public sealed class CarTemplateTests
         Assert.Equal(code, controller.VehicleName);
         Assert.Equal(car.RigidBody.Mass, root.Find<PhysicsBody>()!.Mass);
         Assert.Equal(car.RigidBody.Com, controller.COM!.LocalPosition);
-        Assert.Equal(["Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR"], controller.Wheels.Select(w => w.Object.Name));
+        string[] wheelNames = car.Wheels.RearAxles.Length == 0
+            ? ["Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR"]
+            : ["Wheel_FL", "Wheel_FR", .. Enumerable.Range(1, car.Wheels.RearAxles.Length - 1).SelectMany(i => new[] { $"Wheel_M{i}L", $"Wheel_M{i}R" }), "Wheel_RL", "Wheel_RR"];
+        Assert.Equal(wheelNames, controller.Wheels.Select(w => w.Object.Name));
         Assert.All(controller.Wheels, w => Assert.NotNull(w.Object.Find<PhysicsWheel>()));
-        Assert.Same(controller.Wheels[1], controller.Wheels[0].AntiRollWheel);
+        for (int i = 0; i < controller.Wheels.Length; i += 2) Assert.Same(controller.Wheels[i + 1], controller.Wheels[i].AntiRollWheel);
         Assert.Equal(car.Drive != DriveLayout.RWD, controller.Wheels[0].DriveWheel);
-        Assert.Equal(car.Drive != DriveLayout.FWD, controller.Wheels[3].DriveWheel);
+        Assert.All(controller.Wheels[2..], w => Assert.Equal(car.Drive != DriveLayout.FWD, w.DriveWheel));
         Assert.Equal(car.Engine.CutOffRPM, controller.Engine.CutOffRPM);
         Assert.Equal(car.Gearbox.GearsRatio, controller.Gearbox.GearsRatio);
         Assert.Equal(car.Steer.MaxSteerAngle, controller.Steer.MaxSteerAngle);
