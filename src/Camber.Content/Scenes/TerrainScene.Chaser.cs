@@ -11,12 +11,12 @@ namespace Camber.Content.Scenes;
 
 public static partial class TerrainScene
 {
-    /// <summary>How far (m) down the paved road from its start the chaser waits, and how far to the road's right.</summary>
-    public const float ChaserAhead = 90f, ChaserAside = 8f;
+    /// <summary>How far (m) behind the paved road's start the chaser waits, and how far to the start's right.</summary>
+    public const float ChaserBehind = 70f, ChaserAside = 10f;
 
     /// <summary>
-    /// The chaser: a pursuit car waiting beside the paved road, facing back toward the road's start, so a player who
-    /// drives off from there comes into its sight. Its target is the player's car, taken again whenever that car
+    /// The chaser: a pursuit car waiting behind the paved road's start, facing the way the start faces, so a car
+    /// there stands in its sight while the chaser stays out of the view ahead of it. Its target is the player's car, taken again whenever that car
     /// changes (a repair, next car). Made after the player's car, so the game controller never picks it.
     /// </summary>
     private static void AddChaser(Scene scene, TerrainWorld world)
@@ -28,8 +28,8 @@ public static partial class TerrainScene
         var road = Starts.Single(s => s.Name == "Respawn_Road");
         Vector3 forward = Vector3.Normalize(road.Facing with { Y = 0f });
         Vector3 right = Vector3.Cross(Vector3.UnitY, forward);
-        Vector3 at = OnSurface(road.Position + forward * ChaserAhead + right * ChaserAside, world) + Vector3.UnitY * 0.3f;
-        var chaser = scene.Clone(template, at, Angles.LookRotation(-forward));
+        Vector3 at = OnSurface(road.Position - forward * ChaserBehind + right * ChaserAside, world) + Vector3.UnitY * 0.3f;
+        var chaser = scene.Clone(template, at, Angles.LookRotation(forward));
         chaser.Object.Name = "Chaser_" + chaser.VehicleName;
         var configs = scene.Host.TryGetService<AiConfigs>() ?? AiConfigs.BuiltIn();
         chaser.Object.Add<PursuitAIControl>().AIConfigAsset = configs[AiConfigs.Chaser];
