@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Net;
+using Camber.Game.Telemetry;
 
 namespace Camber;
 
@@ -41,7 +42,9 @@ internal sealed class GameOptions
     private static readonly Option<string?> TourOption = Declared.Text("--tour", "DIR", "in a window: save a picture of every scene's start views and of every car into DIR, then exit");
     private static readonly Option<string?> RecordOption = Declared.OutputFile("--record", "FILE", "record the drive (input, state hashes, poses) and keep it in FILE at exit");
     private static readonly Option<string?> ReplayOption = Declared.Text("--replay", "FILE", "with --headless: play a recorded drive again with its scene, seed, car, start and drivers; prints a notice where it stops repeating bit for bit");
+    private static readonly Option<int?> TelemetryRateOption = Declared.WholeNumber("--telemetry-rate", "HZ", UdpTelemetry.MinRate, "with --telemetry-udp: send HZ packets a second (10 to 100) instead of one per physics step");
     private static readonly Option<IPEndPoint?> TelemetryUdpOption = Declared.LoopbackEndpoint("--telemetry-udp", "ADDRESS:PORT", "send one telemetry packet per physics step of the player's car to a loopback address (layout: docs/telemetry.md)");
+    private static readonly Option<string?> DataOption = Declared.Text("--data", "DIR", "data folder to load (default: \"data\" beside the executable)");
     private static readonly Option<bool> PhotoRowOption = Declared.Flag("--photo-row", "park every car side by side before a still camera (with --scene proving_ground)");
 
     private readonly ParseResult _parsed;
@@ -73,10 +76,12 @@ internal sealed class GameOptions
     public bool ListCars => _parsed.GetValue(ListCarsOption);
     public bool ListScenes => _parsed.GetValue(ListScenesOption);
     public bool PhotoRow => _parsed.GetValue(PhotoRowOption);
+    public string? DataDir => _parsed.GetValue(DataOption);
     public string? TourDir => _parsed.GetValue(TourOption);
     public string? RecordFile => _parsed.GetValue(RecordOption);
     public string? ReplayFile => _parsed.GetValue(ReplayOption);
     public IPEndPoint? TelemetryUdp => _parsed.GetValue(TelemetryUdpOption);
+    public int? TelemetryRate => _parsed.GetValue(TelemetryRateOption);
 
     /// <summary>True when the command line asked for the parser's own work (help, version, completions) instead of a run.</summary>
     public bool Help => _parsed.Action is not null;
@@ -132,6 +137,7 @@ internal sealed class GameOptions
         if (TourDir is not null && (Headless || SoakMinutes is not null)) return "--tour needs a window (drop --headless and --soak)";
         if (WindowSize is not null && Headless) return "--window-size needs a window (drop --headless)";
         if (ReplayRun.Conflict(this) is { } replay) return replay;
+        if (TelemetryRate is > UdpTelemetry.MaxRate) return $"--telemetry-rate takes {UdpTelemetry.MinRate} to {UdpTelemetry.MaxRate} packets a second, not {TelemetryRate}";
         return null;
     }
 }

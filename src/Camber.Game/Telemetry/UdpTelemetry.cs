@@ -7,13 +7,17 @@ using Camber.Game.Vehicles;
 namespace Camber.Game.Telemetry;
 
 /// <summary>
-/// Sends one <see cref="TelemetryPacket"/> per physics step of the player's car (or of <see cref="Car"/>) to a
-/// loopback endpoint. The socket is connected once, the packet buffer is reused, and a failing send (nobody
+/// Sends one <see cref="TelemetryPacket"/> per physics step of the player's car (or of <see cref="Car"/>), or
+/// <see cref="Rate"/> a second, to a loopback endpoint. The socket is connected once, the packet buffer is reused, and a failing send (nobody
 /// listening, a full buffer) is reported once and then ignored: telemetry must never stop a drive.
 /// </summary>
 public sealed class UdpTelemetry : Component, IDisposable
 {
     public const string ObjectName = "UDP telemetry";
+
+    public const int MinRate = 10;
+
+    public const int MaxRate = 100;
 
     [NotCloned]
     private Socket? _socket;
@@ -23,6 +27,19 @@ public sealed class UdpTelemetry : Component, IDisposable
 
     [NotCloned]
     private bool _warned;
+
+    [NotCloned]
+    private double _nextDue;
+
+    [NotCloned]
+    private double _lastSent = double.NaN;
+
+    /// <summary>
+    /// Packets a second, <see cref="MinRate"/> to <see cref="MaxRate"/>; 0 sends one per physics step. Packets go out
+    /// on physics steps, so a rate above the step rate sends one per step.
+    /// </summary>
+    [NotCloned]
+    public int Rate;
 
     /// <summary>Where packets go; a loopback address (see <see cref="TelemetryEndpoint"/>).</summary>
     [NotCloned]
@@ -55,7 +72,16 @@ public sealed class UdpTelemetry : Component, IDisposable
     {
         var car = Car ?? GameController.Instance?.PlayerCar1;
         if (_socket is null || !car.IsAlive() || car!.RB is null) return;
-        _packet.Write(car, Time.NowPrecise, Time.FixedStep);
+        double now = Time.NowPrecise;
+        if (Rate > 0)
+        {
+            if (now + 1e-9 < _nextDue) return;
+            _nextDue = Math.Max(_nextDue + (1.0 / Math.Clamp(Rate, MinRate, MaxRate)), now);
+        }
+        // The smoothed accelerations are taken over the time since the last packet, not one step.
+        float dt = double.IsNaN(_lastSent) ? Time.FixedStep : (float)(now - _lastSent);
+        _lastSent = now;
+        _packet.Write(car, now, dt);
         try
         {
             _socket.Send(_packet.Bytes, SocketFlags.None);

@@ -59,6 +59,27 @@ public sealed class UdpTelemetryTests
         Assert.True(F(p, TelemetryPacket.LocalAccelerationAt + 8) > 1f, $"forward acceleration {F(p, TelemetryPacket.LocalAccelerationAt + 8)}");
     }
 
+    [Theory]
+    [InlineData(10, 20)]
+    [InlineData(30, 60)]
+    [InlineData(50, 100)]
+    [InlineData(100, 100)] // above the 50 Hz step rate: one packet per step, never two
+    [InlineData(0, 100)] // unset: one per step
+    public void Rate_SetsPacketsPerSecond_UpToOnePerStep(int rate, int perTwoSeconds)
+    {
+        using var listener = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        using var host = GameHosts.Create();
+        host.LoadScene("straight", Tracks.FlatStraight(300f));
+        var car = Cars.Spawn(host.Scene, Cars.Default(), new Vector3(0f, 0.4f, 0f));
+        var telemetry = UdpTelemetry.AttachTo(host.Host, (IPEndPoint)listener.Client.LocalEndPoint!);
+        telemetry.Car = car.Car;
+        telemetry.Rate = rate;
+        host.RunFor(1f);
+        Drain(listener);
+        host.RunFor(2f);
+        Assert.InRange(Drain(listener).Count, perTwoSeconds - 1, perTwoSeconds + 1);
+    }
+
     [Fact]
     public void SendsToAPortNobodyListensOn_WarnOnce_AndTheDriveGoesOn()
     {

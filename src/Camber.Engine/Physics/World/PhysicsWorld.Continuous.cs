@@ -53,6 +53,7 @@ public sealed partial class PhysicsWorld
     private ContinuousMotion[] _motions = new ContinuousMotion[16];
     private int[] _sweepOrder = new int[16];
     private List<ContinuousKick>[] _kicks = [];
+    private List<SweptTouch>[] _touches = [];
 
     private static ContinuousState Continuous => _continuous ??= new ContinuousState();
 
@@ -60,6 +61,7 @@ public sealed partial class PhysicsWorld
     private void SweepBeforeStep(float dt)
     {
         _sweptBodies.Clear();
+        _sweptTouches.Clear();
         var bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -81,6 +83,8 @@ public sealed partial class PhysicsWorld
             int had = _kicks.Length;
             Array.Resize(ref _kicks, _motions.Length);
             for (int i = had; i < _kicks.Length; i++) _kicks[i] = [];
+            Array.Resize(ref _touches, _motions.Length);
+            for (int i = had; i < _touches.Length; i++) _touches[i] = [];
         }
         for (int i = 0; i < n; i++)
         {
@@ -92,7 +96,8 @@ public sealed partial class PhysicsWorld
         PairMovers(n, dt);
         RunSweeps(n, dt, afterStep: false);
         for (int i = 0; i < n; i++) Apply(_sweptBodies[i], ref _motions[i]);
-        for (int i = 0; i < n; i++) GiveKicks(_kicks[i]);
+        for (int i = 0; i < n; i++) CollectTouches(_touches[i]);
+        for (int i = 0; i < n; i++) GiveKicks(_kicks[i], afterSolver: false);
     }
 
     /// <summary>After the solver: sweeps the motion each fast body made and puts it back where that motion met a surface.</summary>
@@ -140,14 +145,15 @@ public sealed partial class PhysicsWorld
             int i = _sweepOrder[k];
             Apply(_sweptBodies[i], ref _motions[i]);
         }
-        for (int k = 0; k < swept; k++) GiveKicks(_kicks[_sweepOrder[k]]);
+        for (int k = 0; k < swept; k++) CollectTouches(_touches[_sweepOrder[k]]);
+        for (int k = 0; k < swept; k++) GiveKicks(_kicks[_sweepOrder[k]], afterSolver: true);
     }
 
     /// <summary>
     /// Gives the dynamic bodies one sweep met their share of each meeting, in the order the sweep met them: the
     /// sweeps ran side by side against the world as it stood, so nothing changes until all of them are done.
     /// </summary>
-    private static void GiveKicks(List<ContinuousKick> kicks)
+    private static void GiveKicks(List<ContinuousKick> kicks, bool afterSolver)
     {
         for (int k = 0; k < kicks.Count; k++)
         {
@@ -155,7 +161,8 @@ public sealed partial class PhysicsWorld
             var body = kick.Body;
             if (body.Rigid is null) continue;
             // A parked car asleep when it is hit must move off with what it was given.
-            body.Wake();
+            if (afterSolver) body.WakeAfterSolver();
+            else body.Wake();
             ref RigidBodyData d = ref body.Rigid.Data;
             d.Velocity += kick.Velocity;
             d.AngularVelocity += kick.AngularVelocity;
@@ -212,7 +219,7 @@ public sealed partial class PhysicsWorld
         state.BeginPartners(_movers, _partnerEntries, _partnerStart[index], _partnerCount[index]);
         try
         {
-            Sweep(_sweptBodies[index], ref m, state, dt, afterStep);
+            Sweep(_sweptBodies[index], ref m, state, dt, afterStep, _touches[index]);
         }
         finally
         {
@@ -220,7 +227,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Sweep(PhysicsBody body, ref ContinuousMotion m, ContinuousState state, float dt, bool afterStep)
+    private void Sweep(PhysicsBody body, ref ContinuousMotion m, ContinuousState state, float dt, bool afterStep, List<SweptTouch> touches)
     {
         // After the solver the sweep starts where the one before it left the body: at a surface, if it met one.
         bool touched = afterStep && m.Hits > 0;
@@ -254,7 +261,7 @@ public sealed partial class PhysicsWorld
             float spin = m.PathAngularVelocity.Length();
             float slice = spin * remaining > MaxContinuousTurn ? MaxContinuousTurn / spin : remaining;
             if (!FirstHit(rb, ref m, position, orientation, m.PathVelocity, m.PathAngularVelocity, slice, remaining, touched || m.Hits > 0,
-                    out float time, out JVector normal, out JVector point, out int partner, out PhysicsBody? struck))
+                    out float time, out JVector normal, out JVector point, out int partner, out PhysicsBody? struck, out var ownShape, out var struckShape))
             {
                 position += JVector.Multiply(m.PathVelocity, slice);
                 orientation = Rotated(orientation, m.PathAngularVelocity, slice);
@@ -282,8 +289,12 @@ public sealed partial class PhysicsWorld
                 metPosition = position;
                 metOrientation = orientation;
             }
-            if (partner >= 0) StopPartnerApproach(body, ref m, ref state.Partner(partner), normal, point, position);
-            else StopApproach(body, ref m, normal, point - position);
+            // The pair met at what earlier stops this step left the body, not at its speed from before the step.
+            JVector relative = (partner >= 0 ? state.Partner(partner).Velocity : JVector.Zero) - m.Velocity;
+            float impulse = partner >= 0
+                ? StopPartnerApproach(body, ref m, ref state.Partner(partner), normal, point, position)
+                : StopApproach(body, ref m, normal, point - position);
+            if (ownShape is not null && struckShape is not null) touches.Add(new SweptTouch(ownShape, struckShape, point, normal, relative, impulse));
             m.PathVelocity = m.Velocity;
             m.PathAngularVelocity = m.AngularVelocity;
             remaining -= time;
@@ -303,19 +314,20 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>An impulse along <paramref name="normal"/> at <paramref name="r"/> from the centre that ends the point's approach.</summary>
-    private static void StopApproach(PhysicsBody body, ref ContinuousMotion m, JVector normal, JVector r)
+    private static float StopApproach(PhysicsBody body, ref ContinuousMotion m, JVector normal, JVector r)
     {
         Vector3 n = normal.ToNumerics();
         Vector3 arm = r.ToNumerics();
         Vector3 w = m.AngularVelocity.ToNumerics();
         float approach = Vector3.Dot(m.Velocity.ToNumerics() + Vector3.Cross(w, arm), n);
-        if (!(approach > 0f)) return;
+        if (!(approach > 0f)) return 0f;
         Vector3 turn = Vector3.TransformNormal(Vector3.Cross(arm, n), body.InverseInertiaWorld);
         float k = body.InverseMass + Vector3.Dot(Vector3.Cross(turn, arm), n);
-        if (!(k > 1e-12f)) return;
+        if (!(k > 1e-12f)) return 0f;
         float j = approach / k;
         m.Velocity -= (n * (j * body.InverseMass)).ToJ();
         m.AngularVelocity -= (turn * j).ToJ();
+        return j;
     }
 
     /// <summary>
@@ -328,7 +340,8 @@ public sealed partial class PhysicsWorld
     /// inset and is found.
     /// </summary>
     private bool FirstHit(RigidBody rb, ref ContinuousMotion m, JVector position, JQuaternion orientation, JVector velocity, JVector angularVelocity, float dt,
-        float remaining, bool touched, out float best, out JVector bestNormal, out JVector bestPoint, out int bestPartner, out PhysicsBody? bestBody)
+        float remaining, bool touched, out float best, out JVector bestNormal, out JVector bestPoint, out int bestPartner, out PhysicsBody? bestBody,
+        out RigidBodyShape? bestOwn, out RigidBodyShape? bestTarget)
     {
         var state = Continuous;
         best = dt;
@@ -336,6 +349,8 @@ public sealed partial class PhysicsWorld
         bestPoint = JVector.Zero;
         bestPartner = -1;
         bestBody = null;
+        bestOwn = null;
+        bestTarget = null;
         bool found = false;
         try
         {
@@ -355,12 +370,15 @@ public sealed partial class PhysicsWorld
                     bestPoint = pointB;
                     bestPartner = -1;
                     bestBody = DynamicOwner(proxy);
+                    bestOwn = shape;
+                    bestTarget = proxy as RigidBodyShape;
                 }
                 if (state.PartnerCount > 0 && FirstPartnerHit(state, own, shape, position, orientation, velocity, angularVelocity, m.Radius, remaining,
-                        ref best, ref bestNormal, ref bestPoint, ref bestPartner))
+                        ref best, ref bestNormal, ref bestPoint, ref bestPartner, ref bestTarget))
                 {
                     found = true;
                     bestBody = null;
+                    bestOwn = shape;
                 }
                 if (!state.Overlapped && !touched) continue;
                 var core = new CoreSupport(shape, ContinuousCoreInset);
@@ -373,6 +391,8 @@ public sealed partial class PhysicsWorld
                     bestPoint = pointB;
                     bestPartner = -1;
                     bestBody = DynamicOwner(proxy);
+                    bestOwn = shape;
+                    bestTarget = proxy as RigidBodyShape;
                 }
             }
         }

@@ -52,6 +52,43 @@ public sealed class ContinuousMeetingTests
         Assert.False(target.IsAsleep, name);
     }
 
+    public static TheoryData<string, bool> SwungTargets => new()
+    {
+        { "awake", false },
+        { "asleep", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwungTargets))]
+    public void BoxSwungOnAnArm_MetOnlyOnTheSolversPath_MovesOffWithItsShare(string name, bool asleep)
+    {
+        // The arm bends the fast box's path away from the straight line swept before the solver, which passes the
+        // target 10 cm clear: only the sweep of the solver's path meets it, after the solver has run, and its share
+        // must outlast the end of the step, asleep or not.
+        const float Arm = 1.5f;
+        using var host = HeadlessHost.Create();
+        host.Host.Physics.Gravity = Vector3.Zero;
+        var target = PhysicsFixtures.Box(host.Scene, new Vector3(0.6f, 0f, -Arm + Size + 0.1f), new Vector3(Size), 1f, "target");
+        var fast = PhysicsFixtures.Box(host.Scene, new Vector3(0f, 0f, -Arm), new Vector3(Size), 1f, "fast");
+        var hinge = fast.Object.Add<Hinge>();
+        hinge.Axis = Vector3.UnitY;
+        hinge.Anchor = new Vector3(0f, 0f, Arm);
+        host.RunUntil(() => target.IsAsleep, 10f, "target asleep");
+        if (!asleep) target.Wake();
+        fast.ContinuousCollision = true;
+        fast.ContinuousCollisionSpeed = 20f;
+        fast.Velocity = new Vector3(FastSpeed, 0f, 0f);
+        fast.AngularVelocity = new Vector3(0f, -FastSpeed / Arm, 0f);
+
+        host.Step();
+
+        Assert.True(target.Velocity.Z > 2f, $"{name}: the target moved off at {target.Velocity} m/s");
+        Assert.False(target.IsAsleep, name);
+        float z = target.Position.Z;
+        host.Step();
+        Assert.True(target.Position.Z > z + 0.02f, $"{name}: the target stayed at z {target.Position.Z:F3} from {z:F3}");
+    }
+
     [Fact]
     public void ManyMeetings_EndTheSameInParallelBatchesAsSerially()
     {
