@@ -207,6 +207,8 @@ public static class MenuScene
         list.Bind(text, panel.Find<UiRect>()!, lines);
         var close = UiKit.Button<UiButton>(panel, "Close", "X", new Vector2(1f, 1f), new Vector2(-32f, -30f), new Vector2(48f, 44f), 26f);
         close.Clicked.Add(() => panel.IsActive = false);
+        // Clean data puts nothing on the menu: the panel is there to name problems, not to say there are none.
+        panel.IsActive = lines.Count > 0;
         if (lines.Count <= DataProblemsList.VisibleLines) return;
         var up = UiKit.Button<UiButton>(panel, "ScrollUp", "^", new Vector2(1f, 1f), new Vector2(-32f, -90f), new Vector2(48f, 60f), 26f);
         up.Clicked.Add(() => list.ScrollBy(-DataProblemsList.VisibleLines));

@@ -10,6 +10,7 @@ using Camber.Engine.Maths;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 using Camber.Game.Damage;
+using Camber.Game.Shell;
 using Camber.Game.Vehicles;
 using static Camber.Content.ObjectKit;
 
@@ -150,7 +151,15 @@ public static partial class CarTemplate
             Visual(Child(seats, "Seat_RL", new Vector3(-0.37f, seatY, rearZ)), seat, trim);
             Visual(Child(seats, "Seat_RR", new Vector3(0.37f, seatY, rearZ)), seat, trim);
         }
-        Visual(Child(interior, "DriverFigure", new Vector3(side, seatY + 0.06f, eyePoint.Z - 0.1f)), CarPartMeshes.Driver(), ctx.Material("driver", new Color(0.2f, 0.25f, 0.35f), 0.1f));
+        var driverAt = new Vector3(side, seatY + 0.06f, eyePoint.Z - 0.1f);
+        var driverMaterial = ctx.Material("driver", new Color(0.2f, 0.25f, 0.35f), 0.1f);
+        var driver = Child(interior, "DriverFigure", driverAt);
+        Visual(driver, CarPartMeshes.Driver(), driverMaterial);
+        // The driver watches the road 20 m ahead of the seat, so the head stays level with the car's heading.
+        var head = Child(driver, "Head", CarPartMeshes.DriverHeadAt);
+        Visual(head, CarPartMeshes.DriverHead(), driverMaterial);
+        var lookAhead = Child(interior, "DriverLookPoint", driverAt + CarPartMeshes.DriverHeadAt + new Vector3(0f, 0f, 20f));
+        head.Add<LookAtTransform>().TargetTransform = lookAhead;
         var eye = Child(interior, "FirstPersonCameraPos", eyePoint);
         return (wheelObj, eye);
     }

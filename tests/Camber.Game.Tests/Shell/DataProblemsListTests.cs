@@ -119,7 +119,7 @@ public sealed class DataProblemsListTests : IDisposable
     }
 
     [Fact]
-    public void ShippedData_ShowsTheEmptyList()
+    public void ShippedData_PutsNoProblemPanelOnTheMenu()
     {
         RosterStatics.Reset();
         using var host = HeadlessHost.Create(seed: 4);
@@ -128,7 +128,9 @@ public sealed class DataProblemsListTests : IDisposable
         Assert.True(host.Host.Scenes.Load(MenuScene.Name));
         host.Step(2);
 
-        Assert.Equal(DataProblemsList.EmptyText, Named<UiText>(host, "Lines").Text);
+        var lists = new List<DataProblemsList>();
+        foreach (var root in host.Scene.Roots) root.FindAllInSubtree(lists, includeInactive: true);
+        Assert.False(Assert.Single(lists).Object.IsActiveInTree);
     }
 
     private static T Named<T>(HeadlessHost host, string name) where T : Component
