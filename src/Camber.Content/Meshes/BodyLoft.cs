@@ -126,6 +126,8 @@ public sealed class BodyLoft
             CapBand(Panel("Hood").Slot(CarBodyMeshes.PaintSlot), grid, noseStation, m, bumperTop, belt);
             CapBand(windscreen, grid, noseStation, m, belt, glassTop);
             CapBand(shell.Slot(CarBodyMeshes.PaintSlot), grid, noseStation, m, glassTop, h);
+            var (low, high) = BumperBeam;
+            Panel("BumperFront").Slot(CarBodyMeshes.TrimSlot).Box((low + high) / 2f, high - low);
         }
         else
         {
@@ -178,6 +180,41 @@ public sealed class BodyLoft
     /// bonnet to carry bumper, grille and glass; the flat cab front carries them instead.
     /// </summary>
     public bool IsCabOver => Ends.Nose - ZAt(_arch.Cabin.WindscreenBase) < CabOverHood;
+
+    /// <summary>
+    /// A cab-over's bumper beam (corners, m): it stands proud of the flat cab front and hangs below the cab floor
+    /// to about the axle's height, so a head-on hit meets it near the centre of mass, as a truck's frame and bumper
+    /// take it, and not the cab face a metre higher, which would flip the tractor nose-up over a low wall.
+    /// </summary>
+    public (Vector3 Min, Vector3 Max) BumperBeam
+    {
+        get
+        {
+            float nose = Ends.Nose, half = ProfilePoint(BeltPoint - 2, nose).X - 0.02f;
+            return (new Vector3(-half, BeamBottom, nose - BeamDepth), new Vector3(half, _bottom + BeamAboveFloor, nose + BeamProud));
+        }
+    }
+
+    /// <summary>
+    /// Where the right headlamp sits (m): on a bonnet car just under the shoulder of the nose, on a cab-over in the
+    /// bumper beam.
+    /// </summary>
+    public Vector3 HeadlampSpot
+    {
+        get
+        {
+            float nose = Ends.Nose;
+            if (!IsCabOver)
+            {
+                var shoulder = ProfilePoint(4, nose);
+                return new Vector3(shoulder.X - 0.2f, shoulder.Y - 0.06f, nose);
+            }
+            var (low, high) = BumperBeam;
+            return new Vector3(high.X - 0.2f, 0.5f * (low.Y + high.Y), high.Z);
+        }
+    }
+
+    private const float BeamBottom = 0.45f, BeamAboveFloor = 0.3f, BeamDepth = 0.2f, BeamProud = 0.08f;
 
     /// <summary>Longest bonnet (m) that still counts as a cab-over front.</summary>
     public const float CabOverHood = 0.5f;
@@ -394,6 +431,11 @@ public sealed class BodyLoft
             int k1 = (k + 1) % m;
             b.Triangle(tailCentre, index[0, k1], index[0, k]);
             b.Triangle(noseCentre, index[zs.Length - 1, k], index[zs.Length - 1, k1]);
+        }
+        if (IsCabOver)
+        {
+            var (low, high) = BumperBeam;
+            b.Box((low + high) / 2f, high - low);
         }
         var hull = b.Build("BodyHull");
         hull.ComputeNormals();
