@@ -25,7 +25,11 @@ public partial class CarController
     /// <summary>Current engine speed (rpm).</summary>
     public float EngineRPM { get; private set; }
 
-    [NotCloned] private float _tractionSlip;
+    // Per driven axle: its mean slip last step and the torque factor traction control gives it; and the axle of
+    // each driven wheel (in DriveWheels order).
+    private float[] _tractionSlip = [];
+    private float[] _wheelTraction = [];
+    private int[] _driveAxle = [];
 
     /// <summary>Engine speed the engine is moving toward (rpm).</summary>
     public float TargetRPM { get; private set; }
@@ -73,7 +77,7 @@ public partial class CarController
         * (InBoost ? 1f + Engine.BoostAdditionalPower : 1f)
         * (Steer.TCS > 0f ? TCSMultiplayer : 1f);
 
-    /// <summary>Rates (per second) at which <see cref="TCSMultiplayer"/> follows <see cref="TractionFactor"/> down and up.</summary>
+    /// <summary>Rates (per second) at which each driven wheel's traction factor follows <see cref="TractionFactor"/> down and up.</summary>
     public const float TractionControlCutRate = 15f, TractionControlRestoreRate = 3f;
 
     /// <summary>Time (s) ahead that traction control reads a rising slip.</summary>
@@ -99,6 +103,10 @@ public partial class CarController
     {
         MaxMotorTorque = Engine.MaxMotorTorque / DriveWheels.Length;
         BoostAmount = Engine.BoostAmount;
+        _driveAxle = DriveAxles(DriveWheels, out int axles);
+        _tractionSlip = new float[axles];
+        _wheelTraction = new float[axles];
+        Array.Fill(_wheelTraction, 1f);
         // Starting at idle rather than 0 rpm keeps the first second from sounding like a cranking engine.
         EngineRPM = Engine.MinRPM;
     }
@@ -160,28 +168,76 @@ public partial class CarController
         }
     }
 
-    // The factor follows the traction formula instead of taking it at once, and the formula sees the slip a little
-    // ahead while it rises: a tyre's slip answers a torque change within a step or two, and the formula's cut from
-    // full torque to none over half a unit of slip then switched the drive off and on every few steps.
+    // Wheels closer than this along the car (m) share an axle.
+    private const float AxleTolerance = 0.1f;
+
+    // The axle index of each driven wheel, axles numbered in the order their first wheel appears.
+    private static int[] DriveAxles(Wheel[] driven, out int count)
+    {
+        var axles = new int[driven.Length];
+        var along = new List<float>();
+        for (int i = 0; i < driven.Length; i++)
+        {
+            float z = driven[i].Object.LocalPosition.Z;
+            int axle = along.FindIndex(a => MathF.Abs(a - z) < AxleTolerance);
+            if (axle < 0)
+            {
+                axle = along.Count;
+                along.Add(z);
+            }
+            axles[i] = axle;
+        }
+        count = along.Count;
+        return axles;
+    }
+
+    // Each driven axle has its own factor from the mean slip of its wheels, and the engine's factor is the largest
+    // of them: the engine gives what the best-gripping axle can use and the others are held back at the wheel. From
+    // the mean slip of all four, the lightly loaded front axle of an all-wheel-drive car spun up to four or five
+    // times its peak slip before the mean moved. Each factor follows the traction formula instead of taking it at
+    // once, and the formula sees the slip a little ahead while it rises: a tyre's slip answers a torque change within
+    // a step or two, and the formula's cut from full torque to none over half a unit of slip then switched the
+    // drive off and on every few steps.
     private void UpdateTractionControl(float dt)
     {
         if (Steer.TCS > 0f && CurrentAcceleration > 0.1f)
         {
-            float sum = 0f;
-            foreach (var wheel in DriveWheels) sum += wheel.ForwardSlipNormalized;
-            float slip = sum / DriveWheels.Length;
-            float rising = dt > 0f ? MathF.Max(0f, slip - _tractionSlip) / dt : 0f;
-            _tractionSlip = slip;
-            float factor = TractionFactor(Steer.TCS, slip + TractionControlLead * rising);
-            float rate = factor < TCSMultiplayer ? TractionControlCutRate : TractionControlRestoreRate;
-            TCSMultiplayer += (factor - TCSMultiplayer) * MathUtil.Clamp01(rate * dt);
+            float engine = 0f;
+            for (int axle = 0; axle < _wheelTraction.Length; axle++)
+            {
+                float sum = 0f;
+                int count = 0;
+                for (int i = 0; i < DriveWheels.Length; i++)
+                {
+                    if (_driveAxle[i] != axle) continue;
+                    sum += DriveWheels[i].ForwardSlipNormalized;
+                    count++;
+                }
+                float slip = sum / count;
+                float rising = dt > 0f ? MathF.Max(0f, slip - _tractionSlip[axle]) / dt : 0f;
+                _tractionSlip[axle] = slip;
+                float factor = TractionFactor(Steer.TCS, slip + TractionControlLead * rising);
+                float current = _wheelTraction[axle];
+                float rate = factor < current ? TractionControlCutRate : TractionControlRestoreRate;
+                _wheelTraction[axle] = current + (factor - current) * MathUtil.Clamp01(rate * dt);
+                engine = MathF.Max(engine, _wheelTraction[axle]);
+            }
+            TCSMultiplayer = engine;
         }
         else
         {
             TCSMultiplayer = 1f;
-            _tractionSlip = 0f;
+            Array.Clear(_tractionSlip);
+            Array.Fill(_wheelTraction, 1f);
         }
     }
+
+    /// <summary>Traction-control torque factor of the axle of driven wheel <paramref name="driven"/> (index into <see cref="DriveWheels"/>).</summary>
+    public float AxleTCSMultiplayer(int driven) => _wheelTraction.Length > 0 ? _wheelTraction[_driveAxle[driven]] : 1f;
+
+    // The share of the engine's torque that traction control lets through to one driven wheel.
+    private float WheelTractionShare(int driven) =>
+        Steer.TCS > 0f && TCSMultiplayer > 0f ? _wheelTraction[_driveAxle[driven]] / TCSMultiplayer : 1f;
 
     // Mean rpm of the driven wheels still attached; a car with all of them gone idles.
     private float DrivenWheelRpm()

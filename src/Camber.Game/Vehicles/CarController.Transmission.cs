@@ -165,10 +165,11 @@ public partial class CarController
         float ratio = AllGearsRatio[CurrentGearIndex];
         CoupleEngineInertia(ratio, ChangeGearTimer <= 0f);
         float torque = ChangeGearTimer > 0f ? 0f : CurrentAcceleration * CurrentMotorTorque * MaxMotorTorque * ratio;
-        foreach (var wheel in DriveWheels)
+        for (int i = 0; i < DriveWheels.Length; i++)
         {
+            var wheel = DriveWheels[i];
             float pushBack = wheel.PushBackToLimit(WheelSpeedLimitRpm(EngineRPM, ratio), Time.FixedStep);
-            wheel.SetMotorTorque(LimitWheelTorque(torque, EngineRPM, ratio, wheel.RPM, pushBack), false);
+            wheel.SetMotorTorque(LimitWheelTorque(torque * WheelTractionShare(i), EngineRPM, ratio, wheel.RPM, pushBack), false);
         }
     }
 

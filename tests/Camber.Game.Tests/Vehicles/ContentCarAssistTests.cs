@@ -82,7 +82,8 @@ public sealed class ContentCarAssistTests(ITestOutputHelper output)
             host.Step();
             float t = i * host.Time.FixedStep;
             float slip = car.Car.DriveWheels.Max(w => w.ForwardSlipNormalized);
-            float factor = car.Car.TCSMultiplayer;
+            // The axle held back hardest: on all-wheel drive the engine's factor can stay at 1 while one axle is cut.
+            float factor = Enumerable.Range(0, car.Car.DriveWheels.Length).Min(car.Car.AxleTCSMultiplayer);
             if (car.Car.CurrentSpeed > 1f) peak = MathF.Max(peak, slip);
             swing += MathF.Abs(factor - last);
             last = factor;
