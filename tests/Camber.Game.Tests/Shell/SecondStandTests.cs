@@ -101,4 +101,72 @@ public sealed class SecondStandTests : IDisposable
             Assert.Single(host.Scene.Roots, r => r.Name.StartsWith("Second_", StringComparison.Ordinal));
         }
     }
+
+    public static TheoryData<int> StandIndices => [0, 1, 2, 3, 4];
+
+    /// <summary>
+    /// Catches a spawner whose order differs from the stand's, a vehicle placed elsewhere, and a parked vehicle that
+    /// the game controller picks up, that becomes or replaces the player's car, or that answers the player's keys.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StandIndices))]
+    public void TheVehicleChosenOnTheStand_StandsParkedAtTheYardSpawnPoint_AndThePlayerKeepsTheMenusCar(int index)
+    {
+        using var host = Game(out var catalog);
+        Load(host, MenuScene.Name);
+        var selector = host.Scene.FindFirst<CarSelector>()!;
+        for (int i = 0; i < index; i++) selector.NextCar();
+        Assert.Equal(index, CarSelector.carIndex);
+
+        Load(host, TerrainScene.Name);
+        var spawner = host.Scene.FindFirst<CarSpawner>()!;
+        var point = spawner.spawnPoint!;
+        var parked = spawner.Spawned!.Find<VehicleController>()!;
+        Assert.Equal(ExpectedOrder(catalog)[index], parked.VehicleName);
+        var placed = parked.Object.Position - point.Position;
+        Assert.True(new Vector2(placed.X, placed.Z).Length() < 0.01f && MathF.Abs(placed.Y) < 0.1f, $"{parked.VehicleName} placed {placed} from the spawn point");
+        var gc = host.Scene.FindFirst<Camber.Game.Player.GameController>()!;
+        var player = gc.PlayerCar1!;
+        Assert.Equal(catalog.BySlot(1)!.Code, player.VehicleName);
+        Assert.DoesNotContain(parked, gc.AllCars);
+        Assert.DoesNotContain(parked, gc.AllVehicles);
+
+        // Full throttle and lock for a while: only the player's car answers.
+        var from = player.Object.Position;
+        host.Input.Hold(Camber.Engine.Input.Key.W);
+        host.Input.Hold(Camber.Engine.Input.Key.D);
+        host.RunFor(3f);
+        host.Input.ReleaseAll();
+        Assert.True(Vector3.Distance(from, player.Object.Position) > 2f, "the player's car did not move: the keys reached nothing");
+        Assert.Same(player, gc.PlayerCar1);
+        // The next-car key goes once round the scene's cars and back, never through the parked one.
+        for (int i = 0; i < gc.AllCars.Count; i++)
+        {
+            host.Input.Tap(Camber.Engine.Input.Key.N);
+            host.Step(3);
+            Assert.NotSame(parked, gc.PlayerCar1);
+        }
+        Assert.Same(player, gc.PlayerCar1);
+        var offset = parked.Object.Position - point.Position;
+        Assert.True(new Vector2(offset.X, offset.Z).Length() < 0.05f, $"{parked.VehicleName} moved {offset} from its spawn point");
+        Assert.True(parked.Object.Up.Y > 0.99f, $"{parked.VehicleName} is not upright: up {parked.Object.Up}");
+        Assert.True(parked.RB.Velocity.Length() < 0.05f, $"{parked.VehicleName} still moving at {parked.RB.Velocity}");
+    }
+
+    /// <summary>Catches a yard that places a vehicle for an index the stand never offered.</summary>
+    [Fact]
+    public void AnIndexOutsideTheStandsList_IsReported_AndTheYardStaysEmpty()
+    {
+        using var host = Game(out _);
+        Load(host, MenuScene.Name);
+        CarSelector.carIndex = 5;
+        host.Log.Expect("Invalid carIndex: 5");
+        Load(host, TerrainScene.Name);
+        var spawner = host.Scene.FindFirst<CarSpawner>()!;
+        Assert.Null(spawner.Spawned);
+        Assert.Equal(1, host.Log.Count(LogLevel.Error, "Invalid carIndex: 5"));
+        var cars = new List<VehicleController>();
+        host.Scene.FindAll(cars);
+        Assert.DoesNotContain(cars, c => Vector3.Distance(c.Object.Position, spawner.spawnPoint!.Position) < 10f);
+    }
 }
