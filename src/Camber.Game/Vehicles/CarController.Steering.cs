@@ -65,10 +65,12 @@ public partial class CarController
 
     /// <summary>
     /// Whether anti-lock gives up the front tyres' grip to keep the rear in line, from the largest normalised sideways
-    /// slip among the grounded rear tyres and whether it did so last step.
+    /// slips among the grounded rear and front tyres and whether it did so last step. It starts only while the rear
+    /// slides more than the front, so a car that runs wide in an ordinary braked corner keeps its steering; once
+    /// started it holds until the rear has settled, since the front slides the more as soon as it is given up.
     /// </summary>
-    public static bool AbsHoldsTheRear(float rearSidewaysSlip, bool holding) =>
-        rearSidewaysSlip > (holding ? AbsRearSettledSlip : AbsRearSlideSlip);
+    public static bool AbsHoldsTheRear(float rearSidewaysSlip, float frontSidewaysSlip, bool holding) =>
+        holding ? rearSidewaysSlip > AbsRearSettledSlip : rearSidewaysSlip > AbsRearSlideSlip && rearSidewaysSlip > frontSidewaysSlip;
 
     /// <summary>Automatic counter-steer (degrees) toward the direction of travel, within the steering lock.</summary>
     public static float DriftTarget(float velocityAngle, float intensity, float maxSteerAngle) =>
@@ -117,12 +119,14 @@ public partial class CarController
         if (Steer.ABS > 0f && CurrentBrake > 0f)
         {
             float threshold = AbsThreshold(Steer.ABS);
-            float rearSlip = 0f;
+            float rearSlip = 0f, frontSlip = 0f;
             for (int i = 0; i < Wheels.Length; i++)
             {
-                if (_rearWheel[i] && Wheels[i].IsGrounded) rearSlip = MathF.Max(rearSlip, Wheels[i].SidewaysSlipNormalized);
+                if (!Wheels[i].IsGrounded) continue;
+                if (_rearWheel[i]) rearSlip = MathF.Max(rearSlip, Wheels[i].SidewaysSlipNormalized);
+                else frontSlip = MathF.Max(frontSlip, Wheels[i].SidewaysSlipNormalized);
             }
-            _absHoldingRear = AbsHoldsTheRear(rearSlip, _absHoldingRear);
+            _absHoldingRear = AbsHoldsTheRear(rearSlip, frontSlip, _absHoldingRear);
             for (int i = 0; i < Wheels.Length; i++)
             {
                 var wheel = Wheels[i];
