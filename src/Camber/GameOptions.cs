@@ -44,6 +44,7 @@ internal sealed class GameOptions
     private static readonly Option<string?> ReplayOption = Declared.Text("--replay", "FILE", "with --headless: play a recorded drive again with its scene, seed, car, start and drivers; prints a notice where it stops repeating bit for bit");
     private static readonly Option<int?> TelemetryRateOption = Declared.WholeNumber("--telemetry-rate", "HZ", UdpTelemetry.MinRate, "with --telemetry-udp: send HZ packets a second (10 to 100) instead of one per physics step");
     private static readonly Option<IPEndPoint?> TelemetryUdpOption = Declared.LoopbackEndpoint("--telemetry-udp", "ADDRESS:PORT", "send one telemetry packet per physics step of the player's car to a loopback address (layout: docs/telemetry.md)");
+    private static readonly Option<string?> DataOption = Declared.Text("--data", "DIR", "data folder to load (default: \"data\" beside the executable)");
     private static readonly Option<bool> PhotoRowOption = Declared.Flag("--photo-row", "park every car side by side before a still camera (with --scene proving_ground)");
 
     private readonly ParseResult _parsed;
@@ -75,6 +76,7 @@ internal sealed class GameOptions
     public bool ListCars => _parsed.GetValue(ListCarsOption);
     public bool ListScenes => _parsed.GetValue(ListScenesOption);
     public bool PhotoRow => _parsed.GetValue(PhotoRowOption);
+    public string? DataDir => _parsed.GetValue(DataOption);
     public string? TourDir => _parsed.GetValue(TourOption);
     public string? RecordFile => _parsed.GetValue(RecordOption);
     public string? ReplayFile => _parsed.GetValue(ReplayOption);

@@ -54,7 +54,7 @@ internal static class GameSetup
         host.App.HasWindow = !options.Headless && options.SoakMinutes is null;
         host.App.Quality = prefs.ReadInt("Quality", host.App.Quality, 0, host.App.Qualities.Count - 1);
         host.GetOrAddService<IAdService>(() => new LocalAdService(host, options.AdsFail));
-        var catalog = ContentRegistry.RegisterAll(host, Path.Combine(AppContext.BaseDirectory, "data"), sounds: !options.ListCars && !options.ListScenes,
+        var catalog = ContentRegistry.RegisterAll(host, options.DataDir ?? Path.Combine(AppContext.BaseDirectory, "data"), sounds: !options.ListCars && !options.ListScenes,
             launch: new SceneLaunch(options.Car, options.Start ?? 0, options.PhotoRow));
         // The catalogue belongs to the host it was registered with (for --list-cars and --car).
         host.GetOrAddService(() => catalog);

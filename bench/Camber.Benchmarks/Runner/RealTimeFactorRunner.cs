@@ -86,10 +86,26 @@ internal static class RealTimeFactorRunner
     }
 
     /// <summary>
+    /// Where the <paramref name="i"/>-th spread car starts: up to 20 cars 200 m apart in rows of four, rows 150 m apart,
+    /// south of the hills; more would leave the paved ground that way (and fall to the kill height, then pile up on a
+    /// start point), so a larger field fills a 75 m × 100 m grid over the open asphalt south of the hills and north
+    /// of the jump, 120 spots, and each further 120 cars take the same grid shifted by half a cell.
+    /// </summary>
+    private static Vector2 ApartSpot(int i, int count)
+    {
+        if (count <= 20) return new Vector2(-300f + (i % 4) * 200f, -450f - (i / 4) * 150f);
+        const int Columns = 10, SouthRows = 7;
+        int row = i / Columns % 12, lap = i / 120;
+        float x = -337.5f + (i % Columns) * 75f + (lap % 2) * 37.5f;
+        float z = row < SouthRows ? -450f - row * 100f : 650f + (row - SouthRows) * 100f;
+        return new Vector2(x, z + (lap % 2) * 50f);
+    }
+
+    /// <summary>
     /// Extra cars driven in circles (alternately left and right) by scripted pedals, spread over the scene's middle;
     /// none drives straight, so none leaves the ground during a long run. Circles at these pedals are tens of metres
-    /// across and wider for the big cars: <paramref name="apart"/> sets the cars 200 m apart in rows of four, rows
-    /// 150 m apart, on the proving ground's open asphalt south of the hills.
+    /// across and wider for the big cars: <paramref name="apart"/> spreads them over the proving ground's open asphalt
+    /// (<see cref="ApartSpot"/>).
     /// </summary>
     internal static void SpawnTraffic(HeadlessHost headless, int count, bool apart = false)
     {
@@ -98,8 +114,8 @@ internal static class RealTimeFactorRunner
         for (int i = 0; i < count; i++)
         {
             var template = templates[i % templates.Count];
-            float x = apart ? -300f + (i % 4) * 200f : -120f + (i % 20) * 12f;
-            float z = apart ? -450f - (i / 4) * 150f : -60f + (i / 20) * 14f;
+            var spot = apart ? ApartSpot(i, count) : new Vector2(-120f + (i % 20) * 12f, -60f + (i / 20) * 14f);
+            float x = spot.X, z = spot.Y;
             // On a scene with hills the ground is not at 0: set each car on whatever is below its spot.
             float y = headless.Host.Physics.CastRay(new Vector3(x, 500f, z), -Vector3.UnitY, 1000f, ~0, out var ground) ? ground.Point.Y : 0f;
             var car = headless.Scene.Clone(template, new Vector3(x, y + 0.5f, z), Angles.FromEuler(0f, i * 37f % 360f, 0f));

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Camber.Content.Cars;
+using Camber.Content.Traffic;
 using Camber.Engine.Audio;
 
 namespace Camber.Content.Audio;
@@ -71,13 +72,15 @@ public sealed class SoundLibrary
             RegisterVoice(family.Id, EngineVoiceParams.FromFamily(family, ClipRng.Mix(Seed ^ ClipRng.HashId("voice_" + family.Id))));
     }
 
-    public bool Contains(string id) => FixedIds.Contains(id) || TryParseEngineId(id, out _, out _, out _, out _);
+    public bool Contains(string id) => FixedIds.Contains(id) || TryParseEngineId(id, out _, out _, out _, out _)
+        || (id == TrafficEngineClip.Id && _voices.ContainsKey(TrafficEngineClip.Voice));
 
     /// <summary>The clip with this id, rendering it on first use.</summary>
     /// <exception cref="KeyNotFoundException">Unknown id, or an engine id of an unregistered voice.</exception>
     public SoundClip Get(string id)
     {
         if (TryParseEngineId(id, out _, out _, out _, out _)) return EngineLoopById(id).Clip;
+        if (id == TrafficEngineClip.Id) return _clips.GetOrAdd(id, _ => new Lazy<SoundClip>(() => TrafficEngineClip.Render(_voices[TrafficEngineClip.Voice]).Clip)).Value;
         if (!FixedIds.Contains(id)) throw new KeyNotFoundException($"No sound clip with id '{id}'.");
         return _clips.GetOrAdd(id, key => new Lazy<SoundClip>(() => new SoundClip(key, RenderFixed(key)))).Value;
     }

@@ -129,9 +129,9 @@ public static class AirbagLabScene
         body.Mass = SledMass;
         body.AffectedByGravity = force.Y < 0f;
         body.Friction = 0f;
-        // No continuous collision: its sweep stops the sled with an impulse before the contact begins, and the
-        // car would then sense only what is left of the approach. A 2 m sled moves under 1 m per step, so the
-        // discrete contact cannot miss the car.
+        // Swept like a car: the contact a sweep's stop raises carries the approach from before the stop.
+        body.ContinuousCollision = true;
+        body.ContinuousCollisionSpeed = 20f;
         sled.Add<SteadyForce>().WorldForce = force;
         sled.Add<SceneObjectController>();
         var view = new SceneObject("View", sled) { LocalScale = new Vector3(2f, 1.2f, 2f) };

@@ -32,27 +32,30 @@ public static partial class CityScene
         var markings = scene.CreateObject("Markings");
         var white = new MeshBuilder();
         var yellow = new MeshBuilder();
-        foreach (float s in Streets)
+        for (int street = 0; street < Streets.Length; street++)
         {
+            float s = Streets[street];
             for (int k = 0; k < Streets.Length - 1; k++)
             {
                 float from = Streets[k] + HalfStreet, to = Streets[k + 1] - HalfStreet, mid = (from + to) * 0.5f, len = to - from;
+                bool eastWest = !IsBuiltOver(false, street, k);
                 // Double centre line, dashed lane dividers, and a stop line at each end of each side.
                 foreach (float off in new[] { -0.15f, 0.15f })
                 {
                     yellow.Box(new Vector3(s + off, 0.01f, mid), new Vector3(0.12f, 0.02f, len));
-                    yellow.Box(new Vector3(mid, 0.01f, s + off), new Vector3(len, 0.02f, 0.12f));
+                    if (eastWest) yellow.Box(new Vector3(mid, 0.01f, s + off), new Vector3(len, 0.02f, 0.12f));
                 }
                 for (float d = from + 2f; d < to - 3f; d += 9f)
                 {
                     foreach (float off in new[] { -4f, 4f })
                     {
                         white.Box(new Vector3(s + off, 0.01f, d + 1.5f), new Vector3(0.12f, 0.02f, 3f));
-                        white.Box(new Vector3(d + 1.5f, 0.01f, s + off), new Vector3(3f, 0.02f, 0.12f));
+                        if (eastWest) white.Box(new Vector3(d + 1.5f, 0.01f, s + off), new Vector3(3f, 0.02f, 0.12f));
                     }
                 }
                 white.Box(new Vector3(s + 4f, 0.01f, to - 1f), new Vector3(8f, 0.02f, 0.4f));
                 white.Box(new Vector3(s - 4f, 0.01f, from + 1f), new Vector3(8f, 0.02f, 0.4f));
+                if (!eastWest) continue;
                 white.Box(new Vector3(to - 1f, 0.01f, s - 4f), new Vector3(0.4f, 0.02f, 8f));
                 white.Box(new Vector3(from + 1f, 0.01f, s + 4f), new Vector3(0.4f, 0.02f, 8f));
             }
@@ -112,6 +115,35 @@ public static partial class CityScene
                 Visual(block, mesh.Build("Buildings"), ctx.Material("city_facade_" + ((c + 2 * r) % facades.Length), facades[(c + 2 * r) % facades.Length], 0.2f));
             }
         }
+        foreach (int street in StreetsEndingBeforeTunnel) AddBuiltOverStretch(blocks, street, side, pavement, ctx.Material("city_facade_0", facades[0], 0.2f), ctx);
+    }
+
+    /// <summary>The last stretch of an east–west street that ends before the tunnel: pavement and a row of low buildings.</summary>
+    private static void AddBuiltOverStretch(SceneObject blocks, int street, float length, Material pavement, Material facade, ContentContext ctx)
+    {
+        int stretch = Streets.Length - 2;
+        var centre = new Vector3((Streets[stretch] + Streets[stretch + 1]) * 0.5f, 0f, Streets[street]);
+        var size = new Vector3(length, 0.16f, 2f * HalfStreet);
+        var slab = Scene.CreateObject("Pavement_Infill_" + street, blocks);
+        slab.Layer = RoadLayer;
+        slab.Position = centre + new Vector3(0f, 0.08f, 0f);
+        slab.Add<Collider>().SetBox(Vector3.Zero, size);
+        slab.Add<ObjectGroundEntity>().GroundConfig = ctx.Ground("Concrete");
+        var pb = new MeshBuilder();
+        pb.Box(Vector3.Zero, size);
+        Visual(slab, pb.Build("Pavement"), pavement);
+
+        var building = Scene.CreateObject("Buildings_Infill_" + street, blocks);
+        building.Layer = BuildingLayer;
+        building.Position = centre;
+        var box = new Vector3(length - 10f, 9f, 2f * HalfStreet - 4f);
+        var mesh = new MeshBuilder();
+        mesh.Box(new Vector3(0f, box.Y * 0.5f + 0.16f, 0f), box);
+        var part = Scene.CreateObject("Building", building);
+        part.Layer = BuildingLayer;
+        part.LocalPosition = new Vector3(0f, box.Y * 0.5f + 0.16f, 0f);
+        part.Add<Collider>().SetBox(Vector3.Zero, box);
+        Visual(building, mesh.Build("Buildings"), facade);
     }
 
     private static void AddTunnel(Scene scene, ContentContext ctx)
@@ -149,7 +181,7 @@ public static partial class CityScene
             var sign = Scene.CreateObject("TunnelSign", tunnel);
             sign.LocalPosition = new Vector3(0f, 8.2f, end * (TunnelLength * 0.5f + 0.6f));
             var text = sign.Add<WorldText>();
-            text.Text = "TUNNEL 100 m";
+            text.Text = $"TUNNEL {TunnelLength:0} m";
             text.Size = 1.2f;
             text.Color = new Color(1f, 0.95f, 0.6f);
         }

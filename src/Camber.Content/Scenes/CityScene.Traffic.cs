@@ -75,6 +75,7 @@ public static partial class CityScene
                 {
                     foreach (int dir in new[] { 1, -1 })
                     {
+                        if (IsBuiltOver(ns, street, stretch)) continue;
                         for (int lane = 0; lane < LaneOffsets.Length; lane++) yield return new LaneKey(ns, street, stretch, dir, lane);
                     }
                 }

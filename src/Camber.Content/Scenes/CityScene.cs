@@ -42,7 +42,19 @@ public static partial class CityScene
     /// <summary>The tunnel on the ring's east side: x of its street and its z extent.</summary>
     public static readonly Vector3 TunnelCentre = new(290f, 0f, 0f);
 
-    public const float TunnelLength = 100f;
+    public const float TunnelLength = 120f;
+
+    /// <summary>
+    /// The east–west streets (indices into <see cref="Streets"/>) on either side of the tunnel, which stop at the
+    /// last junction before the ring and leave their final stretch to buildings. Crossing lines are 116 m apart,
+    /// so only 100 m of street lies between two junctions; the 120 m bore reaches 10 m into each of them, where
+    /// these streets would have run into its wall.
+    /// </summary>
+    public static readonly int[] StreetsEndingBeforeTunnel = [2, 3];
+
+    /// <summary>Whether a street stretch is built over rather than paved (the last stretch of the streets above).</summary>
+    public static bool IsBuiltOver(bool northSouth, int street, int stretch) =>
+        !northSouth && stretch == Streets.Length - 2 && Array.IndexOf(StreetsEndingBeforeTunnel, street) >= 0;
 
     /// <summary>The start points, on the outer lanes of interior streets, facing along them.</summary>
     public static readonly IReadOnlyList<StartPoint> Starts =

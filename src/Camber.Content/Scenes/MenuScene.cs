@@ -193,13 +193,26 @@ public static class MenuScene
 
     private static void AddProblems(SceneObject canvas, ShellAssets assets)
     {
-        if (assets.Catalog.Problems.Count == 0) return;
-        var panel = UiKit.Image(canvas, "DataProblems", new Vector2(0f, 1f), new Vector2(450f, -330f), new Vector2(820f, 420f), new Color(0.1f, 0.02f, 0.02f, 0.85f), catchesPointer: true).Object;
-        UiKit.Text(panel, "Title", "Data problems", new Vector2(0.5f, 1f), new Vector2(-60f, -30f), new Vector2(640f, 44f), 30f, new Color(1f, 0.6f, 0.5f));
-        var lines = string.Join("\n", assets.Catalog.Problems.Take(12).Select(p => p.ToString()));
-        var text = UiKit.Text(panel, "Lines", lines, new Vector2(0.5f), new Vector2(0f, -25f), new Vector2(790f, 340f), 16f, alignment: UiTextAlignment.Left);
+        var lines = assets.Catalog.Problems.Select(p => p.ToString()).ToList();
+        // With nothing to report the panel shrinks to its title and the one line saying so.
+        var size = lines.Count == 0 ? new Vector2(360f, 110f) : new Vector2(760f, 360f);
+        var panel = UiKit.Image(canvas, "DataProblems", new Vector2(0f, 1f), new Vector2(170f, -20f), size, new Color(0.1f, 0.02f, 0.02f, 0.85f),
+            pivot: new Vector2(0f, 1f), catchesPointer: true).Object;
+        UiKit.Text(panel, "Title", "Data problems", new Vector2(0f, 1f), new Vector2(20f, -28f), new Vector2(260f, 40f), 28f, new Color(1f, 0.6f, 0.5f),
+            UiTextAlignment.Left).Object.Find<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
+        var area = UiKit.Rect(panel, "Area", new Vector2(0f, 0f), new Vector2(20f, 14f), new Vector2(size.X - 90f, size.Y - 66f), new Vector2(0f, 0f));
+        var text = UiKit.Text(area.Object, "Lines", "", new Vector2(0.5f), Vector2.Zero, area.SizeOffset, 18f, alignment: UiTextAlignment.TopLeft);
         text.Wrap = true;
-        var close = UiKit.Button<UiButton>(panel, "Close", "X", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(50f, 50f), 28f);
+        var list = panel.Add<DataProblemsList>();
+        list.Bind(text, panel.Find<UiRect>()!, lines);
+        var close = UiKit.Button<UiButton>(panel, "Close", "X", new Vector2(1f, 1f), new Vector2(-32f, -30f), new Vector2(48f, 44f), 26f);
         close.Clicked.Add(() => panel.IsActive = false);
+        // Clean data puts nothing on the menu: the panel is there to name problems, not to say there are none.
+        panel.IsActive = lines.Count > 0;
+        if (lines.Count <= DataProblemsList.VisibleLines) return;
+        var up = UiKit.Button<UiButton>(panel, "ScrollUp", "^", new Vector2(1f, 1f), new Vector2(-32f, -90f), new Vector2(48f, 60f), 26f);
+        up.Clicked.Add(() => list.ScrollBy(-DataProblemsList.VisibleLines));
+        var down = UiKit.Button<UiButton>(panel, "ScrollDown", "v", new Vector2(1f, 0f), new Vector2(-32f, 44f), new Vector2(48f, 60f), 26f);
+        down.Clicked.Add(() => list.ScrollBy(DataProblemsList.VisibleLines));
     }
 }

@@ -43,6 +43,9 @@ public static class TrackScene
     /// <summary>The pit lane runs beside the start straight on its right, at this z.</summary>
     public const float PitLaneZ = -322f;
 
+    /// <summary>The start straight's centre line (world z).</summary>
+    public const float StartStraightZ = -300f;
+
     /// <summary>The start line (world x) on the straight along z = −300.</summary>
     public const float StartLineX = 0f;
 
@@ -53,11 +56,21 @@ public static class TrackScene
     /// <summary>The cars marked for the drift pad, in driver order.</summary>
     public static readonly IReadOnlyList<string> DriftCars = ["SC-04", "MU-03"];
 
+    /// <summary>
+    /// How far (m) a race driver may leave the centre line along the grid. The parked cars there (the player's at
+    /// its slot, the held car) stand 3 m and more off the line, and a driver lapping at full speed sees a standing
+    /// car too late to dodge it, so the overtake zone there must keep the widest car clear of them.
+    /// </summary>
+    public const float GridZone = 1f;
+
+    /// <summary>How far (m) before the last grid slot and past the first the narrow grid zone reaches.</summary>
+    public const float GridZoneLeadIn = 60f;
+
     /// <summary>The player's grid slot, behind the racers'.</summary>
     public const int PlayerSlot = 6;
 
     /// <summary>Grid slot k (0 = pole) on the start straight, staggered left and right, facing +x.</summary>
-    public static Vector3 GridSlot(int k) => new(StartLineX - 10f - 8f * k, 0f, -300f + (k % 2 == 0 ? 3f : -3f));
+    public static Vector3 GridSlot(int k) => new(StartLineX - 10f - 8f * k, 0f, StartStraightZ + (k % 2 == 0 ? 3f : -3f));
 
     public static void Build(Scene scene, ContentContext ctx, AiConfigs ai, SceneLaunch launch)
     {
@@ -104,6 +117,7 @@ public static class TrackScene
     {
         var points = TrackLayout.Sample(WaypointSpacing);
         var chicane = ChicaneRange(points);
+        var grid = GridRange(points);
         var waypoints = new List<WaypointData>(points.Count);
         var obj = scene.CreateObject("RacePath");
         obj.IsActive = false;
@@ -111,7 +125,7 @@ public static class TrackScene
         {
             var node = Scene.CreateObject($"P{i:000}", obj);
             node.Position = points[i] + new Vector3(0f, 0.5f, 0f);
-            float zone = chicane.Contains(i) ? 1f : 4f;
+            float zone = chicane.Contains(i) ? 1f : grid.Contains(i) ? GridZone : 4f;
             // Brake before the corner: a waypoint takes the lowest limit of itself and the next two.
             float limit = MathF.Min(TrackLayout.SpeedLimit(TrackLayout.Radius(points, i, 1)),
                 MathF.Min(TrackLayout.SpeedLimit(TrackLayout.Radius(points, (i + 1) % points.Count, 1)), TrackLayout.SpeedLimit(TrackLayout.Radius(points, (i + 2) % points.Count, 1))));
@@ -135,6 +149,18 @@ public static class TrackScene
         {
             var p = new Vector2(points[i].X, points[i].Z);
             if (p.X >= box.Min.X && p.X <= box.Max.X && p.Y >= box.Min.Y && p.Y <= box.Max.Y) set.Add(i);
+        }
+        return set;
+    }
+
+    /// <summary>The waypoints on the start straight from a lead-in before the last grid slot to past the first.</summary>
+    private static HashSet<int> GridRange(List<Vector3> points)
+    {
+        var set = new HashSet<int>();
+        float from = GridSlot(PlayerSlot + 1).X - GridZoneLeadIn, to = GridSlot(0).X + GridZoneLeadIn * 0.5f;
+        for (int i = 0; i < points.Count; i++)
+        {
+            if (points[i].X >= from && points[i].X <= to && MathF.Abs(points[i].Z - StartStraightZ) < RoadWidth * 0.5f) set.Add(i);
         }
         return set;
     }

@@ -22,6 +22,15 @@ public static class TrafficCarTemplates
     /// <summary>Slots of the body mesh: paint, brake lamps, glass and trim, the taxi's light squares.</summary>
     public const int PaintSlot = 0, BrakeSlot = 1, GlassSlot = 2, AccentSlot = 3;
 
+    /// <summary>Distance (m) within which a traffic car's engine is heard at full level.</summary>
+    public const float EarshotMin = 5f;
+
+    /// <summary>Distance (m) beyond which a traffic car's engine is silent.</summary>
+    public const float Earshot = 120f;
+
+    /// <summary>Level of a traffic car's engine loop, below the player's own car.</summary>
+    public const float EngineVolume = 0.5f;
+
     private static readonly Color[] PaintColours =
     [
         new(0.75f, 0.1f, 0.08f), new(0.1f, 0.25f, 0.6f), new(0.85f, 0.85f, 0.82f), new(0.12f, 0.12f, 0.13f),
@@ -103,9 +112,15 @@ public static class TrafficCarTemplates
         car._wheels = Wheels(kind, root, rideHeight, ctx, tyres);
         root.Add<RandomSpeed>();
         root.Add<TimeOutCheck>().disableTime = 90f;
-        root.Add<SoundSource>().PlayOnCreate = false;
+        var source = root.Add<SoundSource>();
+        source.PlayOnCreate = false;
+        // Within earshot only: beyond it the loop's gain is 0, so the mixer keeps it virtual and spends its real
+        // voices on the cars that can be heard.
+        source.MinDistance = EarshotMin;
+        source.MaxDistance = Earshot;
+        source.Volume = EngineVolume;
         var sound = root.Add<EngineSound>();
-        sound.engineAudioClip = ctx.Clip("traffic_engine");
+        sound.engineAudioClip = ctx.Clip(TrafficEngineClip.Id);
         return car;
     }
 

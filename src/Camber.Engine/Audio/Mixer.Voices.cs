@@ -59,7 +59,8 @@ public sealed partial class Mixer
     private static bool Audible(in VoiceParams p, in VoiceState v) =>
         p.Active && !p.Paused && p.Serial == v.Serial && p.Pitch > HeldPitch;
 
-    private void MixVoice(int slot)
+    /// <summary>Mixes one real voice's buffer, or with <paramref name="heard"/> off only moves it as the mix would.</summary>
+    private void MixVoice(int slot, bool heard)
     {
         ref var v = ref _table.States[slot];
         ref readonly var p = ref _params.Voices[slot];
@@ -73,7 +74,9 @@ public sealed partial class Mixer
         bool loop = p.Loop && p.Serial == v.Serial;
         int bus = BusOf(p);
 
-        bool ended = Resample(v.Clip!, ref v.Position, dry0, left0, right0, dry1, left1, right1, step0, step1, loop, _buses[bus].Buffer);
+        bool ended = heard
+            ? Resample(v.Clip!, ref v.Position, dry0, left0, right0, dry1, left1, right1, step0, step1, loop, _buses[bus].Buffer)
+            : SkipBuffer(v.Clip!.FrameCount, ref v.Position, step0, step1, loop);
         v.Dry = dry1;
         v.Left = left1;
         v.Right = right1;
@@ -181,6 +184,29 @@ public sealed partial class Mixer
         }
         position = pos / FixedOne;
         return ended;
+    }
+
+    /// <summary>
+    /// Where <see cref="Resample"/> leaves a voice after one buffer, without touching a sample: its fixed-point steps
+    /// summed in closed form. No step is negative, so the clip's end is crossed exactly when the sum passes it, and a
+    /// loop wraps to the same frame as step-by-step wrapping does.
+    /// </summary>
+    private static bool SkipBuffer(int length, ref double position, float step0, float step1, bool loop)
+    {
+        long end = (long)length << 32;
+        long pos = (long)(position * FixedOne);
+        if (pos >= end || pos < 0) pos = 0;
+        const float Inv = 1f / BufferFrames;
+        long step = (long)(step0 * FixedOne), stepDelta = (long)((step1 - step0) * Inv * FixedOne);
+        // Resample adds step + k·stepDelta for k = 1 … BufferFrames.
+        pos += step * BufferFrames + stepDelta * (BufferFrames * (BufferFrames + 1L) / 2);
+        if (pos >= end)
+        {
+            if (!loop) return true;
+            pos %= end;
+        }
+        position = pos / FixedOne;
+        return false;
     }
 
     private void AdvanceVirtual(int slot)

@@ -53,8 +53,15 @@ public sealed partial class Mixer
     private readonly FeedbackDelayReverb _reverb = new();
     private readonly MasterLimiter _limiter = new(BufferFrames);
     private readonly float[] _block = new float[BufferFrames * 2];
-    private readonly float[] _discard = new float[BufferFrames * 2];
     private int _blockRead = BufferFrames;
+
+    // The current block was only advanced over, not mixed: voices still stand at its start, so a render that wants
+    // the rest of it can still mix it.
+    private bool _blockDeferred;
+
+    // Voice states of the passed-over block's ranked voices from before they moved.
+    private VoiceState[] _saved = [];
+    private int _savedCount;
     private int _cleanBuses;
     private bool _blockSilent;
     private double _pendingFrames;
@@ -69,7 +76,7 @@ public sealed partial class Mixer
     /// <summary>Voices mixed in the latest buffer.</summary>
     public int RealVoiceCount => Volatile.Read(ref _realCount);
 
-    /// <summary>Output frames rendered since start.</summary>
+    /// <summary>Output frames since start, rendered or advanced over unheard.</summary>
     public long FramesRendered => Volatile.Read(ref _framesRendered);
 
     /// <summary>The preset the reverb is tuned to now (it follows the published one after a one-buffer fade).</summary>
@@ -106,8 +113,18 @@ public sealed partial class Mixer
         {
             if (_blockRead == BufferFrames)
             {
+                if (_blockDeferred) DropTails();
+                _blockDeferred = false;
+                TakeParameters();
                 MixBlock();
                 _blockRead = 0;
+            }
+            else if (_blockDeferred)
+            {
+                // The rest of a block that was passed over is wanted after all: mix it from where its voices began.
+                RestoreRanked();
+                MixBlock();
+                _blockDeferred = false;
             }
             int n = Math.Min(frames - written, BufferFrames - _blockRead);
             _block.AsSpan(_blockRead * 2, n * 2).CopyTo(output.Slice(written * 2, n * 2));
@@ -131,16 +148,28 @@ public sealed partial class Mixer
         return frames;
     }
 
-    /// <summary>Advances the mix by <paramref name="seconds"/> and discards the output (whole frames; the rest carries over).</summary>
+    /// <summary>
+    /// Advances the mix by <paramref name="seconds"/> with nobody listening (whole frames; the rest carries over).
+    /// Voices move, end and are ranked real or virtual exactly as when mixed, but no sample is computed: a block
+    /// passed over whole is never mixed, and a block left part-way is mixed only if a later <see cref="Render"/>
+    /// asks for the rest of it. Buses, reverb and limiter keep the state of the last mixed block.
+    /// </summary>
     public void Advance(float seconds)
     {
         int frames = TakeFrames(seconds);
-        while (frames > 0)
+        int left = frames;
+        while (left > 0)
         {
-            int n = Math.Min(frames, BufferFrames);
-            Render(_discard.AsSpan(0, n * Channels));
-            frames -= n;
+            if (_blockRead == BufferFrames)
+            {
+                PassBlock();
+                _blockRead = 0;
+            }
+            int n = Math.Min(left, BufferFrames - _blockRead);
+            _blockRead += n;
+            left -= n;
         }
+        Volatile.Write(ref _framesRendered, _framesRendered + frames);
     }
 
     /// <summary>Whole output frames that <paramref name="seconds"/> more of time cover; the fraction left over carries to the next call.</summary>
@@ -153,7 +182,8 @@ public sealed partial class Mixer
         return frames;
     }
 
-    private void MixBlock()
+    /// <summary>Takes the latest published parameters for the next block, and the grown voice table they bring.</summary>
+    private void TakeParameters()
     {
         _ring.TakeLatest(_params);
         if (_params.Table is { } grown && grown.Capacity > _table.Capacity)
@@ -161,30 +191,76 @@ public sealed partial class Mixer
             grown.TakeOver(_table);
             Volatile.Write(ref _table, grown);
         }
-        var table = _table;
-        int busCount = _params.BusCount;
-        // Bus buffers a silent block left untouched still hold zeros.
-        for (int b = busCount <= _cleanBuses ? busCount : 0; b < busCount; b++) Array.Clear(_buses[b].Buffer);
-        _cleanBuses = 0;
+    }
 
+    /// <summary>Applies the parameters to the voices, ranks them and marks the loudest real; returns how many are ranked.</summary>
+    private int RankBlock(VoiceTable table)
+    {
         int ranked = Rank(table);
         int real = 0;
         for (int r = 0; r < ranked; r++)
         {
             int slot = table.RankSlots[r];
             bool mix = real < RealVoices && -table.RankKeys[r] > AudibleThreshold;
-            if (mix)
-            {
-                real++;
-                MixVoice(slot);
-            }
-            else
-            {
-                AdvanceVirtual(slot);
-            }
+            if (mix) real++;
             Volatile.Write(ref table.RealFlags[slot], mix ? 1 : 0);
         }
         Volatile.Write(ref _realCount, real);
+        return ranked;
+    }
+
+    /// <summary>Moves the voices ranked at the block's start over one buffer, mixing the real ones when heard.</summary>
+    private void AdvanceVoices(VoiceTable table, int ranked, bool heard)
+    {
+        for (int r = 0; r < ranked; r++)
+        {
+            int slot = table.RankSlots[r];
+            if (table.RealFlags[slot] != 0) MixVoice(slot, heard);
+            else AdvanceVirtual(slot);
+        }
+    }
+
+    /// <summary>
+    /// A block that nobody hears: at its start, as <see cref="MixBlock"/> would, the voices are ranked and moved over
+    /// the buffer (so they end in the same frame), without a sample computed. Their states from before the move are
+    /// kept for a render that wants the rest of the block.
+    /// </summary>
+    private void PassBlock()
+    {
+        if (_blockDeferred) DropTails();
+        TakeParameters();
+        var table = _table;
+        int ranked = RankBlock(table);
+        if (_saved.Length < ranked) _saved = new VoiceState[table.Capacity];
+        for (int r = 0; r < ranked; r++) _saved[r] = table.States[table.RankSlots[r]];
+        _savedCount = ranked;
+        AdvanceVoices(table, ranked, heard: false);
+        _blockDeferred = true;
+    }
+
+    private void RestoreRanked()
+    {
+        var table = _table;
+        for (int r = 0; r < _savedCount; r++) table.States[table.RankSlots[r]] = _saved[r];
+    }
+
+    /// <summary>Fading tails are sound only: a block nobody heard lets them go.</summary>
+    private void DropTails()
+    {
+        for (int i = 0; i < _tailCount; i++) _tails[i].Clip = null;
+        _tailCount = 0;
+    }
+
+    private void MixBlock()
+    {
+        var table = _table;
+        int busCount = _params.BusCount;
+        // Bus buffers a silent block left untouched still hold zeros.
+        for (int b = busCount <= _cleanBuses ? busCount : 0; b < busCount; b++) Array.Clear(_buses[b].Buffer);
+        _cleanBuses = 0;
+
+        AdvanceVoices(table, RankBlock(table), heard: true);
+        int real = _realCount;
         // With nothing mixed and every filter at rest, the chain would turn zeros into zeros: it only takes on the new
         // parameters, so a headless run (or a quiet moment) skips the work and the output stays bit for bit the same.
         bool silent = real == 0 && _tailCount == 0;

@@ -127,7 +127,10 @@ public class DetachableObject : Component
         bool torn;
         var hinge = Hinge;
         if (!hinge.IsAlive()) torn = true;
-        else if (Object.Parent is { } parent) torn = Vector3.DistanceSquared(parent.PointToWorld(_onStartJointPos), Object.PointToWorld(hinge!.Anchor)) > TearDistanceSq;
+        else if (Object.Parent is { } parent && _parentBody is not null && _rb is not null)
+        {
+            torn = Vector3.DistanceSquared(Simulated(_parentBody, parent.PointToWorld(_onStartJointPos)), Simulated(_rb, Object.PointToWorld(hinge!.Anchor))) > TearDistanceSq;
+        }
         else torn = false;
 
         if (hinge.IsAlive() && _chosenJoint.UseDetachSpeed && _vehicle is not null)
@@ -221,6 +224,19 @@ public class DetachableObject : Component
         hinge.OtherBody = _parentBody;
         Hinge = hinge;
         if (Object.Parent is { } parent) _onStartJointPos = parent.PointToLocal(Object.PointToWorld(j.hingeAnchor));
+    }
+
+    /// <summary>
+    /// Where the simulation has a point of a body's object that is drawn at <paramref name="drawn"/>. Objects are drawn
+    /// between the last two simulated poses, and a part loosened in the step of a hard stop has no earlier pose: its
+    /// own body is drawn where the step left it while the car is drawn a step behind, up to half a metre apart at
+    /// 40 m/s, and the anchors, compared as drawn, would part at once.
+    /// </summary>
+    private static Vector3 Simulated(PhysicsBody body, Vector3 drawn)
+    {
+        var obj = body.Object;
+        Vector3 local = Vector3.Transform(drawn - obj.Position, Quaternion.Inverse(obj.Rotation));
+        return body.Position + Vector3.Transform(local, body.Rotation);
     }
 
     private void Detach()

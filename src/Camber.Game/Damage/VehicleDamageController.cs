@@ -16,12 +16,6 @@ namespace Camber.Game.Damage;
 /// </summary>
 public class VehicleDamageController : Component
 {
-    /// <summary>Velocity lost in one step (m/s) that only a hit explains: 250 m/s² at 50 Hz, far beyond braking.</summary>
-    public const float StopSpeedChange = 5f;
-
-    /// <summary>How far ahead (m) of the centre the surface that stopped the vehicle is looked for.</summary>
-    public const float StopSurfaceReach = 6f;
-
     /// <summary>Number of debug contact records kept.</summary>
     public const int GizmoCount = 20;
 
@@ -78,7 +72,6 @@ public class VehicleDamageController : Component
     [NotCloned] private DamageableObjectData[] _damageableObjects = [];
     [NotCloned] private MoveableDO[] _moveObjects = [];
     [NotCloned] private bool _reportedMissingCurve;
-    [NotCloned] private Vector3 _velocityThisStep;
 
     /// <summary>Raised with every contact that passed the impact test.</summary>
     public event Action<DamageData>? OnDamageAction;
@@ -137,35 +130,6 @@ public class VehicleDamageController : Component
         _moveObjects = [.. Object.FindAllInSubtree<MoveableDO>(includeInactive: true)];
         _damageableObjects = [.. Object.FindAllInSubtree<DamageableObject>().Select(d => new DamageableObjectData(d))];
         LocalCenterPoint = MeanVertex() ?? RB?.CenterOfMass ?? Vector3.Zero;
-    }
-
-    protected override void OnPhysicsStep()
-    {
-        base.OnPhysicsStep();
-        if (RB is null) return;
-        Vector3 now = RB.Velocity;
-        Vector3 lost = _velocityThisStep - now;
-        _velocityThisStep = now;
-        // A stop in the last step that no contact rated: continuous collision halts a fast body just clear of the
-        // surface, and the contact begins only steps later, at walking pace, so the hit is rated here.
-        if (lost.LengthSquared() > StopSpeedChange * StopSpeedChange && LastHitTime < Time.Now - 1.5f * Time.FixedStep) RateStop(now + lost);
-    }
-
-    /// <summary>
-    /// Rates a stop from <paramref name="before"/> as a contact that began on the surface the vehicle was heading
-    /// for, found by a ray from its centre along that velocity.
-    /// </summary>
-    private void RateStop(Vector3 before)
-    {
-        if (TR is null || Time.Now - LastHitTime < MinTimeBetweenCollisions || !MathUtil.IsFinite(before)) return;
-        Vector3 centre = CenterPoint;
-        if (!Physics.CastRay(centre, before, StopSurfaceReach, ~(1 << Object.Layer), out var hit)) return;
-        Vector3 relativeVelocity = (hit.Body?.Velocity ?? Vector3.Zero) - before;
-        if (relativeVelocity.Length() * DamageFactor <= 1f) return;
-        SetDamage(new DamageData(NearestHullPoint(hit.Point, hit.Normal), relativeVelocity, hit.Normal, MassFactorOf(hit.Body)));
-        if (EnableLogAndGizmo) Log.Info("relativeVelocity {0}", relativeVelocity.Length());
-        FinalizeDamage();
-        LastHitTime = Time.Now;
     }
 
     protected override void OnContactBegin(Contact contact)
@@ -322,15 +286,20 @@ public class VehicleDamageController : Component
             if (!OverlapsCube(bounds.Min, bounds.Max, p, half)) continue;
             var verts = entry.Verts;
             Vector3 step = f * amount;
+            bool moved = false;
             for (int k = 0; k < verts.Length; k++)
             {
                 Vector3 v = verts[k];
                 float dSq = Vector3.DistanceSquared(v, p);
                 if (dSq >= radiusSq) continue;
                 float noise = UseNoise ? Noise.Perlin01(NoiseSize * v.X, NoiseSize * v.Y) + 0.5f : 1f;
-                verts[k] = v + step * (curve.Evaluate(dSq / radiusSq) * noise);
+                Vector3 dented = v + step * (curve.Evaluate(dSq / radiusSq) * noise);
+                moved |= dented != v;
+                verts[k] = dented;
             }
-            entry.Damaged = true;
+            // A box that reaches the hit while none of its vertices do leaves the mesh as it was: rewriting it
+            // would rebuild its hull for nothing.
+            entry.Damaged |= moved;
         }
     }
 
@@ -369,30 +338,6 @@ public class VehicleDamageController : Component
                 if (dSq < radiusSq) part.SetDamageForce(forceMag * impact * curve.Evaluate(dSq / radiusSq));
             }
         }
-    }
-
-    /// <summary>
-    /// Where the vehicle touches a surface: the middle of its own hull's vertices nearest the surface's plane (within
-    /// 3 cm of the nearest), put on that plane. A car that slid into the wall meets it with a corner, a square hit
-    /// with its whole nose, neither just where the ray from its centre lands.
-    /// </summary>
-    private Vector3 NearestHullPoint(Vector3 surfacePoint, Vector3 normal)
-    {
-        if (Object.Find<Collider>() is not { Kind: ColliderShapeKind.ConvexMesh, Mesh: { } hull } || hull.VertexCount == 0) return surfacePoint;
-        float nearest = float.PositiveInfinity;
-        foreach (var v in hull.Vertices) nearest = MathF.Min(nearest, Vector3.Dot(Object.PointToWorld(v) - surfacePoint, normal));
-        Vector3 sum = Vector3.Zero;
-        int count = 0;
-        foreach (var v in hull.Vertices)
-        {
-            Vector3 w = Object.PointToWorld(v);
-            float height = Vector3.Dot(w - surfacePoint, normal);
-            if (height > nearest + 0.03f) continue;
-            sum += w - normal * height;
-            count++;
-        }
-        Vector3 touch = sum / count;
-        return MathUtil.IsFinite(touch) ? touch : surfacePoint;
     }
 
     private float MassFactorOf(PhysicsBody? other)

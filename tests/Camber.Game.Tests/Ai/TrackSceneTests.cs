@@ -44,6 +44,36 @@ public sealed class TrackSceneTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void RaceDrivers_AtTheEdgeOfTheOvertakeZone_PassTheCarsParkedOnTheGrid()
+    {
+        // A driver lapping at full speed sees a standing car too late to dodge it, so the zone alone must keep the
+        // widest race car clear of the player's car at its slot and of the held car.
+        using var track = new TrackFixture();
+        var race = track.Drivers.Where(d => d is RaceAIControl && d.AIPath!.LoopedPath).ToList();
+        var path = race[0].AIPath!;
+        float raceHalfWidth = race.Max(d => d.Car!.Bounds.Size.X) * 0.5f;
+        float raceHalfLength = race.Max(d => d.Car!.Bounds.Size.Z) * 0.5f;
+        var held = Assert.Single(track.Drivers, d => d.GetType() == typeof(PositioningAIControl)).Car!;
+        var parked = new[] { track.Controller.PlayerCar1!, held };
+        for (float d = 0f; d < path.Length; d += 1f)
+        {
+            var point = path.GetRoutePoint(d);
+            Vector3 forward = Vector3.Normalize(point.Direction with { Y = 0f });
+            Vector3 right = Vector3.Cross(Vector3.UnitY, forward);
+            foreach (var car in parked)
+            {
+                Vector3 delta = (car.Object.Position - point.Position) with { Y = 0f };
+                float along = Vector3.Dot(delta, forward), side = Vector3.Dot(delta, right);
+                if (MathF.Abs(along) > raceHalfLength + car.Bounds.Size.Z * 0.5f) continue;
+                float halfWidth = car.Bounds.Size.X * 0.5f;
+                float reachRight = point.OvertakeZoneRight + raceHalfWidth, reachLeft = point.OvertakeZoneLeft + raceHalfWidth;
+                Assert.False(side - halfWidth < reachRight && side + halfWidth > -reachLeft,
+                    $"{car.Object.Name} {side:F1} m beside the race line at {d:F0} m, in reach of a driver at the zone's edge ({reachLeft:F1} m left, {reachRight:F1} m right)");
+            }
+        }
+    }
+
+    [Fact]
     public void Autopilot_DrivesThePlayersCar_TheChaserFollowsIt_AndTakesTheNewCarAfterARepair()
     {
         using var track = new TrackFixture();

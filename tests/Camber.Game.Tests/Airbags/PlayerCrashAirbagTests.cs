@@ -24,8 +24,14 @@ public sealed class PlayerCrashAirbagTests
     {
         { ProvingGroundScene.Name, 50f, [FrontDriver, FrontPassenger] },
         { ProvingGroundScene.Name, 20f, [] },
+        // Fast enough that the car is swept onto the wall rather than meeting it in the solver.
+        { ProvingGroundScene.Name, 80f, [FrontDriver, FrontPassenger] },
+        // Above the severe threshold (25 m/s): the knee bags fire with the front ones.
+        { ProvingGroundScene.Name, 110f, [FrontDriver, FrontPassenger, KneeDriver, KneePassenger] },
         { TerrainScene.Name, 50f, [FrontDriver, FrontPassenger] },
         { TerrainScene.Name, 20f, [] },
+        { TerrainScene.Name, 80f, [FrontDriver, FrontPassenger] },
+        { TerrainScene.Name, 110f, [FrontDriver, FrontPassenger, KneeDriver, KneePassenger] },
     };
 
     [Theory]

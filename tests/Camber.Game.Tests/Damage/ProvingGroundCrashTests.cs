@@ -68,6 +68,32 @@ public sealed class ProvingGroundCrashTests
         if (speed >= 40f) Assert.True(bumper.IsLoose, state);
     }
 
+    public static TheoryData<float> ParkedCarSpeeds => [20f, 30f, 40f];
+
+    [Theory]
+    [MemberData(nameof(ParkedCarSpeeds))]
+    public void IntoAParkedCar_DentsTheNose_AndPushesTheParkedCarOn(float speed)
+    {
+        using var host = GameHosts.Create();
+        string code = Codes[0];
+        var (car, template) = Spawn(host, code, wall: false);
+        var parked = Cars.Spawn(host.Scene, template, new Vector3(0f, 0.05f, WallZ));
+        host.RunFor(0.5f);
+        float before = Vector3.Dot(car.Body.Velocity, Vector3.UnitZ);
+        for (int i = 0; i < 200 && (i == 0 || car.Body.Velocity.Z > 0.75f * speed); i++)
+        {
+            car.Body.Velocity = new Vector3(0f, car.Body.Velocity.Y, speed);
+            car.Body.AngularVelocity = Vector3.Zero;
+            host.Step();
+        }
+        float parkedSpeed = parked.Body.Velocity.Z;
+        host.RunFor(1f);
+
+        Assert.True(parkedSpeed > 0.3f * speed, $"{code} at {speed} m/s: the parked car moved off at only {parkedSpeed:F2} m/s");
+        float inward = NoseInward(car.Object, template);
+        Assert.True(inward > 0.005f, $"{code} at {speed} m/s into a parked car: the nose moved in by only {inward:F4} m (from {before:F1} m/s)");
+    }
+
     [Theory]
     [MemberData(nameof(CodesData))]
     public void LooseFrontBumper_TearsOffAbove35ms_AndLandsAsDebris(string code)
@@ -156,17 +182,18 @@ public sealed class ProvingGroundCrashTests
         return true;
     }
 
-    private static (TestCar Car, SceneObject Template) Spawn(HeadlessHost host, string code)
+    private static (TestCar Car, SceneObject Template) Spawn(HeadlessHost host, string code, bool wall = true)
     {
         var template = CarTemplate.Build(Catalog.ByCode(code)!, new ContentContext(Catalog.Tables));
         foreach (var lamp in Headlamps(template, create: true)) lamp.Health = 10f;
         host.LoadScene("proving", scene =>
         {
             Tracks.Pad(400f)(scene);
-            var wall = scene.CreateObject("Wall");
-            wall.Layer = 12;
-            wall.Position = new Vector3(0f, 1.5f, WallZ);
-            wall.Add<Collider>().SetBox(Vector3.Zero, new Vector3(20f, 3f, 1f));
+            if (!wall) return;
+            var wallObject = scene.CreateObject("Wall");
+            wallObject.Layer = 12;
+            wallObject.Position = new Vector3(0f, 1.5f, WallZ);
+            wallObject.Add<Collider>().SetBox(Vector3.Zero, new Vector3(20f, 3f, 1f));
         });
         var car = Cars.Spawn(host.Scene, template, new Vector3(0f, 0.05f, 0f));
         host.RunFor(0.5f);

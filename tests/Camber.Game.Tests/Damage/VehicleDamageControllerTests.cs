@@ -1,6 +1,7 @@
 using System.Numerics;
 using Camber.Engine;
 using Camber.Engine.Physics;
+using Camber.Engine.Rendering;
 using Camber.Game.Damage;
 
 namespace Camber.Game.Tests.Damage;
@@ -80,6 +81,23 @@ public sealed class VehicleDamageControllerTests
         // The nearest side vertex is 0.4 m away (inside the 0.6 m radius) but the mesh box starts beyond 0.3 m.
         Assert.Equal(before, rig.Side.Vertices);
         Assert.NotEqual(rig.Plate.Vertices[0], default);
+    }
+
+    [Fact]
+    public void MeshWhoseBoxReachesTheHit_ButNoneOfItsVertices_IsNotWrittenBack()
+    {
+        // A wide panel around the nose: its box holds the contact, its corners are 2 m out, beyond the 0.6 m radius.
+        // Written back all the same, its hull (a panel's collider) would be rebuilt for nothing.
+        var panel = new Mesh("panel") { Vertices = [new(-2f, -2f, 1f), new(2f, -2f, 1f), new(0f, 2f, 1f)], Indices = [0, 2, 1] };
+        panel.ComputeNormals();
+        using var rig = DamageRig.Create(car => new SceneObject("Panel", car).Add<MeshVisual>().Mesh = panel);
+        var copy = rig.Car.ChildAt("Panel")!.Find<MeshVisual>()!.Mesh!;
+        int panelVersion = copy.Version, plateVersion = rig.Plate.Version;
+
+        rig.HeadOn(10f, Front);
+
+        Assert.Equal(panelVersion, copy.Version);
+        Assert.NotEqual(plateVersion, rig.Plate.Version);
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Camber.Content.Templates;
 using Camber.Engine;
 using Camber.Engine.Maths;
 using Camber.Game.Tests.TestKit;
+using Camber.Game.Vehicles;
 using Xunit.Abstractions;
 
 namespace Camber.Game.Tests.Vehicles;
@@ -108,11 +109,15 @@ public sealed class ContentCarDrivingTests(ITestOutputHelper output)
         var car = Spawn(host, code, Tracks.Pad(3000f), new Vector3(0f, 0.05f, -1000f));
         car.Pedals.Acceleration = 1f;
         host.RunUntil(() => car.Kmh > TargetKmh, 40f, $"{code} at {TargetKmh} km/h");
-        car.Pedals.Horizontal = 1f;
-        float lateral = 0f, slide = 0f;
+        float dt = host.Time.FixedStep;
+        float lateral = 0f, slide = 0f, steer = 1f;
         int samples = 0;
         for (int i = 0; i < 600; i++)
         {
+            // Full lock, eased off only as far as keeps the tyres at their peak: past it they give less side force
+            // the more they are turned, so full lock would measure the driver, not the car.
+            steer = Math.Clamp(steer + (1f - AxleSlipOfPeak(car)) * 4f * dt, 0f, 1f);
+            car.Pedals.Horizontal = steer;
             car.Pedals.Acceleration = Math.Clamp((TargetKmh - car.Kmh) * 0.1f, 0f, 1f);
             host.Step();
             if (i < 300) continue;
@@ -121,9 +126,22 @@ public sealed class ContentCarDrivingTests(ITestOutputHelper output)
             samples++;
         }
         float g = lateral / samples / 9.81f;
-        output.WriteLine($"{code}: skid pad {g:F2} g at {car.Kmh:F0} km/h, steer {car.Car.CurrentSteerAngle:F1}°, slide {slide:F1}°");
+        output.WriteLine($"{code}: skid pad {g:F2} g at {car.Kmh:F0} km/h, steer {car.Car.CurrentSteerAngle:F1}° ({steer:P0} of lock), slide {slide:F1}°");
 
         Assert.InRange(g, 0.6f, 1.2f);
         Assert.True(slide < 12f, $"{code} slid {slide:F1}° on the skid pad");
     }
+
+    /// <summary>
+    /// Sideways slip of the axle nearer its limit, as a fraction of the slip at which its tyres grip most: the rear
+    /// counts too, or a car whose tail steps out would be given more lock just as its front slip falls.
+    /// </summary>
+    private static float AxleSlipOfPeak(TestCar car)
+    {
+        var front = car.Car.Wheels.Where(w => car.Object.PointToLocal(w.Object.Position).Z > 0f).ToArray();
+        var rear = car.Car.Wheels.Except(front).ToArray();
+        return MathF.Max(MeanSlip(front), MeanSlip(rear));
+    }
+
+    private static float MeanSlip(Wheel[] wheels) => wheels.Length == 0 ? 0f : wheels.Average(w => w.SidewaysSlipNormalized);
 }

@@ -187,13 +187,27 @@ public sealed partial class PhysicsBody
     }
 
     /// <summary>
+    /// Wakes the body after Jitter2's step, with velocities it was just given (a parked car's share of a sweep's
+    /// hit): Jitter2 wakes it only as the next step starts, so until then it keeps them and counts as awake.
+    /// </summary>
+    internal void WakeAfterSolver()
+    {
+        if (Rigid is null || _isKinematic) return;
+        Wake();
+        _wokenAfterSolver = true;
+    }
+
+    /// <summary>
     /// After Jitter2's step: clears the wake request, and zeroes the velocities of a body that went to sleep at
-    /// the start of the step, which kept the impulses applied before the solver ran without integrating them.
+    /// the start of the step, which kept the impulses applied before the solver ran without integrating them. A
+    /// body woken after the solver keeps its velocities and its request into the next step.
     /// </summary>
     internal void EndStep()
     {
-        _wakeRequested = false;
-        if (Rigid is null || _isKinematic || Rigid.IsActive) return;
+        bool keep = _wokenAfterSolver;
+        _wokenAfterSolver = false;
+        _wakeRequested = keep;
+        if (Rigid is null || _isKinematic || Rigid.IsActive || keep) return;
         ref RigidBodyData d = ref Rigid.Data;
         d.Velocity = JVector.Zero;
         d.AngularVelocity = JVector.Zero;

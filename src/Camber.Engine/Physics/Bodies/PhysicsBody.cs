@@ -50,6 +50,7 @@ public sealed partial class PhysicsBody : Component
 
     [NotCloned]
     private bool _wakeRequested;
+    private bool _wokenAfterSolver;
 
     /// <summary>Mass (kg, &gt; 0); a write scales the inertia tensor in proportion.</summary>
     public float Mass

@@ -28,7 +28,10 @@ public sealed class Contact
         }
     }
 
-    /// <summary>Other body's linear velocity minus the receiver's, both from before the step (world m/s); a head-on hit gives dot(RelativeVelocity, Normal) &gt; 0.</summary>
+    /// <summary>
+    /// Other body's linear velocity minus the receiver's, both from before the step; for a pair a sweep stopped, both as
+    /// the two met (world m/s). A head-on hit gives dot(RelativeVelocity, Normal) &gt; 0.
+    /// </summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
     /// <summary>Sum of the normal impulses on the receiver over all sub-steps of the step (world N·s, toward the receiver); about m·g·step at rest.</summary>

@@ -109,7 +109,9 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // Begin or stay; pairs whose bodies all sleep keep their state silently.
+        AddSweptContacts(ref poolUsed);
+
+        // Begin or stay; pairs whose bodies all sleep, and pairs a sweep stopped just short, keep their state silently.
         _touchingNext.Clear();
         for (int i = 0; i < _contacts.Count; i++)
         {
@@ -125,8 +127,13 @@ public sealed partial class PhysicsWorld
             {
                 _touchingNext[key] = pair;
             }
+            else if (pair.Receiver.World == this && HeldBySweep(key))
+            {
+                _touchingNext[key] = pair;
+            }
         }
         (_touching, _touchingNext) = (_touchingNext, _touching);
+        TrimSweptHolds();
     }
 
     private Contact Record(PhysicsBody body, Collider self, Collider other, PhysicsBody? otherBody, ref int poolUsed)

@@ -14,6 +14,8 @@ namespace Camber.Engine.Physics;
 // the solver step and again over the motion the solver produced. At each surface the sweep meets, an impulse stops
 // the touching point's approach and the rest of the step is swept again with the new velocities (a few surfaces at
 // most); the body is left just clear of the last one, and the discrete contacts take over once it is slow there.
+// A dynamic body it meets (a slower car, a parked one, asleep or not) is no wall: only the two bodies' approach is
+// stopped, the impulse shared by how easily each gives, and the other body takes its share once the batch is done.
 // Each body's sweep reads only the world as it stood, so the result does not depend on the batching.
 public sealed partial class PhysicsWorld
 {
@@ -50,6 +52,8 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> _sweptBodies = [];
     private ContinuousMotion[] _motions = new ContinuousMotion[16];
     private int[] _sweepOrder = new int[16];
+    private List<ContinuousKick>[] _kicks = [];
+    private List<SweptTouch>[] _touches = [];
 
     private static ContinuousState Continuous => _continuous ??= new ContinuousState();
 
@@ -57,6 +61,7 @@ public sealed partial class PhysicsWorld
     private void SweepBeforeStep(float dt)
     {
         _sweptBodies.Clear();
+        _sweptTouches.Clear();
         var bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -73,6 +78,14 @@ public sealed partial class PhysicsWorld
         }
         if (_motions.Length < n) _motions = new ContinuousMotion[Math.Max(n, _motions.Length * 2)];
         if (_sweepOrder.Length < n) _sweepOrder = new int[_motions.Length];
+        if (_kicks.Length < _motions.Length)
+        {
+            int had = _kicks.Length;
+            Array.Resize(ref _kicks, _motions.Length);
+            for (int i = had; i < _kicks.Length; i++) _kicks[i] = [];
+            Array.Resize(ref _touches, _motions.Length);
+            for (int i = had; i < _touches.Length; i++) _touches[i] = [];
+        }
         for (int i = 0; i < n; i++)
         {
             ref RigidBodyData d = ref _sweptBodies[i].Rigid!.Data;
@@ -83,6 +96,8 @@ public sealed partial class PhysicsWorld
         PairMovers(n, dt);
         RunSweeps(n, dt, afterStep: false);
         for (int i = 0; i < n; i++) Apply(_sweptBodies[i], ref _motions[i]);
+        for (int i = 0; i < n; i++) CollectTouches(_touches[i]);
+        for (int i = 0; i < n; i++) GiveKicks(_kicks[i], afterSolver: false);
     }
 
     /// <summary>After the solver: sweeps the motion each fast body made and puts it back where that motion met a surface.</summary>
@@ -130,6 +145,29 @@ public sealed partial class PhysicsWorld
             int i = _sweepOrder[k];
             Apply(_sweptBodies[i], ref _motions[i]);
         }
+        for (int k = 0; k < swept; k++) CollectTouches(_touches[_sweepOrder[k]]);
+        for (int k = 0; k < swept; k++) GiveKicks(_kicks[_sweepOrder[k]], afterSolver: true);
+    }
+
+    /// <summary>
+    /// Gives the dynamic bodies one sweep met their share of each meeting, in the order the sweep met them: the
+    /// sweeps ran side by side against the world as it stood, so nothing changes until all of them are done.
+    /// </summary>
+    private static void GiveKicks(List<ContinuousKick> kicks, bool afterSolver)
+    {
+        for (int k = 0; k < kicks.Count; k++)
+        {
+            var kick = kicks[k];
+            var body = kick.Body;
+            if (body.Rigid is null) continue;
+            // A parked car asleep when it is hit must move off with what it was given.
+            if (afterSolver) body.WakeAfterSolver();
+            else body.Wake();
+            ref RigidBodyData d = ref body.Rigid.Data;
+            d.Velocity += kick.Velocity;
+            d.AngularVelocity += kick.AngularVelocity;
+        }
+        kicks.Clear();
     }
 
     private bool IsListed(int motion, int count)
@@ -181,15 +219,15 @@ public sealed partial class PhysicsWorld
         state.BeginPartners(_movers, _partnerEntries, _partnerStart[index], _partnerCount[index]);
         try
         {
-            Sweep(_sweptBodies[index], ref m, state, dt, afterStep);
+            Sweep(_sweptBodies[index], ref m, state, dt, afterStep, _touches[index]);
         }
         finally
         {
-            state.EndPartners();
+            state.EndPartners(_kicks[index]);
         }
     }
 
-    private void Sweep(PhysicsBody body, ref ContinuousMotion m, ContinuousState state, float dt, bool afterStep)
+    private void Sweep(PhysicsBody body, ref ContinuousMotion m, ContinuousState state, float dt, bool afterStep, List<SweptTouch> touches)
     {
         // After the solver the sweep starts where the one before it left the body: at a surface, if it met one.
         bool touched = afterStep && m.Hits > 0;
@@ -223,7 +261,7 @@ public sealed partial class PhysicsWorld
             float spin = m.PathAngularVelocity.Length();
             float slice = spin * remaining > MaxContinuousTurn ? MaxContinuousTurn / spin : remaining;
             if (!FirstHit(rb, ref m, position, orientation, m.PathVelocity, m.PathAngularVelocity, slice, remaining, touched || m.Hits > 0,
-                    out float time, out JVector normal, out JVector point, out int partner))
+                    out float time, out JVector normal, out JVector point, out int partner, out PhysicsBody? struck, out var ownShape, out var struckShape))
             {
                 position += JVector.Multiply(m.PathVelocity, slice);
                 orientation = Rotated(orientation, m.PathAngularVelocity, slice);
@@ -239,15 +277,24 @@ public sealed partial class PhysicsWorld
             m.Orientation = orientation;
             m.Hits++;
             state.AdvancePartners(clear);
-            met |= partner >= 0 && state.Partner(partner).Motion < 0;
-            if (partner >= 0 && state.Partner(partner).Motion >= 0 && !metSwept)
+            // A dynamic body met in the tree is a partner from here on: it moves off with its share of the impulse
+            // for the rest of the sweep, and is not met again as it stood.
+            if (struck is not null) partner = state.Adopt(struck);
+            // A kinematic partner goes on where the step takes it; a dynamic one is met where it stood, as a swept
+            // partner is met where the two sweeps agree.
+            met |= partner >= 0 && state.Partner(partner).InverseMass == 0f;
+            if (partner >= 0 && state.Partner(partner).InverseMass > 0f && !metSwept)
             {
                 metSwept = true;
                 metPosition = position;
                 metOrientation = orientation;
             }
-            if (partner >= 0) StopPartnerApproach(body, ref m, ref state.Partner(partner), normal, point, position);
-            else StopApproach(body, ref m, normal, point - position);
+            // The pair met at what earlier stops this step left the body, not at its speed from before the step.
+            JVector relative = (partner >= 0 ? state.Partner(partner).Velocity : JVector.Zero) - m.Velocity;
+            float impulse = partner >= 0
+                ? StopPartnerApproach(body, ref m, ref state.Partner(partner), normal, point, position)
+                : StopApproach(body, ref m, normal, point - position);
+            if (ownShape is not null && struckShape is not null) touches.Add(new SweptTouch(ownShape, struckShape, point, normal, relative, impulse));
             m.PathVelocity = m.Velocity;
             m.PathAngularVelocity = m.AngularVelocity;
             remaining -= time;
@@ -267,19 +314,20 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>An impulse along <paramref name="normal"/> at <paramref name="r"/> from the centre that ends the point's approach.</summary>
-    private static void StopApproach(PhysicsBody body, ref ContinuousMotion m, JVector normal, JVector r)
+    private static float StopApproach(PhysicsBody body, ref ContinuousMotion m, JVector normal, JVector r)
     {
         Vector3 n = normal.ToNumerics();
         Vector3 arm = r.ToNumerics();
         Vector3 w = m.AngularVelocity.ToNumerics();
         float approach = Vector3.Dot(m.Velocity.ToNumerics() + Vector3.Cross(w, arm), n);
-        if (!(approach > 0f)) return;
+        if (!(approach > 0f)) return 0f;
         Vector3 turn = Vector3.TransformNormal(Vector3.Cross(arm, n), body.InverseInertiaWorld);
         float k = body.InverseMass + Vector3.Dot(Vector3.Cross(turn, arm), n);
-        if (!(k > 1e-12f)) return;
+        if (!(k > 1e-12f)) return 0f;
         float j = approach / k;
         m.Velocity -= (n * (j * body.InverseMass)).ToJ();
         m.AngularVelocity -= (turn * j).ToJ();
+        return j;
     }
 
     /// <summary>
@@ -292,13 +340,17 @@ public sealed partial class PhysicsWorld
     /// inset and is found.
     /// </summary>
     private bool FirstHit(RigidBody rb, ref ContinuousMotion m, JVector position, JQuaternion orientation, JVector velocity, JVector angularVelocity, float dt,
-        float remaining, bool touched, out float best, out JVector bestNormal, out JVector bestPoint, out int bestPartner)
+        float remaining, bool touched, out float best, out JVector bestNormal, out JVector bestPoint, out int bestPartner, out PhysicsBody? bestBody,
+        out RigidBodyShape? bestOwn, out RigidBodyShape? bestTarget)
     {
         var state = Continuous;
         best = dt;
         bestNormal = JVector.Zero;
         bestPoint = JVector.Zero;
         bestPartner = -1;
+        bestBody = null;
+        bestOwn = null;
+        bestTarget = null;
         bool found = false;
         try
         {
@@ -317,11 +369,16 @@ public sealed partial class PhysicsWorld
                     bestNormal = normal;
                     bestPoint = pointB;
                     bestPartner = -1;
+                    bestBody = DynamicOwner(proxy);
+                    bestOwn = shape;
+                    bestTarget = proxy as RigidBodyShape;
                 }
                 if (state.PartnerCount > 0 && FirstPartnerHit(state, own, shape, position, orientation, velocity, angularVelocity, m.Radius, remaining,
-                        ref best, ref bestNormal, ref bestPoint, ref bestPartner))
+                        ref best, ref bestNormal, ref bestPoint, ref bestPartner, ref bestTarget))
                 {
                     found = true;
+                    bestBody = null;
+                    bestOwn = shape;
                 }
                 if (!state.Overlapped && !touched) continue;
                 var core = new CoreSupport(shape, ContinuousCoreInset);
@@ -333,6 +390,9 @@ public sealed partial class PhysicsWorld
                     bestNormal = normal;
                     bestPoint = pointB;
                     bestPartner = -1;
+                    bestBody = DynamicOwner(proxy);
+                    bestOwn = shape;
+                    bestTarget = proxy as RigidBodyShape;
                 }
             }
         }
@@ -342,6 +402,9 @@ public sealed partial class PhysicsWorld
         }
         return found;
     }
+
+    /// <summary>The body of a shape the tree sweep met, when that body gives way (dynamic, not kinematic).</summary>
+    private PhysicsBody? DynamicOwner(IDynamicTreeProxy proxy) => ColliderOf(proxy)?.OwnerBody is { InverseMass: > 0f } b ? b : null;
 
     private static JQuaternion Rotated(JQuaternion q, JVector w, float t)
     {
@@ -440,9 +503,40 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        public void EndPartners()
+        /// <summary>Makes a dynamic body the sweep met in the tree a partner, from where it stands and as it moves now.</summary>
+        public int Adopt(PhysicsBody body)
         {
-            for (int p = 0; p < PartnerCount; p++) _partners[p].Body = null!;
+            if (_partners.Length == PartnerCount) Array.Resize(ref _partners, PartnerCount * 2);
+            var rb = body.Rigid!;
+            ref RigidBodyData d = ref rb.Data;
+            _partners[PartnerCount] = new ContinuousMover
+            {
+                Body = body,
+                Motion = -1,
+                Position = d.Position,
+                Orientation = d.Orientation,
+                Velocity = d.Velocity,
+                AngularVelocity = d.AngularVelocity,
+                Radius = BoundingRadius(rb, d.Position),
+                InverseMass = body.InverseMass,
+                InverseInertia = body.InverseInertiaWorld,
+            };
+            return PartnerCount++;
+        }
+
+        /// <summary>Ends the sweep's partners; what the dynamic ones that are not swept themselves were given goes to <paramref name="kicks"/>.</summary>
+        public void EndPartners(List<ContinuousKick> kicks)
+        {
+            kicks.Clear();
+            for (int p = 0; p < PartnerCount; p++)
+            {
+                ref var other = ref _partners[p];
+                if (other.Motion < 0 && other.InverseMass > 0f && (other.Given != JVector.Zero || other.GivenAngular != JVector.Zero))
+                {
+                    kicks.Add(new ContinuousKick(other.Body, other.Given, other.GivenAngular));
+                }
+                other.Body = null!;
+            }
             PartnerCount = 0;
         }
 
@@ -523,6 +617,12 @@ public sealed partial class PhysicsWorld
             // The arm at impact: the point on the target is where the touch happens, the centre has moved on.
             JVector r = result.PointB - (_position + JVector.Multiply(_velocity, result.Lambda));
             JVector pointVelocity = _velocity + JVector.Cross(_angularVelocity, r);
+            // A dynamic body in the tree moves too (slowly, or it would be swept or listed): only the closing counts.
+            if (result.Entity is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic } other })
+            {
+                ref RigidBodyData o = ref other.Data;
+                pointVelocity -= o.Velocity + JVector.Cross(o.AngularVelocity, result.PointB - o.Position);
+            }
             float approach = JVector.Dot(pointVelocity, result.Normal);
             return approach > ContinuousHardApproach || approach * (_dt - result.Lambda) > ContinuousSlack;
         }

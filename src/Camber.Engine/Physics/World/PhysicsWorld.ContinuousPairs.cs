@@ -161,7 +161,8 @@ public sealed partial class PhysicsWorld
     /// both moving; its core is swept as well where the shape starts overlapping the partner.
     /// </summary>
     private bool FirstPartnerHit(ContinuousState state, Collider own, RigidBodyShape shape, JVector position, JQuaternion orientation,
-        JVector velocity, JVector angularVelocity, float radius, float remaining, ref float best, ref JVector bestNormal, ref JVector bestPoint, ref int bestPartner)
+        JVector velocity, JVector angularVelocity, float radius, float remaining, ref float best, ref JVector bestNormal, ref JVector bestPoint, ref int bestPartner,
+        ref RigidBodyShape? bestTarget)
     {
         bool found = false;
         for (int p = 0; p < state.PartnerCount; p++)
@@ -193,6 +194,7 @@ public sealed partial class PhysicsWorld
                 bestNormal = normal;
                 bestPoint = point;
                 bestPartner = p;
+                bestTarget = target;
             }
         }
         return found;
@@ -234,7 +236,7 @@ public sealed partial class PhysicsWorld
     /// <paramref name="normal"/>: one impulse, shared by how easily each side gives (a kinematic side not at all).
     /// The swept body keeps its share; the partner's copy takes the other so the rest of the sweep sees them part.
     /// </summary>
-    private static void StopPartnerApproach(PhysicsBody body, ref ContinuousMotion m, ref ContinuousMover other, JVector normal, JVector point, JVector position)
+    private static float StopPartnerApproach(PhysicsBody body, ref ContinuousMotion m, ref ContinuousMover other, JVector normal, JVector point, JVector position)
     {
         Vector3 n = normal.ToNumerics();
         Vector3 ra = (point - position).ToNumerics();
@@ -243,16 +245,21 @@ public sealed partial class PhysicsWorld
         Vector3 wb = other.AngularVelocity.ToNumerics();
         Vector3 relative = m.Velocity.ToNumerics() + Vector3.Cross(wa, ra) - other.Velocity.ToNumerics() - Vector3.Cross(wb, rb);
         float approach = Vector3.Dot(relative, n);
-        if (!(approach > 0f)) return;
+        if (!(approach > 0f)) return 0f;
         Vector3 turnA = Vector3.TransformNormal(Vector3.Cross(ra, n), body.InverseInertiaWorld);
         Vector3 turnB = Vector3.TransformNormal(Vector3.Cross(rb, n), other.InverseInertia);
         float k = body.InverseMass + Vector3.Dot(Vector3.Cross(turnA, ra), n) + other.InverseMass + Vector3.Dot(Vector3.Cross(turnB, rb), n);
-        if (!(k > 1e-12f)) return;
+        if (!(k > 1e-12f)) return 0f;
         float j = approach / k;
         m.Velocity -= (n * (j * body.InverseMass)).ToJ();
         m.AngularVelocity -= (turnA * j).ToJ();
-        other.Velocity += (n * (j * other.InverseMass)).ToJ();
-        other.AngularVelocity += (turnB * j).ToJ();
+        var given = (n * (j * other.InverseMass)).ToJ();
+        var givenAngular = (turnB * j).ToJ();
+        other.Velocity += given;
+        other.AngularVelocity += givenAngular;
+        other.Given += given;
+        other.GivenAngular += givenAngular;
+        return j;
     }
 
     private static JVector Turn(JVector v, JVector w, float t)
@@ -277,9 +284,16 @@ public sealed partial class PhysicsWorld
         public Matrix4x4 InverseInertia;
         public JBoundingBox Reach;
 
+        /// <summary>Velocity changes the sweep gave this copy; a dynamic body not swept itself takes them afterwards.</summary>
+        public JVector Given;
+        public JVector GivenAngular;
+
         /// <summary>The fastest any point of the body moves (m/s).</summary>
         public readonly float Speed => Velocity.Length() + AngularVelocity.Length() * Radius;
     }
+
+    /// <summary>A velocity change one sweep gave a dynamic body it met, applied once every sweep of the batch is done.</summary>
+    private readonly record struct ContinuousKick(PhysicsBody Body, JVector Velocity, JVector AngularVelocity);
 
     private readonly record struct MoverKey(float X, int Index) : IComparable<MoverKey>
     {

@@ -101,6 +101,9 @@ public sealed partial class PhysicsWorld
             _triggerEvents.Add(new TriggerEvent(TriggerKind.Staying, p.A, p.B));
             _triggerEvents.Add(new TriggerEvent(TriggerKind.Staying, p.B, p.A));
         }
+        // The narrow phase finds pairs in an order that differs between processes; listeners that draw from the
+        // scene's random stream when entered (traffic cars choosing a turn) must be told in one fixed order.
+        _triggerSeenList.Sort(ByKey);
         foreach (var p in _triggerSeenList)
         {
             if (!_triggerInside.Add(p.Key)) continue;
@@ -155,6 +158,8 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    private static readonly Comparison<TriggerPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     private readonly record struct TriggerPair(long Key, Collider A, Collider B);
 
