@@ -155,8 +155,10 @@ public sealed class ControlsScreen : Component
         var t = Model.Tuning(SelectedAxis);
         float step = Step(field);
         var (min, max) = Range(field);
-        // Values land on whole steps, so a default such as 0.001 does not carry its odd tail into every later value.
-        float next = MathF.Round((Get(t, field) + direction * step) / step) * step;
+        // Values land on whole steps (the next one up or down), so a default such as 0.001 or 0.19 does not carry
+        // its odd tail into every later value.
+        float steps = Get(t, field) / step;
+        float next = (direction > 0 ? MathF.Floor(steps + 1e-3f) + 1f : MathF.Ceiling(steps - 1e-3f) - 1f) * step;
         Set(t, field, Math.Clamp(next, min, max));
         Model.Apply();
         Save();
