@@ -76,7 +76,8 @@ public static partial class CarTemplate
         var (tail, _) = loft.Ends;
         // Front-engined cars (centre of mass ahead of mid-wheelbase) carry the block over the front axle, mid-engined ones behind the cabin.
         float bayZ = car.RigidBody.Com.Z >= 0f ? car.Body.Wheelbase / 2f - 0.1f : -car.Body.Wheelbase / 2f + 0.6f;
-        var engineObj = Child(shell, "Engine", new Vector3(0f, car.Body.RideHeight + 0.35f, bayZ));
+        // A cab-over's engine hangs low between the frame rails under the cab, not up in a bonnet bay.
+        var engineObj = Child(shell, "Engine", new Vector3(0f, car.Body.RideHeight + (loft.IsCabOver ? 0f : 0.35f), bayZ));
         Visual(engineObj, CarPartMeshes.EngineBlock(MathF.Min(0.7f, car.Body.Width * 0.38f)), ctx.Material("engine", new Color(0.25f, 0.25f, 0.27f), 0.4f));
         var engine = engineObj.Add<DamageableObject>();
         engine.Health = car.Damage.EngineHealth;
@@ -166,9 +167,10 @@ public static partial class CarTemplate
 
     private static void AddLamps(SceneObject front, SceneObject back, CarData car, BodyLoft loft, ContentContext ctx)
     {
-        var (tail, nose) = loft.Ends;
-        float noseY = loft.ProfilePoint(4, nose).Y - 0.06f, tailY = loft.ProfilePoint(4, tail).Y - 0.08f;
-        float noseX = loft.ProfilePoint(4, nose).X - 0.2f, tailX = loft.ProfilePoint(4, tail).X - 0.16f;
+        var (tail, _) = loft.Ends;
+        var lamp = loft.HeadlampSpot;
+        float noseX = lamp.X, noseY = lamp.Y, nose = lamp.Z;
+        float tailY = loft.ProfilePoint(4, tail).Y - 0.08f, tailX = loft.ProfilePoint(4, tail).X - 0.16f;
         var style = car.Body.LampStyle == LampStyle.PopUp ? LampStyle.Rectangle : car.Body.LampStyle;
         var head = CarPartMeshes.Lamp(style, new Vector2(0.26f, 0.12f));
         var small = CarPartMeshes.Lamp(LampStyle.Rectangle, new Vector2(0.08f, 0.05f));
