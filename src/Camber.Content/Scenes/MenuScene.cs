@@ -84,6 +84,8 @@ public static partial class MenuScene
         foreach (var cell in switches.Children) cell.Find<UiRect>()!.AnchorOffset = new Vector2(0f, cell.Name == "Quality" ? 40f : -40f);
         ShellKit.AddFpsCounter(canvasObject, new Vector2(0f, 1f), new Vector2(80f, -40f));
         AddProblems(canvasObject, assets);
+        ReplaysPanel.Add(canvasObject);
+        ControlsPanel.Add(canvasObject);
 
         var adsObject = scene.CreateObject("Adverts");
         adsObject.IsActive = false;
