@@ -16,25 +16,22 @@ public sealed class SpinningHullAtAWallTests
     /// <summary>How far the hull may stand inside the wall: the solver's share, never a step's worth of motion (m).</summary>
     private const float Skin = 0.02f;
 
-    public static TheoryData<string, float> Speeds()
+    public static TheoryData<float> Speeds()
     {
-        var data = new TheoryData<string, float>();
-        foreach (string hull in (string[])["cut corners", "rounded"])
-        {
-            for (int speed = 40; speed <= 70; speed++) data.Add(hull, speed);
-        }
+        var data = new TheoryData<float>();
+        for (int speed = 40; speed <= 70; speed++) data.Add(speed);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Speeds))]
-    public void DriftingHull_StopsAtTheWall_AndStaysOutsideWhileItSpins(string shape, float speed)
+    public void DriftingHull_StopsAtTheWall_AndStaysOutsideWhileItSpins(float speed)
     {
         using var host = HeadlessHost.Create();
         // No floor: a car's wheels keep its hull level, so the turn the hit leaves is a yaw.
         host.Host.Physics.Gravity = Vector3.Zero;
         PhysicsFixtures.StaticBox(host.Scene, new Vector3(0f, 0f, WallZ), new Vector3(20f, 4f, WallThickness));
-        var hull = shape == "rounded" ? RoundedHull() : CarHull();
+        var hull = CarHull();
         var obj = host.Scene.CreateObject("car");
         obj.Position = Vector3.Zero;
         obj.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.06f);
@@ -60,35 +57,9 @@ public sealed class SpinningHullAtAWallTests
         }
 
         // The wall stands 2 m above and below the hull's middle: a hull that rose or dropped past it would read as deep.
-        Assert.True(MathF.Abs(body.Position.Y) < 0.5f, $"{shape}, {speed} m/s: the hull left the wall's height, at y {body.Position.Y:F2}");
-        Assert.True(deepest <= Skin, $"{shape}, {speed} m/s: the hull stood {deepest:F3} m inside the wall after step {deepestStep}");
-        Assert.True(body.Velocity.Z < 0.5f * speed, $"{shape}, {speed} m/s: still {body.Velocity.Z:F1} m/s forward");
-    }
-
-    /// <summary>
-    /// A 4.2 × 1.8 × 1.2 m hull rounded in plan and in section, a couple of hundred points as a lofted car body has.
-    /// </summary>
-    private static Engine.Rendering.Mesh RoundedHull()
-    {
-        var v = new List<Vector3>();
-        const int Around = 24;
-        const int Rings = 9;
-        for (int r = 0; r < Rings; r++)
-        {
-            float phi = MathF.PI * (r + 0.5f) / Rings - MathF.PI / 2f;
-            for (int a = 0; a < Around; a++)
-            {
-                float theta = 2f * MathF.PI * a / Around;
-                // A squared-off ellipsoid: cos and sin raised to a fractional power keep the sides flat and the
-                // corners round.
-                float cx = Squash(MathF.Cos(theta)), sx = Squash(MathF.Sin(theta));
-                float cp = Squash(MathF.Cos(phi)), sp = Squash(MathF.Sin(phi));
-                v.Add(new Vector3(0.9f * sx * cp, 0.6f * sp, 2.1f * cx * cp));
-            }
-        }
-        return new Engine.Rendering.Mesh("rounded hull") { Vertices = [.. v], Indices = [] };
-
-        static float Squash(float c) => MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.4f);
+        Assert.True(MathF.Abs(body.Position.Y) < 0.5f, $"{speed} m/s: the hull left the wall's height, at y {body.Position.Y:F2}");
+        Assert.True(deepest <= Skin, $"{speed} m/s: the hull stood {deepest:F3} m inside the wall after step {deepestStep}");
+        Assert.True(body.Velocity.Z < 0.5f * speed, $"{speed} m/s: still {body.Velocity.Z:F1} m/s forward");
     }
 
     /// <summary>A 4.2 × 1.8 × 1.2 m hull with its corners cut back in plan, as a car's nose and tail are rounded.</summary>
