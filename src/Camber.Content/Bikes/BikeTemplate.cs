@@ -1,6 +1,7 @@
 using System.Numerics;
 using Camber.Content.Cars;
 using Camber.Content.Curves;
+using Camber.Content.Effects;
 using Camber.Content.Meshes;
 using Camber.Content.Templates;
 using Camber.Content.Trailers;
@@ -8,6 +9,8 @@ using Camber.Engine;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 using Camber.Game.Bikes;
+using Camber.Game.Damage;
+using Camber.Game.Effects;
 using Camber.Game.Lighting;
 using Camber.Game.Shell;
 using Camber.Game.Vehicles;
@@ -27,6 +30,11 @@ public static class BikeTemplate
 
     /// <summary>The bikes' vehicle names, as <c>--car</c> takes them.</summary>
     public static readonly IReadOnlyList<string> Codes = [RoadBike, DirtBike];
+
+    /// <summary>Children whose meshes a hit never dents.</summary>
+    public static readonly IReadOnlyList<string> UndentedChildren = ["Frame/Rider", "Wheels", "Effects", "Sounds"];
+
+    private const float TyreWidth = 0.14f;
 
     private sealed record Shape(string Name, string Family, float Mass, float Radius, float HalfBase, float Travel, float Spring, float SeatY, bool AuthoredPivot, Color Paint);
 
@@ -58,13 +66,16 @@ public static class BikeTemplate
         var frameView = Visual(frame, Boxes((new Vector3(0f, s.SeatY - 0.25f, 0.05f), new Vector3(0.22f, 0.3f, 0.9f))), dark);
         Visual(Child(frame, "Tank", new Vector3(0f, s.SeatY + 0.02f, 0.25f)), Boxes((Vector3.Zero, new Vector3(0.3f, 0.2f, 0.45f))), paint);
         Visual(Child(frame, "Seat", new Vector3(0f, s.SeatY, -0.25f)), Boxes((Vector3.Zero, new Vector3(0.26f, 0.08f, 0.55f))), dark);
-        Visual(Child(frame, "Rider", new Vector3(0f, s.SeatY + 0.04f, -0.2f)), CarPartMeshes.Driver(), ctx.Material("rider", new Color(0.2f, 0.2f, 0.24f), 0.1f));
+        var riderMaterial = ctx.Material("rider", new Color(0.2f, 0.2f, 0.24f), 0.1f);
+        var rider = Child(frame, "Rider", new Vector3(0f, s.SeatY + 0.04f, -0.2f));
+        Visual(rider, CarPartMeshes.Driver(), riderMaterial);
+        Visual(Child(rider, "Head", CarPartMeshes.DriverHeadAt), CarPartMeshes.DriverHead(), riderMaterial);
 
         var wheels = Child(root, "Wheels", Vector3.Zero);
         float rest = Math.Clamp(0.5f * s.Travel + CarResolver.Gravity * s.Mass / 2f / s.Spring, 0f, s.Travel);
         float mountY = s.Radius + s.Travel - rest;
-        var tyre = CarPartMeshes.Tyre(s.Radius, 0.14f);
-        var rim = CarPartMeshes.Rim(RimStyle.MultiSpoke, s.Radius, 0.14f);
+        var tyre = CarPartMeshes.Tyre(s.Radius, TyreWidth);
+        var rim = CarPartMeshes.Rim(RimStyle.MultiSpoke, s.Radius, TyreWidth);
         var rubber = ctx.Material("tyre", new Color(0.06f, 0.06f, 0.065f), 0.05f);
 
         var handlebar = Child(root, "Handlebar", new Vector3(0f, s.SeatY + 0.2f, s.HalfBase - 0.15f));
@@ -126,6 +137,10 @@ public static class BikeTemplate
         root.Add<CarLighting>().TurnsSwitchHalfRepeatTime = 0.45f;
 
         var family = ctx.Tables.Engines[s.Family];
+        var engineAt = new Vector3(0f, s.SeatY - 0.35f, 0.15f);
+        if (ctx.Sounds is not null) BikeSoundRig.Attach(root, family, family.MinRPM, family.MaxRPM, engineAt, ctx.Sounds);
+        AddEffects(root, new Vector3(0.16f, mountY - 0.05f, -s.HalfBase + 0.25f), ctx);
+        AddDamage(root, [front.WheelView!, rear.WheelView!]);
         var box = ctx.Tables.Gearboxes["B6"];
         bike.VehicleName = s.Name;
         bike.Wheels = [front, rear];
@@ -180,6 +195,37 @@ public static class BikeTemplate
             TCS = 1f,
         };
         return root;
+    }
+
+    /// <summary>
+    /// Skid marks as wide as the tyre, collision sparks and debris by the cars' rules, and exhaust puffs under load
+    /// from the silencer, which points backward.
+    /// </summary>
+    private static void AddEffects(SceneObject root, Vector3 silencerAt, ContentContext ctx)
+    {
+        var effects = Child(root, "Effects", Vector3.Zero);
+        var vfx = effects.Add<CarVFX>();
+        CarEffectsRig.AttachGroundAndHits(vfx, effects, TyreWidth, ctx);
+        var pipe = Child(effects, "Exhaust", silencerAt);
+        pipe.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        if (EffectSystems.Add(pipe, "exhaust") is { } exhaust) vfx.ExhaustParticles = [exhaust];
+    }
+
+    /// <summary>
+    /// Dents the frame, tank, seat, forks and lamps round a hit; a hard one also knocks a wheel out of line (a
+    /// wheel is a movable part, and its mesh moves with it). Wheels, rider, effects and sounds stay true.
+    /// </summary>
+    private static void AddDamage(SceneObject root, SceneObject[] wheelViews)
+    {
+        var damage = root.Add<VehicleDamageController>();
+        damage.DamageFactor = 1f;
+        // The cars' dent radius: the hull meets a wall up at the tank while the front wheel sits half a metre
+        // lower and ahead, so a smaller radius would never reach the wheel.
+        damage.MaxDeformRadiusInMaxMag = 3f;
+        damage.DamageDistanceCurve = CurveDefaults.DamageDistance().ToCurve();
+        foreach (string name in UndentedChildren)
+            if (root.ChildAt(name) is { } node) damage.IgnoreFindInChildsMeshesAndColliders.Add(node);
+        damage.IgnoreFindInChildsMeshesAndColliders.AddRange(wheelViews);
     }
 
     private static BikeWheel AddWheel(SceneObject parent, string name, Vector3 at, SceneObject viewParent, Vector3 viewAt, float brake, float steer, Shape s, Mesh tyre, Mesh rim, Material rubber, Material metal)

@@ -31,24 +31,7 @@ public static class CarEffectsRig
     public static CarVFX Attach(SceneObject effects, SceneObject root, CarData car, ContentContext ctx)
     {
         var vfx = effects.Add<CarVFX>();
-        var skid = new SceneObject("Skid", effects) { Layer = effects.Layer }.Add<Trail>();
-        skid.Width = car.Wheels.Width;
-        skid.FadeSeconds = 10f;
-        skid.MinPointSpacing = 0.15f;
-        skid.Facing = TrailFacing.ObjectUp;
-        skid.Material = ctx.Material("skid_mark", new Color(0.03f, 0.03f, 0.035f, 0.7f), 0.05f, transparent: true);
-        vfx.TrailRef = skid;
-
-        var hits = new SceneObject("Hits", effects) { Layer = effects.Layer };
-        var debris = EffectSystems.Add(hits, "debris_small");
-        vfx.DefaultCollisionParticles = debris;
-        vfx.CollisionParticlesList =
-        [
-            new(EffectSystems.Add(hits, "sparks"), HardLayers, SparksSpeed, float.PositiveInfinity),
-            new(debris, HardLayers, DebrisSpeed, SparksSpeed),
-            new(EffectSystems.Add(hits, "dust_hit"), SoftLayers, 0f, float.PositiveInfinity),
-            new(EffectSystems.Add(hits, "plastic_bits"), PlasticLayers, 0f, float.PositiveInfinity),
-        ];
+        AttachGroundAndHits(vfx, effects, car.Wheels.Width, ctx);
 
         // Emitters throw along their local +z: the tailpipe's points backward, the vent's upward.
         var backward = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -67,5 +50,31 @@ public static class CarEffectsRig
         vfx.EngineHealth50Particles = EffectSystems.Add(vent, "engine_smoke_50");
         vfx.EngineHealth25Particles = EffectSystems.Add(vent, "engine_smoke_25");
         return vfx;
+    }
+
+    /// <summary>
+    /// The part every wheeled vehicle shares, cars, bikes and trailers alike: the skid trail template as wide as
+    /// the tyres and the collision systems with their rules, under <paramref name="effects"/>.
+    /// </summary>
+    public static void AttachGroundAndHits(VehicleVFX vfx, SceneObject effects, float tyreWidth, ContentContext ctx)
+    {
+        var skid = new SceneObject("Skid", effects) { Layer = effects.Layer }.Add<Trail>();
+        skid.Width = tyreWidth;
+        skid.FadeSeconds = 10f;
+        skid.MinPointSpacing = 0.15f;
+        skid.Facing = TrailFacing.ObjectUp;
+        skid.Material = ctx.Material("skid_mark", new Color(0.03f, 0.03f, 0.035f, 0.7f), 0.05f, transparent: true);
+        vfx.TrailRef = skid;
+
+        var hits = new SceneObject("Hits", effects) { Layer = effects.Layer };
+        var debris = EffectSystems.Add(hits, "debris_small");
+        vfx.DefaultCollisionParticles = debris;
+        vfx.CollisionParticlesList =
+        [
+            new(EffectSystems.Add(hits, "sparks"), HardLayers, SparksSpeed, float.PositiveInfinity),
+            new(debris, HardLayers, DebrisSpeed, SparksSpeed),
+            new(EffectSystems.Add(hits, "dust_hit"), SoftLayers, 0f, float.PositiveInfinity),
+            new(EffectSystems.Add(hits, "plastic_bits"), PlasticLayers, 0f, float.PositiveInfinity),
+        ];
     }
 }

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Camber.Content.Cars;
+using Camber.Content.Curves;
 using Camber.Content.Meshes;
 using Camber.Content.Templates;
 using Camber.Engine;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
+using Camber.Game.Damage;
+using Camber.Game.Effects;
 using Camber.Game.Lighting;
 using Camber.Game.Trailers;
 using Camber.Game.Vehicles;
@@ -33,6 +36,10 @@ public static class TrailerTemplate
 
     private const float WheelRadius = 0.3f;
     private const float SuspensionDistance = 0.15f;
+    private const float TyreWidth = 0.18f;
+
+    /// <summary>Children whose meshes a hit never dents: the wheels spin true, the effects and sounds have none.</summary>
+    public static readonly IReadOnlyList<string> UndentedChildren = ["Wheels", "Effects", "Sounds"];
 
     /// <summary>The single-axle utility trailer (450 kg, box bed).</summary>
     public static SceneObject Utility(ContentContext ctx) =>
@@ -82,6 +89,10 @@ public static class TrailerTemplate
         AddLamps(shell, front - s.Bed.Z, bedY + s.Bed.Y / 2f, s.Bed.X / 2f, ctx);
         var lighting = root.Add<CarLighting>();
         lighting.TurnsSwitchHalfRepeatTime = 0.4f;
+        if (ctx.Sounds is not null) TrailerSoundRig.Attach(root, ctx.Sounds);
+        var effects = Child(root, "Effects", Vector3.Zero);
+        CarEffectsRig.AttachGroundAndHits(effects.Add<VehicleVFX>(), effects, TyreWidth, ctx);
+        AddDamage(root);
 
         controller.VehicleName = "Trailer_" + s.Kind;
         controller.Wheels = wheels;
@@ -96,11 +107,25 @@ public static class TrailerTemplate
         return root;
     }
 
+    /// <summary>
+    /// Dents the bed, drawbar and lamps round a hit like a car's body; the wheels, as movable parts, are knocked
+    /// out of line by a hard one. A trailer is plain steel, so it takes the cars' middle damage factor.
+    /// </summary>
+    private static void AddDamage(SceneObject root)
+    {
+        var damage = root.Add<VehicleDamageController>();
+        damage.DamageFactor = 1f;
+        damage.MaxDeformRadiusInMaxMag = 3f;
+        damage.DamageDistanceCurve = CurveDefaults.DamageDistance().ToCurve();
+        foreach (string name in UndentedChildren)
+            if (root.ChildAt(name) is { } node) damage.IgnoreFindInChildsMeshesAndColliders.Add(node);
+    }
+
     private static Wheel[] AddWheels(SceneObject root, Shape s, ContentContext ctx)
     {
         var parent = Child(root, "Wheels", Vector3.Zero);
-        var tyre = CarPartMeshes.Tyre(WheelRadius, 0.18f);
-        var rim = CarPartMeshes.Rim(RimStyle.SteelDish, WheelRadius, 0.18f);
+        var tyre = CarPartMeshes.Tyre(WheelRadius, TyreWidth);
+        var rim = CarPartMeshes.Rim(RimStyle.SteelDish, WheelRadius, TyreWidth);
         var rubber = ctx.Material("tyre", new Color(0.06f, 0.06f, 0.065f), 0.05f);
         var rimMetal = ctx.Material("rim", new Color(0.7f, 0.72f, 0.75f), 0.8f);
         int n = s.Axles.Length * 2;

@@ -22,6 +22,7 @@ public sealed partial class GameHost
             if ((c.Phases & ComponentPhases.PhysicsStep) != 0) _physicsStepComponents.Add(c);
             if ((c.Phases & ComponentPhases.Frame) != 0) _frameComponents.Add(c);
             if ((c.Phases & ComponentPhases.AfterFrame) != 0) _afterFrameComponents.Add(c);
+            if ((c.Phases & ComponentPhases.Visibility) != 0) Rendering.WatchVisualsOf(c.Owner!);
             _pendingBegin.Add(c);
             Guard(c, "OnCreate", static (comp, _) => comp.OnCreate(), 0);
         }

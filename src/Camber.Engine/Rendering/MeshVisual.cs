@@ -18,8 +18,11 @@ public sealed class MeshVisual : Component
     /// <summary>The render whose culling <see cref="CameraMask"/> and <see cref="Visible"/> hold.</summary>
     [NotCloned] internal long CulledRender;
 
-    /// <summary>The last render that left this visual to be culled when asked.</summary>
-    [NotCloned] internal long DeferredRender;
+    /// <summary>The render count when this visual joined the render model; the renders after it include it.</summary>
+    [NotCloned] internal long AddedAfterRender;
+
+    /// <summary>Index in the render model's watched set, or -1.</summary>
+    [NotCloned] internal int WatchIndex = -1;
 
     /// <summary>Somebody read the visibility: from then on every render culls this visual.</summary>
     [NotCloned] internal bool Watched;
@@ -120,8 +123,13 @@ public sealed class MeshVisual : Component
     {
         get
         {
-            Watched = true;
-            Scene?.Host.Rendering.Resolve(this);
+            var rendering = Scene?.Host.Rendering;
+            if (!Watched)
+            {
+                Watched = true;
+                rendering?.Watch(this);
+            }
+            rendering?.Resolve(this);
             return Visible;
         }
     }

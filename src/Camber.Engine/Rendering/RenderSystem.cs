@@ -21,6 +21,10 @@ public sealed class RenderSystem
     private readonly List<WorldText> _texts = [];
     private readonly List<MeshVisual> _leaving = [];
     private readonly List<MeshVisual> _changed = [];
+
+    // Visuals culled at every render even when the backend reads no visibility: read before, or on an object with a
+    // visibility listener. A headless render walks only these.
+    private readonly List<MeshVisual> _watched = [];
     private readonly Frustum[] _frustums = new Frustum[MaxCameras];
     private int _culledCameras;
     private int _lastVisibleCount;
@@ -159,16 +163,41 @@ public sealed class RenderSystem
     {
         if (v.RenderIndex >= 0) return;
         v.RenderIndex = _visuals.Count;
+        v.AddedAfterRender = RenderCount;
         _visuals.Add(v);
+        if (v.Watched || HasVisibilityListener(v.Object)) Watch(v);
+    }
+
+    /// <summary>Culls <paramref name="v"/> at every render from now on while it is in the render model.</summary>
+    internal void Watch(MeshVisual v)
+    {
+        if (v.RenderIndex < 0 || v.WatchIndex >= 0) return;
+        v.WatchIndex = _watched.Count;
+        _watched.Add(v);
+    }
+
+    /// <summary>A visibility listener came alive on <paramref name="obj"/>: its visuals are culled at every render.</summary>
+    internal void WatchVisualsOf(SceneObject obj)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is MeshVisual v) Watch(v);
+        }
     }
 
     internal void Remove(MeshVisual v)
     {
         if (v.RenderIndex < 0) return;
-        SwapRemove(_visuals, v.RenderIndex, static (x, i) => x.RenderIndex = i);
-        v.RenderIndex = -1;
         // It turns invisible at the next render, not now: IsVisible always describes the last render.
         Resolve(v);
+        SwapRemove(_visuals, v.RenderIndex, static (x, i) => x.RenderIndex = i);
+        v.RenderIndex = -1;
+        if (v.WatchIndex >= 0)
+        {
+            SwapRemove(_watched, v.WatchIndex, static (x, i) => x.WatchIndex = i);
+            v.WatchIndex = -1;
+        }
         if (v.Visible && !v.Leaving)
         {
             v.Leaving = true;
@@ -224,8 +253,8 @@ public sealed class RenderSystem
 
     /// <summary>
     /// Culls the visuals against the enabled cameras. With <paramref name="cullAll"/> off (nothing reads the result
-    /// at this render) only visuals somebody watches are culled: those whose visibility was read before and those
-    /// whose object has a visibility listener. The rest are culled if and when they are asked (<see cref="Resolve"/>).
+    /// at this render) only the watched set is walked: visuals whose visibility was read before and those whose
+    /// object has a visibility listener. The rest are culled if and when they are asked (<see cref="Resolve"/>).
     /// </summary>
     private void Cull(bool cullAll)
     {
@@ -245,29 +274,23 @@ public sealed class RenderSystem
         }
         _culledCameras = cameraCount;
 
+        var culled = cullAll ? _visuals : _watched;
         int visible = 0;
-        bool deferred = false;
-        for (int v = 0; v < _visuals.Count; v++)
+        for (int v = 0; v < culled.Count; v++)
         {
-            var visual = _visuals[v];
-            if (!cullAll && !visual.Watched && !HasVisibilityListener(visual.Object))
-            {
-                visual.DeferredRender = RenderCount;
-                deferred = true;
-                continue;
-            }
+            var visual = culled[v];
             ulong mask = MaskOf(visual);
             visual.CameraMask = mask;
             if (mask != 0) visible++;
-            // A visual left to be asked at the previous render and never asked has no state to compare with: it
-            // takes this render's silently.
-            bool unknown = visual.DeferredRender == RenderCount - 1 && visual.CulledRender != RenderCount - 1;
+            // A visual that took part in the previous render but was never asked about has no state to compare
+            // with: it takes this render's silently.
+            bool unknown = visual.AddedAfterRender < RenderCount - 1 && visual.CulledRender != RenderCount - 1;
             visual.CulledRender = RenderCount;
             if (unknown) visual.Visible = mask != 0;
             else if ((mask != 0) != visual.Visible) _changed.Add(visual);
         }
         _lastVisibleCount = visible;
-        _anyDeferred = deferred;
+        _anyDeferred = culled.Count < _visuals.Count;
 
         for (int i = 0; i < _leaving.Count; i++)
         {
@@ -283,7 +306,7 @@ public sealed class RenderSystem
     /// <summary>Culls a visual the last render left to be asked, once, against that render's cameras and its pose now.</summary>
     internal void Resolve(MeshVisual visual)
     {
-        if (visual.DeferredRender != RenderCount || visual.CulledRender == RenderCount) return;
+        if (visual.RenderIndex < 0 || visual.CulledRender == RenderCount || visual.AddedAfterRender >= RenderCount) return;
         ulong mask = MaskOf(visual);
         visual.CameraMask = mask;
         visual.CulledRender = RenderCount;

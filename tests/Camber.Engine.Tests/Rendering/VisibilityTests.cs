@@ -205,6 +205,37 @@ public sealed class VisibilityTests
     }
 
     [Fact]
+    public void WatchedVisuals_StayCulled_ThroughDisablingAndReenabling()
+    {
+        using var host = HeadlessHost.Create();
+        RenderFixtures.Camera(host.Scene, Vector3.Zero, Quaternion.Identity);
+        var first = RenderFixtures.Visual(host.Scene, _unitBox, new Vector3(0f, 0f, 10f));
+        var listened = RenderFixtures.Visual(host.Scene, _unitBox, new Vector3(0f, 0f, -10f));
+        var probe = listened.Object.Add<VisibilityProbe>();
+        var asked = RenderFixtures.Visual(host.Scene, _unitBox, new Vector3(0f, 0f, 10f));
+        host.Step();
+        Assert.True(asked.IsVisible);
+        Assert.True(first.IsVisible);
+
+        // Leaving the render model moves another visual into the first one's place in the watched set.
+        first.Enabled = false;
+        listened.Enabled = false;
+        host.Step();
+        listened.Object.Position = new Vector3(0f, 0f, 10f);
+        listened.Enabled = true;
+        first.Enabled = true;
+        first.Object.Position = new Vector3(0f, 0f, -10f);
+        asked.Object.Position = new Vector3(0f, 0f, -10f);
+        host.Step();
+        first.Object.Position = new Vector3(0f, 0f, 10f);
+        asked.Object.Position = new Vector3(0f, 0f, 10f);
+
+        Assert.Equal(["visible@3"], probe.Notices);
+        Assert.False(first.IsVisible, "a re-enabled visual read before is culled at the render, not when asked");
+        Assert.False(asked.IsVisible);
+    }
+
+    [Fact]
     public void PrimaryCamera_IsTheFirstCreatedEnabledPrimary_AndCamerasRenderByOrder()
     {
         using var host = HeadlessHost.Create();
