@@ -51,7 +51,8 @@ public sealed partial class PhysicsWorld
     private static ContinuousState? _continuous;
 
     private readonly List<PhysicsBody> _sweptBodies = [];
-    private readonly HashSet<PhysicsBody> _sweptLastStep = [];
+    private HashSet<PhysicsBody> _spinHeld = [];
+    private HashSet<PhysicsBody> _spinHeldBefore = [];
     private ContinuousMotion[] _motions = new ContinuousMotion[16];
     private int[] _sweepOrder = new int[16];
     private List<ContinuousKick>[] _kicks = [];
@@ -62,8 +63,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Before the solver: stops every fast body at the first surfaces its motion would carry it deep into.</summary>
     private void SweepBeforeStep(float dt)
     {
-        _sweptLastStep.Clear();
-        for (int i = 0; i < _sweptBodies.Count; i++) _sweptLastStep.Add(_sweptBodies[i]);
+        // A body a sweep stopped is held while it spins fast; one that is no longer swept has let go.
+        (_spinHeld, _spinHeldBefore) = (_spinHeldBefore, _spinHeld);
+        _spinHeld.Clear();
+        for (int i = 0; i < _sweptBodies.Count; i++)
+        {
+            var b = _sweptBodies[i];
+            if (_motions[i].Stopped || _spinHeldBefore.Contains(b)) _spinHeld.Add(b);
+        }
         _sweptBodies.Clear();
         _sweptTouches.Clear();
         var bodies = _bodies;
@@ -105,17 +112,18 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Whether a body whose centre is too slow for continuous collision still has a point moving that fast. A car
-    /// whose corner a sweep stopped at a wall keeps much of its speed as a spin while its centre crawls, and the
-    /// turn swings the rest of its nose into the wall within a step or two; left to the discrete contacts, it ends
-    /// a good part of a step's motion inside. The speed and its hold to half are those of the centre's own test.
+    /// Whether a body a sweep stopped, whose centre is now too slow for continuous collision, still has a point moving
+    /// at its hold speed. A car whose corner a sweep stopped at a wall keeps much of its speed as a spin while its
+    /// centre crawls, and the turn swings the rest of its nose into the wall within a step or two; left to the
+    /// discrete contacts, it ends a good part of a step's motion inside. Only a stop holds a body this way: a car
+    /// drifting at cruising speed, whose spin carries its corners as fast, is left to the discrete contacts.
     /// </summary>
     private bool SpinsPastContinuousSpeed(PhysicsBody b)
     {
-        if (!b.ContinuousCollision || b.Rigid is not { } rb || rb.Shapes.Count == 0) return false;
+        if (!b.ContinuousCollision || !_spinHeld.Contains(b) || b.Rigid is not { } rb || rb.Shapes.Count == 0) return false;
         ref RigidBodyData d = ref rb.Data;
         float spin = d.AngularVelocity.Length();
-        float from = _sweptLastStep.Contains(b) ? 0.5f * b.ContinuousCollisionSpeed : b.ContinuousCollisionSpeed;
+        float from = 0.5f * b.ContinuousCollisionSpeed;
         if (!(spin > 0f) || !(from > 0f)) return false;
         return d.Velocity.Length() + spin * BoundingRadius(rb, d.Position) >= from;
     }
@@ -320,6 +328,7 @@ public sealed partial class PhysicsWorld
             remaining -= time;
         }
         m.Clear = m.Hits == 0 && (settled || !(remaining > 1e-6f));
+        m.Stopped |= m.Hits > 0;
         // After the solver a kinematic partner stands where the step ended, not where this body met it: left at the
         // meeting, the body would lag it by the rest of the step and start the next one inside it. A swept partner
         // is itself put back to the meeting its own sweep found.
@@ -534,6 +543,9 @@ public sealed partial class PhysicsWorld
         public int Hits;
         public float Radius;
         public bool Clear;
+
+        /// <summary>Whether a sweep stopped the body at a surface in this step, before or after the solver.</summary>
+        public bool Stopped;
     }
 
     private readonly struct ContinuousJob(PhysicsWorld world, ContinuousMotion[] motions, int[] order, float dt, bool afterStep) : IBatchJob
