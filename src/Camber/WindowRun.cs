@@ -10,7 +10,8 @@ namespace Camber;
 /// <summary>Runs the game in a desktop window.</summary>
 internal static class WindowRun
 {
-    public static int Run(GameOptions options, ILog log)
+    // closed is told the host once its window has closed (the menu may have handed a replay over).
+    public static int Run(GameOptions options, ILog log, Action<GameHost>? closed = null)
     {
         GameHost? made = null;
         TelemetryRecorder? recorder = null;
@@ -74,6 +75,7 @@ internal static class WindowRun
             if (options.ScreenshotFile is not null && shotAtFrame is null && !File.Exists(options.ScreenshotFile)) code = 1;
             // The drawer frees its GPU textures only while the window still exists.
             uiDrawer.Dispose();
+            if (made is not null) closed?.Invoke(made);
             return code;
         }
     }

@@ -19,6 +19,13 @@ internal static class FidelityDrive
 
     public const float SteadySeconds = 5f;
 
+    /// <summary>
+    /// Seconds of the run's end from which a top speed is read when the straight ends first. With drag linear in
+    /// speed the last few km/h take a time constant of about 19 s each (τ = 1 / (2 · drag)), so a car is still
+    /// gaining more than the steady band per <see cref="SteadySeconds"/> at the end of 3 km.
+    /// </summary>
+    public const float ApproachSeconds = 15f;
+
     private const float SettleSeconds = 1f;
 
     public static FidelityRow Measure(CarData data, ContentTables tables)
@@ -47,6 +54,9 @@ internal static class FidelityDrive
         if (float.IsNaN(zeroTo100)) notes.Add(Say($"did not reach 100 km/h in 90 s (at {car.Kmh:F0})"));
         int window = (int)(SteadySeconds / host.Time.FixedStep);
         var speeds = new Queue<float>();
+        var approach = new Queue<float>();
+        int approachWindow = (int)(ApproachSeconds / host.Time.FixedStep);
+        int gear = car.Car.CurrentGear;
         float best = car.Kmh;
         float end = MeasuringGrounds.StraightStart.Z + MeasuringGrounds.StraightLength - 40f;
         double began = host.Time.NowPrecise;
@@ -63,6 +73,11 @@ internal static class FidelityDrive
             best = MathF.Max(best, kmh);
             speeds.Enqueue(kmh);
             if (speeds.Count > window) speeds.Dequeue();
+            approach.Enqueue(kmh);
+            if (approach.Count > approachWindow) approach.Dequeue();
+            // A shift breaks the run of acceleration against speed, so the approach starts again after it.
+            if (car.Car.CurrentGear != gear || car.Car.InChangeGear) approach.Clear();
+            gear = car.Car.CurrentGear;
             if (speeds.Count == window && speeds.Max() - speeds.Min() <= SteadyBandKmh)
             {
                 int gears = data.Gearbox.GearsRatio.Length;
@@ -71,8 +86,14 @@ internal static class FidelityDrive
             }
             if (car.Body.Position.Z > end)
             {
-                notes.Add(Say($"top speed not steady before the straight's end; best {best:F0} km/h"));
-                return (zeroTo100, best);
+                float top = ApproachedTop([.. approach], host.Time.FixedStep);
+                if (!(top > best))
+                {
+                    notes.Add(Say($"top speed not steady before the straight's end; best {best:F0} km/h"));
+                    return (zeroTo100, best);
+                }
+                notes.Add(Say($"top speed from the approach over the last {ApproachSeconds:F0} s (best {best:F0} km/h)"));
+                return (zeroTo100, top);
             }
             if (host.Time.NowPrecise - began > 240.0)
             {
@@ -80,6 +101,30 @@ internal static class FidelityDrive
                 return (zeroTo100, best);
             }
         }
+    }
+
+    /// <summary>
+    /// The speed (km/h) the car tends to from its last <paramref name="kmh"/> samples, one per step of
+    /// <paramref name="dt"/>: near its top the acceleration falls in proportion to the gap that is left, so a straight
+    /// line through acceleration against speed meets zero there. NaN when the samples do not show such an approach.
+    /// </summary>
+    private static float ApproachedTop(float[] kmh, float dt)
+    {
+        int lag = (int)(1f / dt);
+        if (kmh.Length < (int)(ApproachSeconds / dt)) return float.NaN;
+        double n = 0, sv = 0, sa = 0, svv = 0, sva = 0;
+        for (int i = lag; i + lag < kmh.Length; i++)
+        {
+            double v = kmh[i], a = (kmh[i + lag] - kmh[i - lag]) / (2.0 * lag * dt);
+            n++;
+            sv += v;
+            sa += a;
+            svv += v * v;
+            sva += v * a;
+        }
+        double slope = (n * sva - sv * sa) / (n * svv - sv * sv);
+        double top = (sa - slope * sv) / n / -slope;
+        return slope < 0 && double.IsFinite(top) ? (float)top : float.NaN;
     }
 
     private static (float Abs, float Locked) Braking(CarData data, ContentTables tables, Action<Scene> ground, List<string> notes)

@@ -6,8 +6,7 @@ namespace Camber.Benchmarks.Traffic;
 /// <summary>
 /// The traffic controller's own step (drive, position, wheel and distance jobs, the three sensor sweeps, the
 /// per-car wheel work and the pool step; the physics world's step excluded) over a lane of N moving cars: serially
-/// (the host's serial batches), with every job in one range (1) and split into up to 8 ranges (8). The sensor sweeps
-/// always use the batch runner's own split unless the host is serial.
+/// (the host's serial batches), and with 1 and 8 batch workers helping the calling thread.
 /// </summary>
 [MemoryDiagnoser]
 public class TrafficStepBenchmarks
@@ -26,7 +25,7 @@ public class TrafficStepBenchmarks
         _lane = Testing.Traffic.Lane(Cars, serial: Workers == "serial").Started().Go();
         _lane.Host.RunFor(2f);
         var c = _lane.Controller;
-        c.workerCount = Workers == "serial" ? 0 : int.Parse(Workers, System.Globalization.CultureInfo.InvariantCulture);
+        if (Workers != "serial") _lane.Host.Host.Batches.WorkerCount = int.Parse(Workers, System.Globalization.CultureInfo.InvariantCulture);
         // The pool step runs too, round a centre that keeps every car in bounds.
         _lane.Host.Scene.CreateObject("Player").Tag = AITrafficController.PlayerTag;
         c.spawnZone = 1e7f;

@@ -18,7 +18,10 @@ namespace Camber.Content.Cars;
 /// driven axle's grip caps the tyre force: forward friction peak times its load, the static share (from the
 /// centre of mass over the wheelbase) plus, under acceleration a, m · a · h / wheelbase moved onto the rear
 /// (taken from the front); at that cap the surplus torque spins the driven wheels, so only the undriven wheels'
-/// inertia rides on the body. Rolling resistance and spin damping are left out, so a car can only fall short of
+/// inertia rides on the body, and the driven wheels turn at the tyre's peak slip (road speed plus the forward
+/// friction's extremum slip times the road speed, at least 1 m/s), so the engine reaches <c>RPMToNextGear</c>
+/// and its cut-off that much sooner: a gear whose end lies just past a figure's speed by road speed shifts before
+/// it. Rolling resistance and spin damping are left out, so a car can only fall short of
 /// these times.</item>
 /// <item>Braking: full brake torque from the first instant, velocity damping beside it. Each axle gives the lower
 /// of its brake force (2 · brake torque / r) and its tyres' forward peak on its load under the stop (the static
@@ -167,12 +170,15 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
         float wheelMass = 2f * MathF.Max(0f, car.Wheels.Mass);
         float undrivenMass = car.Drive == DriveLayout.AWD ? 0f : 0.5f * wheelMass;
         float launchRpm = e.LaunchRPM;
+        float peakSlip = MathF.Max(0f, car.Wheels.ForwardFriction.ExtremumSlip);
         float v = 0f, t = 0f, shiftLeft = 0f, zeroTo60 = float.NaN, zeroTo100 = float.NaN, best = 0f, stalled = 0f;
         int gear = 0;
+        bool atGrip = false;
         while (t < 180f)
         {
             float ratio = g.GearsRatio[gear] * g.MainRatio;
-            float rpm = MathF.Max(v / (2f * MathF.PI * r) * 60f * ratio, launchRpm);
+            float tread = atGrip ? v + peakSlip * MathF.Max(v, 1f) : v;
+            float rpm = MathF.Max(tread / (2f * MathF.PI * r) * 60f * ratio, launchRpm);
             if (shiftLeft <= 0f && rpm >= e.RPMToNextGear && gear < g.GearsRatio.Length - 1)
             {
                 gear++;
@@ -181,6 +187,7 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
             }
             float damping = m * car.RigidBody.LinearDrag * v;
             float a = -damping / (m + wheelMass);
+            atGrip = false;
             if (shiftLeft > 0f) shiftLeft -= Step;
             else if (rpm < e.CutOffRPM)
             {
@@ -189,7 +196,9 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
                 // At the grip cap F = µ · (share · m · g + transfer · a) with a = (F − damping) / (m + undriven wheels).
                 float bodyMass = m + undrivenMass;
                 float cap = grip * (drivenShare * m * Gravity - transfer * damping / bodyMass) / (1f - grip * transfer / bodyMass);
-                a = MathF.Min(torqueLimited, (cap - damping) / bodyMass);
+                float gripLimited = (cap - damping) / bodyMass;
+                atGrip = gripLimited < torqueLimited;
+                a = MathF.Min(torqueLimited, gripLimited);
             }
             if (!float.IsFinite(a)) return new Launch(0f, float.NaN, float.NaN, "the torque curve or drag is not a finite number");
             v += a * Step;

@@ -213,9 +213,9 @@ public static partial class CityScene
             obj.Add<PhysicsBody>().Mass = 20f;
             obj.Add<Collider>().SetBox(new Vector3(0f, 0.45f, 0f), new Vector3(0.6f, 0.9f, 0.6f));
         }
-        // The hitch car's spot in the car park; the trailers join it once they exist.
+        // The hitch car's spot in the car park, with the utility trailer at its south end.
         var spot = Scene.CreateObject("HitchSpot", props);
-        spot.Position = carPark + new Vector3(20f, 0.17f, 35f);
+        spot.Position = carPark + HitchSpotOffset with { Y = 0.17f };
         var sb = new MeshBuilder();
         sb.Box(Vector3.Zero, new Vector3(3f, 0.02f, 14f));
         Visual(spot, sb.Build("HitchSpot"), ctx.Material("marking_yellow", new Color(0.95f, 0.78f, 0.15f), 0.1f));

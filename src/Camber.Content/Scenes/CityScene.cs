@@ -87,7 +87,10 @@ public static partial class CityScene
             p.Position = start.Position;
             p.Rotation = start.Rotation;
         }
+        AddCarParkTrailers(scene, ctx);
+        // The player's car goes first, so the game controller picks it and not the chaser made after it.
         PlayerCarPlacement.Place(scene, launch);
+        AddChaser(scene);
         DrivingKit.AddTo(scene);
     }
 

@@ -20,7 +20,7 @@ namespace Camber.Content.Scenes;
 /// "m", the menu: a showroom with the chosen car on a turning stand, a second stand for the template chooser,
 /// the paint picker, one button per driving scene, the music panel and the switches, and the list of data problems.
 /// </summary>
-public static class MenuScene
+public static partial class MenuScene
 {
     public const string Name = SceneButtons.MenuScene;
 
@@ -84,6 +84,8 @@ public static class MenuScene
         foreach (var cell in switches.Children) cell.Find<UiRect>()!.AnchorOffset = new Vector2(0f, cell.Name == "Quality" ? 40f : -40f);
         ShellKit.AddFpsCounter(canvasObject, new Vector2(0f, 1f), new Vector2(80f, -40f));
         AddProblems(canvasObject, assets);
+        ReplaysPanel.Add(canvasObject);
+        ControlsPanel.Add(canvasObject);
 
         var adsObject = scene.CreateObject("Adverts");
         adsObject.IsActive = false;
@@ -145,35 +147,6 @@ public static class MenuScene
         stand.IsActive = true;
         return stand;
     }
-
-    // The template chooser, shown small: roster cars after the first (the second-stand vehicles of other kinds are
-    // not in this build's catalogue).
-    private static void AddSecondStand(Scene scene, SceneObject canvas, List<CarController> templates, Templates.ContentContext ctx)
-    {
-        // The chooser places its clones as scene roots, so this stand stays still.
-        var stand = Stand(scene, "SecondStand", SecondStand, 1.7f, ctx, turns: false);
-        var shown = new List<SceneObject?>();
-        foreach (var t in templates.Skip(1).Take(SecondStandCount))
-        {
-            var model = new SceneObject("Second_" + t.VehicleName);
-            model.Add<DisplayModel>().Template = t.Object;
-            model.LocalScale = new Vector3(0.6f);
-            shown.Add(model);
-        }
-        var selectorObject = scene.CreateObject("CarSelector");
-        selectorObject.IsActive = false;
-        var selector = selectorObject.Add<CarSelector>();
-        selector.carPrefabs = [.. shown];
-        var mount = new SceneObject("Mount", stand) { LocalPosition = new Vector3(0f, 0.12f, 0f) };
-        selector.carDisplayTransform = mount;
-        selectorObject.IsActive = true;
-        var prev = UiKit.Button<UiButton>(canvas, "StandPrevious", "<", new Vector2(1f, 0f), new Vector2(-330f, 330f), new Vector2(90f, 70f), 40f);
-        prev.Clicked.Add(selector.PreviousCar);
-        var nextButton = UiKit.Button<UiButton>(canvas, "StandNext", ">", new Vector2(1f, 0f), new Vector2(-130f, 330f), new Vector2(90f, 70f), 40f);
-        nextButton.Clicked.Add(selector.NextCar);
-    }
-
-    private const int SecondStandCount = 4;
 
     private static void AddSceneButtons(Scene scene, SceneObject canvas)
     {

@@ -96,6 +96,7 @@ public static partial class TerrainScene
         AddBoundary(scene);
         AddTrailerYard(scene, ctx, world);
         AddYardVehicles(scene, ctx, world);
+        AddStandVehicle(scene, ctx, world);
         AddMovingArea(scene, ctx, world);
         AddCrashCorner(scene, ctx, world);
 

@@ -37,7 +37,7 @@ public sealed partial class GameHost : IDisposable
         Prefs = options.Prefs ?? Prefs.InMemory(options.Log);
         RunSeed = options.Seed;
         App = new App();
-        Batches = new BatchRunner { Serial = options.SerialBatches };
+        Batches = new BatchRunner { Serial = options.SerialBatches, WorkerCount = options.BatchWorkers };
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Resources = new ResourceStore();

@@ -27,4 +27,7 @@ public sealed class HostOptions
     public float FixedStep { get; init; } = 0.02f;
 
     public bool SerialBatches { get; init; }
+
+    /// <summary>Worker threads of the batch runner beside the calling thread (<see cref="BatchRunner.WorkerCount"/>).</summary>
+    public int BatchWorkers { get; init; } = BatchRunner.DefaultWorkerCount;
 }

@@ -82,6 +82,12 @@ public sealed class InputSystem
 
     public bool MouseReleased(MouseButton button) => !_mouse[(int)button] && _mouseBefore[(int)button];
 
+    /// <summary>Gamepad 0's button this frame, whatever it is bound to (for a screen that binds by pressing).</summary>
+    public bool GamepadHeld(GamepadButton button) => _devices[button];
+
+    /// <summary>Gamepad 0's raw axis this frame, before any dead zone (sticks −1…1, triggers 0…1).</summary>
+    public float GamepadAxisValue(GamepadAxis axis) => _devices[axis];
+
     /// <summary>Takes this frame's snapshot from the source; key axes are smoothed over the unscaled frame time.</summary>
     internal void Sample(IInputSource source, float realDelta)
     {

@@ -22,8 +22,7 @@ internal struct AITrafficCarJob : IBatchJob
     {
         if (!c.isActiveNL[i] || !c.canProcessNL[i]) return;
         Vector3 target = c.routePointPositionNL[i];
-        // The drive target is a leaf of car i only; nobody else writes it or its parents during the run.
-        if (c.driveTargetTAA[i] is { } driveTarget) driveTarget.Position = target;
+        c.driveTargetTAA.SetPosition(i, target);
         float speed = c.speedNL[i];
         bool routeEnd = false;
         if (c.stopForTrafficLightNL[i] && c.routeProgressNL[i] > 0f)

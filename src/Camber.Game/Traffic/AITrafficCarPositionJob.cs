@@ -13,7 +13,7 @@ internal struct AITrafficCarPositionJob : IBatchJob
         {
             if (!c.canProcessNL[i]) continue;
             c.carTransformPreviousPositionNL[i] = c.carTransformPositionNL[i];
-            c.carTransformPositionNL[i] = c.carWorldPositionNL[i];
+            c.carTransformPositionNL[i] = c.carWorldPositionNL[i] = c.carTAA.GetPosition(i);
         }
     }
 }

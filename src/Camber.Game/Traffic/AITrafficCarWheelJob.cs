@@ -5,7 +5,7 @@ namespace Morvale.Trafica;
 /// <summary>
 /// The wheel task for one wheel place (0 FR, 1 FL, 2 BR, 3 BL): the visible wheel takes the physics wheel's pose
 /// position, and its rotation only above 0.5 mph, so a crawling car's wheels do not jitter. Item i writes only car
-/// i's visible wheel, a leaf without body or collider under the car's root, which nobody writes during the run.
+/// i's visible wheel, a leaf of its transform batch.
 /// </summary>
 internal struct AITrafficCarWheelJob : IBatchJob
 {
@@ -23,7 +23,7 @@ internal struct AITrafficCarWheelJob : IBatchJob
             int slot = i * 4 + place;
             c.wheelMeshPositionNL[slot] = positions[i];
             if (c.speedNL[i] > 0.5f) c.wheelMeshRotationNL[slot] = rotations[i];
-            meshes[i]?.SetPose(c.wheelMeshPositionNL[slot], c.wheelMeshRotationNL[slot]);
+            meshes.SetPose(i, c.wheelMeshPositionNL[slot], c.wheelMeshRotationNL[slot]);
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Camber.Engine;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
+using Camber.Engine.Services;
 
 namespace Morvale.Trafica;
 
@@ -109,12 +110,12 @@ public sealed partial class AITrafficController
     internal Quaternion[] wheelMeshRotationNL = [];
 
     // Drive targets, cars and visible wheels in index order, and the three sensor batches.
-    internal SceneObject?[] driveTargetTAA = [];
-    internal SceneObject?[] carTAA = [];
-    internal SceneObject?[] frontRightWheelTAA = [];
-    internal SceneObject?[] frontLeftWheelTAA = [];
-    internal SceneObject?[] backRightWheelTAA = [];
-    internal SceneObject?[] backLeftWheelTAA = [];
+    internal readonly TransformBatch driveTargetTAA = new();
+    internal readonly TransformBatch carTAA = new();
+    internal readonly TransformBatch frontRightWheelTAA = new();
+    internal readonly TransformBatch frontLeftWheelTAA = new();
+    internal readonly TransformBatch backRightWheelTAA = new();
+    internal readonly TransformBatch backLeftWheelTAA = new();
     internal BoxSweep[] frontBoxcastCommands = [];
     internal BoxSweep[] leftBoxcastCommands = [];
     internal BoxSweep[] rightBoxcastCommands = [];
@@ -129,7 +130,12 @@ public sealed partial class AITrafficController
     /// <summary>Releases the batches and, with <paramref name="all"/>, every per-car array.</summary>
     public void DisposeArrays(bool all)
     {
-        driveTargetTAA = carTAA = frontRightWheelTAA = frontLeftWheelTAA = backRightWheelTAA = backLeftWheelTAA = [];
+        driveTargetTAA.Clear();
+        carTAA.Clear();
+        frontRightWheelTAA.Clear();
+        frontLeftWheelTAA.Clear();
+        backRightWheelTAA.Clear();
+        backLeftWheelTAA.Clear();
         frontBoxcastCommands = leftBoxcastCommands = rightBoxcastCommands = [];
         frontBoxcastResults = leftBoxcastResults = rightBoxcastResults = [];
         if (!all) return;
@@ -140,7 +146,7 @@ public sealed partial class AITrafficController
     // Registration grows the arrays by doubling instead of rebuilding them for every car; contents and order are kept.
     private void EnsureCapacity(int count)
     {
-        if (count <= _capacity && driveTargetTAA.Length >= count) return;
+        if (count <= _capacity) return;
         Resize(Math.Max(count, Math.Max(4, _capacity * 2)));
     }
 
@@ -212,12 +218,6 @@ public sealed partial class AITrafficController
         Array.Resize(ref carWorldRotationNL, n);
         Array.Resize(ref wheelMeshPositionNL, n * 4);
         Array.Resize(ref wheelMeshRotationNL, n * 4);
-        Array.Resize(ref driveTargetTAA, n);
-        Array.Resize(ref carTAA, n);
-        Array.Resize(ref frontRightWheelTAA, n);
-        Array.Resize(ref frontLeftWheelTAA, n);
-        Array.Resize(ref backRightWheelTAA, n);
-        Array.Resize(ref backLeftWheelTAA, n);
         Array.Resize(ref frontBoxcastCommands, n);
         Array.Resize(ref leftBoxcastCommands, n);
         Array.Resize(ref rightBoxcastCommands, n);

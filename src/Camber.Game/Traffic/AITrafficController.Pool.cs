@@ -158,7 +158,7 @@ public sealed partial class AITrafficController
         centerPosition = centerPoint!.Position;
         int n = carCount;
         var distance = new AITrafficDistanceJob { c = this, centerPosition = centerPosition, cullHeadLight = cullHeadLight, spawnZone = spawnZone };
-        Batches.Run(ref distance, n, BatchSize(n));
+        Batches.Run(ref distance, n, CarsPerBatch);
         foreach (var route in allWaypointRoutesList)
         {
             route.previousDensity = route.currentDensity;
@@ -171,15 +171,24 @@ public sealed partial class AITrafficController
             {
                 if (carRouteList[i] is { } route) route.currentDensity++;
                 if (outOfBoundsNL[i]) MoveCarToPool(i);
+                // Decided: a car in the world lights its headlamp while seen or within cullHeadLight of the centre,
+                // so the lamps round the player shine and distant unseen cars cost no light.
+                else SwitchHeadLight(i);
             }
-            else if (!outOfBoundsNL[i] && headLight[i] is { } lamp && isEnabledNL[i] != lightIsActiveNL[i])
+            else if (!outOfBoundsNL[i])
             {
-                lamp.Enabled = lightIsActiveNL[i];
-                isEnabledNL[i] = lightIsActiveNL[i];
+                SwitchHeadLight(i);
             }
         }
         if (spawnTimer < spawnRate) spawnTimer += step;
         else SpawnTraffic();
+    }
+
+    private void SwitchHeadLight(int i)
+    {
+        if (headLight[i] is not { } lamp || isEnabledNL[i] == lightIsActiveNL[i]) return;
+        lamp.Enabled = lightIsActiveNL[i];
+        isEnabledNL[i] = lightIsActiveNL[i];
     }
 
     /// <summary>Takes car i out of the world; it is handed out again only after two frames.</summary>

@@ -46,21 +46,14 @@ public sealed partial class AITrafficController
 
         int i = carCount;
         carCount = i + 1;
-        bool refill = driveTargetTAA.Length < carCount;
         EnsureCapacity(carCount);
         Vector3 sensorPosition = car.frontSensorTransform?.Position ?? car.Object.Position;
         Vector3 position = car.Object.Position;
         SetRegistrationValues(i, car, sensorPosition, position);
         waypointDataListCountNL[i] = route.waypointDataList.Count;
         carAIWaypointRouteInfo[i] = route.routeInfo;
-        if (refill)
-        {
-            for (int k = 0; k < carCount; k++) FillBatches(k);
-        }
-        else
-        {
-            FillBatches(i);
-        }
+        // The transform batches grow with the arrays and keep their order; after DisposeArrays(false) they refill.
+        for (int k = carTAA.Count; k < carCount; k++) FillBatches(k);
         return i;
     }
 
@@ -114,27 +107,19 @@ public sealed partial class AITrafficController
     private void FillBatches(int i)
     {
         var car = carList[i];
-        driveTargetTAA[i] = car.driveTarget;
-        carTAA[i] = car.Object;
-        frontRightWheelTAA[i] = car.WheelAt(0)?.meshTransform;
-        frontLeftWheelTAA[i] = car.WheelAt(1)?.meshTransform;
-        backRightWheelTAA[i] = car.WheelAt(2)?.meshTransform;
-        backLeftWheelTAA[i] = car.WheelAt(3)?.meshTransform;
+        driveTargetTAA.Add(car.driveTarget);
+        carTAA.Add(car.Object);
+        frontRightWheelTAA.Add(car.WheelAt(0)?.meshTransform);
+        frontLeftWheelTAA.Add(car.WheelAt(1)?.meshTransform);
+        backRightWheelTAA.Add(car.WheelAt(2)?.meshTransform);
+        backLeftWheelTAA.Add(car.WheelAt(3)?.meshTransform);
         for (int w = 0; w < 4; w++)
         {
-            var mesh = WheelMesh(w, i);
+            var mesh = WheelBatch(w)[i];
             wheelMeshPositionNL[i * 4 + w] = mesh?.Position ?? Vector3.Zero;
             wheelMeshRotationNL[i * 4 + w] = mesh?.Rotation ?? Quaternion.Identity;
         }
     }
-
-    private SceneObject? WheelMesh(int place, int i) => place switch
-    {
-        0 => frontRightWheelTAA[i],
-        1 => frontLeftWheelTAA[i],
-        2 => backRightWheelTAA[i],
-        _ => backLeftWheelTAA[i],
-    };
 
     public int RegisterSpawnPoint(AITrafficSpawnPoint point)
     {

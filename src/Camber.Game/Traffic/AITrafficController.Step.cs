@@ -2,6 +2,7 @@ using System.Numerics;
 using Camber.Engine;
 using Camber.Engine.Maths;
 using Camber.Engine.Physics;
+using Camber.Engine.Services;
 
 namespace Morvale.Trafica;
 
@@ -40,9 +41,8 @@ public sealed partial class AITrafficController
                 yieldForCrossTrafficNL[i] = yield;
             }
             stopForTrafficLightNL[i] = carAIWaypointRouteInfo[i]?.stopForTrafficLight ?? false;
-            var car = carTAA[i]!;
-            carWorldPositionNL[i] = car.Position;
-            carWorldRotationNL[i] = car.Rotation;
+            carWorldPositionNL[i] = carTAA.GetPosition(i);
+            carWorldRotationNL[i] = carTAA.GetRotation(i);
         }
 
         var drive = new AITrafficCarJob
@@ -54,7 +54,7 @@ public sealed partial class AITrafficController
             steerSensitivity = steerSensitivity,
             stopThreshold = stopThreshold,
         };
-        Batches.Run(ref drive, n, BatchSize(n));
+        Batches.Run(ref drive, driveTargetTAA, CarsPerBatch);
 
         WriteSensorCasts(n);
         Physics.SweepBoxes(frontBoxcastCommands.AsSpan(0, n), frontBoxcastResults.AsSpan(0, n));
@@ -78,19 +78,27 @@ public sealed partial class AITrafficController
             previousFrameSpeedNL[i] = speedNL[i];
         }
 
-        for (int i = 0; i < n; i++) carWorldPositionNL[i] = carTAA[i]!.Position;
         var positions = new AITrafficCarPositionJob { c = this };
-        Batches.Run(ref positions, n, BatchSize(n));
+        Batches.Run(ref positions, carTAA, CarsPerBatch);
         for (int place = 0; place < 4; place++)
         {
             var wheels = new AITrafficCarWheelJob { c = this, place = place };
-            Batches.Run(ref wheels, n, BatchSize(n));
+            Batches.Run(ref wheels, WheelBatch(place), CarsPerBatch);
         }
 
         if (usePooling) PoolStep(step);
     }
 
-    private int BatchSize(int n) => workerCount <= 0 ? 32 : Math.Max(1, (n + workerCount - 1) / workerCount);
+    // Small enough that the host's workers share even a few hundred cars; how many workers is the host's setting.
+    private const int CarsPerBatch = 32;
+
+    private TransformBatch WheelBatch(int place) => place switch
+    {
+        0 => frontRightWheelTAA,
+        1 => frontLeftWheelTAA,
+        2 => backRightWheelTAA,
+        _ => backLeftWheelTAA,
+    };
 
     private static void ReadHit(in BoxSweepHit hit, float reach, out bool isHit, out float distance)
     {

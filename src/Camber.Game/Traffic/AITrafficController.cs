@@ -82,12 +82,6 @@ public sealed partial class AITrafficController : Component
 
     public SceneObject? carParent;
 
-    /// <summary>
-    /// Most worker ranges a per-car job is split into (0: one range per 32 cars). 1 runs every job on the calling
-    /// thread; with the host's serial batches every job runs serially whatever this says.
-    /// </summary>
-    public int workerCount;
-
     private bool _arraysCreated;
 
     /// <summary>The live controller of the current host's active scene, or null.</summary>

@@ -49,6 +49,29 @@ public partial class CarController
     public static float AbsReappliedPedal(float pedal, float gripTorque, float maxBrakeTorque) =>
         maxBrakeTorque > 0f ? Math.Clamp(AbsReapplyGripShare * gripTorque / maxBrakeTorque, 0f, pedal) : 0f;
 
+    /// <summary>
+    /// Normalised sideways slip of a rear tyre from which anti-lock gives up holding the front tyres at their peak.
+    /// Braking in a bend moves load off the rear, so its side grip falls while the front, held by anti-lock near its
+    /// forward peak, keeps all of its own: the rear stepped out and light front-drive cars spun round (one turned
+    /// 156° under a light steer). From here the front wheels get the full pedal and are not released, so they slide
+    /// forward, carry less side force and the car runs wide as it does on locked wheels, until the rear has settled
+    /// below <see cref="AbsRearSettledSlip"/>; a single limit let the front grip again the step the rear recovered,
+    /// and the car swung back into the slide.
+    /// </summary>
+    public const float AbsRearSlideSlip = 0.4f;
+
+    /// <summary>Normalised sideways slip of the rear tyres below which anti-lock holds the front tyres at their peak again.</summary>
+    public const float AbsRearSettledSlip = 0.2f;
+
+    /// <summary>
+    /// Whether anti-lock gives up the front tyres' grip to keep the rear in line, from the largest normalised sideways
+    /// slips among the grounded rear and front tyres and whether it did so last step. It starts only while the rear
+    /// slides more than the front, so a car that runs wide in an ordinary braked corner keeps its steering; once
+    /// started it holds until the rear has settled, since the front slides the more as soon as it is given up.
+    /// </summary>
+    public static bool AbsHoldsTheRear(float rearSidewaysSlip, float frontSidewaysSlip, bool holding) =>
+        holding ? rearSidewaysSlip > AbsRearSettledSlip : rearSidewaysSlip > AbsRearSlideSlip && rearSidewaysSlip > frontSidewaysSlip;
+
     /// <summary>Automatic counter-steer (degrees) toward the direction of travel, within the steering lock.</summary>
     public static float DriftTarget(float velocityAngle, float intensity, float maxSteerAngle) =>
         Math.Clamp(velocityAngle * intensity, -maxSteerAngle, maxSteerAngle);
@@ -56,9 +79,17 @@ public partial class CarController
     // Per wheel (in Wheels order): anti-lock has released it since the brake pedal went down.
     private bool[] _absReleased = [];
 
+    // Per wheel (in Wheels order): it sits behind the middle of the wheelbase.
+    private bool[] _rearWheel = [];
+
+    // Anti-lock last step gave up the front tyres' grip to keep the rear in line.
+    private bool _absHoldingRear;
+
     private void AwakeSteering()
     {
         _absReleased = new bool[Wheels.Length];
+        float middle = Wheels.Length > 0 ? Wheels.Average(w => w.Object.LocalPosition.Z) : 0f;
+        _rearWheel = [.. Wheels.Select(w => w.Object.LocalPosition.Z < middle - AxleTolerance)];
         var steering = new List<Wheel>();
         float widest = 0f;
         foreach (var wheel in Wheels)
@@ -88,10 +119,22 @@ public partial class CarController
         if (Steer.ABS > 0f && CurrentBrake > 0f)
         {
             float threshold = AbsThreshold(Steer.ABS);
+            float rearSlip = 0f, frontSlip = 0f;
+            for (int i = 0; i < Wheels.Length; i++)
+            {
+                if (!Wheels[i].IsGrounded) continue;
+                if (_rearWheel[i]) rearSlip = MathF.Max(rearSlip, Wheels[i].SidewaysSlipNormalized);
+                else frontSlip = MathF.Max(frontSlip, Wheels[i].SidewaysSlipNormalized);
+            }
+            _absHoldingRear = AbsHoldsTheRear(rearSlip, frontSlip, _absHoldingRear);
             for (int i = 0; i < Wheels.Length; i++)
             {
                 var wheel = Wheels[i];
-                if (wheel.ForwardSlipNormalized > threshold)
+                if (_absHoldingRear && !_rearWheel[i])
+                {
+                    wheel.SetBrakeTorque(CurrentBrake);
+                }
+                else if (wheel.ForwardSlipNormalized > threshold)
                 {
                     wheel.SetBrakeTorque(AbsReleasedPedal(CurrentBrake, wheel.GripTorque, wheel.MaxBrakeTorque));
                     _absReleased[i] = true;
@@ -105,6 +148,7 @@ public partial class CarController
             return;
         }
         Array.Clear(_absReleased);
+        _absHoldingRear = false;
         foreach (var wheel in Wheels) wheel.SetBrakeTorque(CurrentBrake);
     }
 

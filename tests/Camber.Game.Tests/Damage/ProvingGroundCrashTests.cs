@@ -19,6 +19,11 @@ public sealed class ProvingGroundCrashTests
     // Close enough that the car meets it square, before a hard launch has turned it.
     private const float WallZ = 12f;
 
+    private const float LampHealth = 10f;
+
+    // The weight a contact gives a hit met square on and aimed through the centre: facing 1 × (1 + 1) × 0.3.
+    private const float SquareHitImpact = 0.6f;
+
     private static readonly CarCatalog Catalog = CarCatalog.Load(ContentData.Folder);
 
     private static readonly string[] Codes = [.. Catalog.Cars.Select(c => c.Code)];
@@ -63,7 +68,10 @@ public sealed class ProvingGroundCrashTests
             float toNose = Vector3.Distance(nose, block.LocalPosition + block.Find<DamageableObject>()!.LocalCenterPoint);
             if (toNose < 0.8f * reach) Assert.True(car.Car.EngineHealth < 1f, state + $", engine {toNose:F2} m from the nose, reach {reach:F2} m");
             Assert.NotEmpty(lamps);
-            Assert.All(lamps, l => Assert.True(l.IsDead, state));
+            // A part takes at most the hit's rating (speed × damage factor) times a square hit's impact weight;
+            // a car built to shrug hits off (the tractor's factor 0.5) cannot break a lamp in one 30 m/s hit.
+            float mostOneHit = MathF.Min(speed, controller.MaxCollisionMagnitude) * controller.DamageFactor * SquareHitImpact;
+            if (mostOneHit >= LampHealth) Assert.All(lamps, l => Assert.True(l.IsDead, state));
         }
         if (speed >= 40f) Assert.True(bumper.IsLoose, state);
     }
@@ -108,12 +116,19 @@ public sealed class ProvingGroundCrashTests
 
         // Take the wall away, speed up smoothly and hold 36 m/s along the heading.
         host.Scene.RootNamed("Wall")!.Find<Collider>()!.Enabled = false;
-        // A step change of speed would jerk the hinge past its break force; the ramp starts from the rebound.
-        float held = 0f, speed = Vector3.Dot(car.Body.Velocity, car.Object.Forward);
+        // A tandem truck's rebound rocks it on its six wheels for a while; forcing speed on it while it rocks
+        // twists it against its own tyres, and the 6 kg bumper hinged 3.3 m ahead of the centre of mass takes the
+        // jolt. It is left to come to rest on its wheels first; a car is off again within the three steps.
+        bool truck = car.Car.Wheels.Length > 4;
+        for (int i = 0; i < 150 && truck && !OnItsWheels(car); i++) host.Step();
+        Assert.False(bumper.IsDetached, $"{code}: came off while settling after the crash");
+        // A step change of speed would jerk the hinge past its break force; the ramp starts from the rebound. The
+        // rebound leaves the nose some 10° up, so the speed is held along the level heading, not into the air.
+        float held = 0f, speed = Vector3.Dot(car.Body.Velocity, Level(car.Object.Forward));
         while (!bumper.IsDetached && held < 4f)
         {
             speed = MathF.Min(36f, speed + 0.4f);
-            car.Body.Velocity = car.Object.Forward * speed + Vector3.UnitY * MathF.Min(0f, car.Body.Velocity.Y);
+            car.Body.Velocity = Level(car.Object.Forward) * speed + Vector3.UnitY * MathF.Min(0f, car.Body.Velocity.Y);
             host.Step();
             if (car.Car.CurrentSpeed > 35f) held += 0.02f;
         }
@@ -164,6 +179,11 @@ public sealed class ProvingGroundCrashTests
         }
     }
 
+    private static bool OnItsWheels(TestCar car) =>
+        car.Body.AngularVelocity.Length() < 0.2f && car.Car.Wheels.All(w => w.IsGrounded);
+
+    private static Vector3 Level(Vector3 heading) => Vector3.Normalize(heading with { Y = 0f });
+
     private static float NoseZ(SceneObject template) => template.ChildAt("Body/BumperFront")!.Find<MeshVisual>()!.Mesh!.Vertices.Max(v => v.Z);
 
     private static DetachableObject FrontBumper(TestCar car) =>
@@ -185,7 +205,7 @@ public sealed class ProvingGroundCrashTests
     private static (TestCar Car, SceneObject Template) Spawn(HeadlessHost host, string code, bool wall = true)
     {
         var template = CarTemplate.Build(Catalog.ByCode(code)!, new ContentContext(Catalog.Tables));
-        foreach (var lamp in Headlamps(template, create: true)) lamp.Health = 10f;
+        foreach (var lamp in Headlamps(template, create: true)) lamp.Health = LampHealth;
         host.LoadScene("proving", scene =>
         {
             Tracks.Pad(400f)(scene);

@@ -61,6 +61,39 @@ public class TrafficPoolTests
         Assert.Equal(used ? 1 : 0, c.carCount - c.PooledCount);
     }
 
+    public static TheoryData<float, bool, bool> HeadLightCases() => new()
+    {
+        // Within cullHeadLight (100 m) of the player: lit, seen or not.
+        { 40f, false, true },
+        // Farther: lit only while seen.
+        { 150f, true, true },
+        { 150f, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeadLightCases))]
+    public void A_car_in_the_world_lights_its_headlamp_when_near_or_seen(float distance, bool visible, bool lit)
+    {
+        using var lane = Pooled(2, 1);
+        var c = lane.Controller;
+        lane.Host.Step();
+        var car = c.GetCarFromPool(lane.Route)!;
+        int i = car.assignedIndex;
+        car.MoveTo(new Vector3(0f, 0.5f, distance), Quaternion.Identity);
+        c.SetVisibleState(i, visible);
+        // The lamp starts in the other state, so the pool step has to switch it.
+        var lamp = car.Object.Add<Camber.Engine.Rendering.LightSource>();
+        lamp.Enabled = !lit;
+        c.headLight[i] = lamp;
+        c.isEnabledNL[i] = !lit;
+
+        lane.Host.Step(3);
+
+        Assert.False(c.GetIsDisabled(i));
+        Assert.Equal(lit, lamp.Enabled);
+        Assert.Equal(lit, c.isEnabledNL[i]);
+    }
+
     [Fact]
     public void Start_up_fills_the_pool_and_sends_the_far_car_back_after_two_frames()
     {

@@ -23,7 +23,7 @@ public sealed class FlatbedClimbTests(ITestOutputHelper output)
         var tables = ProvingGroundFixture.Catalog.Tables;
         var ctx = new ContentContext(tables);
         var foot = ProvingGroundScene.Slope10Start;
-        var data = code == "TT-01" ? TowTractor.Resolve(tables) : ProvingGroundFixture.Catalog.ByCode(code)!;
+        var data = ProvingGroundFixture.Catalog.ByCode(code)!;
         var carObj = scene.Clone(CarTemplate.Build(data, ctx), foot + new Vector3(0f, 0.1f, -20f), Quaternion.Identity);
         var car = carObj.Find<CarController>()!;
         var pedals = carObj.Add<Pedals>();

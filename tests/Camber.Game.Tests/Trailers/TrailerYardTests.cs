@@ -47,6 +47,10 @@ public sealed class TrailerYardTests
         Assert.InRange(flatbed.Object.Position.Y, top - 0.1f, top + 0.1f);
         var bike = scene.FindFirst<BikeController>()!;
         Assert.True(Vector3.Dot(bike.Object.Up, Vector3.UnitY) > 0.99f, "the parked bike fell over");
+        var tractor = cars.Single(c => c.Object.Name == "YardTowTractor");
+        Assert.Equal(TerrainScene.TowTractorCode, tractor.VehicleName);
+        Assert.False(tractor.Enabled, "the parked tractor drives");
+        Assert.True(Vector2.Distance(new Vector2(tractor.Object.Position.X, tractor.Object.Position.Z), TerrainScene.TowTractorSpot) < 0.1f, $"the tractor stands at {tractor.Object.Position}");
 
         // The start faces away from the coupler: backing up straight reaches the zone.
         Assert.True(Vector3.Dot(car.Object.Forward, utility.TrailerConnectorPosition!.Position - car.Object.Position) < 0f);

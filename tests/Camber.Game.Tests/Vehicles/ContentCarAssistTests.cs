@@ -22,6 +22,9 @@ public sealed class ContentCarAssistTests(ITestOutputHelper output)
     // Steering input while braking: after the speed limit about 1.5° of lock at 100 km/h, a firm bend.
     private const float SteerWhileBraking = 0.15f;
 
+    // Twice that: the lock grows as the car slows, to about 10° at 30 km/h.
+    private const float SteerInAFirmBend = 0.3f;
+
     // Steering input of a brisk lane change at 100 km/h.
     private const float LaneChangeSteer = 0.15f;
 
@@ -30,6 +33,9 @@ public sealed class ContentCarAssistTests(ITestOutputHelper output)
     public static TheoryData<string> Codes => [.. Catalog.Cars.Select(c => c.Code)];
 
     public static TheoryData<string> WithTractionControl => [.. Catalog.Cars.Where(c => c.Steer.TCS > 0f).Select(c => c.Code)];
+
+    public static TheoryData<string> FrontDriveWithAntiLock =>
+        [.. Catalog.Cars.Where(c => c.Steer.ABS > 0f && c.Drive == DriveLayout.FWD).Select(c => c.Code)];
 
     public static TheoryData<string> WithAntiLock => [.. Catalog.Cars.Where(c => c.Steer.ABS > 0f).Select(c => c.Code)];
 
@@ -105,37 +111,55 @@ public sealed class ContentCarAssistTests(ITestOutputHelper output)
     [MemberData(nameof(WithAntiLock))]
     public void AntiLock_StopsNoLongerThanLockedWheels_AndSteersWhileBraking(string code)
     {
-        (float Metres, float Turned, float Slide) Stop(bool antiLock, float steer)
-        {
-            using var host = GameHosts.Create();
-            var car = Spawn(host, code, Tracks.Pad(3000f), new Vector3(0f, 0.05f, -1000f), tune: c => c.Steer.ABS = antiLock ? c.Steer.ABS : 0f);
-            host.RunFor(1f);
-            car.Pedals.Acceleration = 1f;
-            host.RunUntil(() => car.Kmh > 100f, 40f, $"{code} at 100 km/h");
-            car.Pedals.Acceleration = 0f;
-            car.Pedals.BrakeReverse = 1f;
-            car.Pedals.Horizontal = steer;
-            var start = car.Body.Position;
-            float heading = car.Object.Euler.Y;
-            float slide = 0f;
-            // Below 1 m/s a held brake pedal selects reverse, so the stop ends there.
-            host.RunUntil(() =>
-            {
-                if (car.Car.CurrentSpeed > 5f) slide = MathF.Max(slide, MathF.Abs(car.Car.VelocityAngle));
-                return car.Car.CurrentSpeed < 1f;
-            }, 15f, $"{code} stopped");
-            return (Vector3.Distance(start, car.Body.Position), MathF.Abs(Angles.Wrap180(car.Object.Euler.Y - heading)), slide);
-        }
-
-        var (withAbs, _, _) = Stop(true, 0f);
-        var (locked, _, _) = Stop(false, 0f);
-        var (_, steered, slide) = Stop(true, SteerWhileBraking);
-        var (_, lockedSteered, lockedSlide) = Stop(false, SteerWhileBraking);
+        var (withAbs, _, _) = BrakeFrom100(code, true, 0f);
+        var (locked, _, _) = BrakeFrom100(code, false, 0f);
+        var (_, steered, slide) = BrakeFrom100(code, true, SteerWhileBraking);
+        var (_, lockedSteered, lockedSlide) = BrakeFrom100(code, false, SteerWhileBraking);
         output.WriteLine($"{code}: 100-0 {withAbs:F1} m with anti-lock, {locked:F1} m locked; steering turns {steered:F0}° (slide {slide:F0}°) with, {lockedSteered:F0}° (slide {lockedSlide:F0}°) without");
 
         Assert.True(withAbs <= locked, $"{code} stopped in {withAbs:F1} m with anti-lock and {locked:F1} m locked");
         Assert.True(steered > 10f && steered >= lockedSteered && slide < 10f,
             $"{code} turned {steered:F0}° (slide {slide:F0}°) braking with anti-lock, {lockedSteered:F0}° locked");
+    }
+
+    /// <summary>
+    /// A full stop in a firm bend, where braking leaves the rear of a nose-heavy car with the least side grip: with
+    /// the front tyres held at their peak the rear stepped out and nearly every front-drive car spun round.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FrontDriveWithAntiLock))]
+    public void AntiLock_BrakingInAFirmBend_KeepsTheRearInLine(string code)
+    {
+        var (_, turned, slide) = BrakeFrom100(code, true, SteerInAFirmBend);
+        var (_, lockedTurned, _) = BrakeFrom100(code, false, SteerInAFirmBend);
+        output.WriteLine($"{code}: turns {turned:F0}° (slide {slide:F0}°) with anti-lock, {lockedTurned:F0}° locked");
+
+        Assert.True(slide < 10f, $"{code} slid {slide:F0}° braking in a bend with anti-lock (turned {turned:F0}°)");
+        Assert.True(turned >= lockedTurned, $"{code} turned {turned:F0}° with anti-lock and {lockedTurned:F0}° locked");
+    }
+
+    // From 100 km/h, full brake with anti-lock on or off and a held steer: the distance, the heading turned (degrees)
+    // and the largest slide angle above 5 m/s.
+    private static (float Metres, float Turned, float Slide) BrakeFrom100(string code, bool antiLock, float steer)
+    {
+        using var host = GameHosts.Create();
+        var car = Spawn(host, code, Tracks.Pad(3000f), new Vector3(0f, 0.05f, -1000f), tune: c => c.Steer.ABS = antiLock ? c.Steer.ABS : 0f);
+        host.RunFor(1f);
+        car.Pedals.Acceleration = 1f;
+        host.RunUntil(() => car.Kmh > 100f, 40f, $"{code} at 100 km/h");
+        car.Pedals.Acceleration = 0f;
+        car.Pedals.BrakeReverse = 1f;
+        car.Pedals.Horizontal = steer;
+        var start = car.Body.Position;
+        float heading = car.Object.Euler.Y;
+        float slide = 0f;
+        // Below 1 m/s a held brake pedal selects reverse, so the stop ends there.
+        host.RunUntil(() =>
+        {
+            if (car.Car.CurrentSpeed > 5f) slide = MathF.Max(slide, MathF.Abs(car.Car.VelocityAngle));
+            return car.Car.CurrentSpeed < 1f;
+        }, 15f, $"{code} stopped");
+        return (Vector3.Distance(start, car.Body.Position), MathF.Abs(Angles.Wrap180(car.Object.Euler.Y - heading)), slide);
     }
 
     [Theory]

@@ -6,8 +6,31 @@ namespace Camber.Engine.Services;
 /// </summary>
 public sealed class BatchRunner
 {
+    /// <summary>Most worker threads the process's pool may hold.</summary>
+    public const int MaxWorkerCount = 64;
+
+    /// <summary>The worker count a runner starts with: one per core beside the calling thread's, at most 8.</summary>
+    public static readonly int DefaultWorkerCount = Math.Clamp(Environment.ProcessorCount - 1, 0, 8);
+
+    private int _workerCount = DefaultWorkerCount;
+
     /// <summary>Run every batch on the calling thread (<c>--serial-batches</c>).</summary>
     public bool Serial { get; set; }
+
+    /// <summary>
+    /// Worker threads that help the calling thread with one run (0: the calling thread alone). The results do not
+    /// depend on it, because every item writes only its own slots.
+    /// </summary>
+    public int WorkerCount
+    {
+        get => _workerCount;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, MaxWorkerCount);
+            _workerCount = value;
+        }
+    }
 
     /// <summary>Called before each dispatch so pending physics syncs are flushed and queries see current poses.</summary>
     internal Action? BeforeDispatch { get; set; }
@@ -22,7 +45,7 @@ public sealed class BatchRunner
         if (count == 0) return;
         BeforeDispatch?.Invoke();
         int ranges = (count + batchSize - 1) / batchSize;
-        if (Serial || ranges == 1 || IsRunning || BatchPool.WorkerCount == 0)
+        if (Serial || ranges == 1 || IsRunning || _workerCount == 0)
         {
             for (int start = 0; start < count; start += batchSize) job.Execute(start, Math.Min(count, start + batchSize));
             return;
@@ -37,7 +60,7 @@ public sealed class BatchRunner
                 JobHolder<TJob>.Job = job;
                 JobHolder<TJob>.Count = count;
                 JobHolder<TJob>.BatchSize = batchSize;
-                BatchPool.Dispatch(JobHolder<TJob>.Runner, ranges);
+                BatchPool.Dispatch(JobHolder<TJob>.Runner, ranges, _workerCount);
                 job = JobHolder<TJob>.Job;
                 JobHolder<TJob>.Job = default;
             }
@@ -46,6 +69,19 @@ public sealed class BatchRunner
         {
             IsRunning = false;
         }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="job"/> over the entries of <paramref name="transforms"/>, item i moving only entry i.
+    /// The entries' poses are brought up to date before dispatch. Bodies on moved leaves follow at the next physics
+    /// flush, which every body read, query, dispatch and step makes first, so none of them sees a stale pose.
+    /// </summary>
+    public void Run<TJob>(ref TJob job, TransformBatch transforms, int batchSize = 32) where TJob : struct, IBatchJob
+    {
+        ArgumentNullException.ThrowIfNull(transforms);
+        if (transforms.Count == 0) return;
+        transforms.Prepare();
+        Run(ref job, transforms.Count, batchSize);
     }
 
     private static class JobHolder<TJob> where TJob : struct, IBatchJob
@@ -72,7 +108,7 @@ public sealed class BatchRunner
 
     private static class BatchPool
     {
-        public static readonly int WorkerCount = Math.Clamp(Environment.ProcessorCount - 1, 0, 8);
+        private static int _started;
         private static readonly SemaphoreSlim StartSignal = new(0);
         public static readonly object Gate = new();
         private static IRangeRunner? _current;
@@ -81,19 +117,18 @@ public sealed class BatchRunner
         private static int _done;
         private static int _active;
         private static Exception? _failure;
-        private static bool _started;
 
-        public static void Dispatch(IRangeRunner runner, int ranges)
+        public static void Dispatch(IRangeRunner runner, int ranges, int workers)
         {
             lock (Gate)
             {
-                EnsureStarted();
+                EnsureStarted(workers);
                 _current = runner;
                 _next = 0;
                 _done = 0;
                 _failure = null;
                 _rangeCount = ranges;
-                int helpers = Math.Min(WorkerCount, ranges - 1);
+                int helpers = Math.Min(workers, ranges - 1);
                 Volatile.Write(ref _active, helpers);
                 StartSignal.Release(helpers);
                 Work(runner);
@@ -121,13 +156,13 @@ public sealed class BatchRunner
             }
         }
 
-        private static void EnsureStarted()
+        // Threads are started the first time a run asks for that many and then kept; a run with fewer workers
+        // releases only as many as it uses, and the rest wait.
+        private static void EnsureStarted(int workers)
         {
-            if (_started) return;
-            _started = true;
-            for (int w = 0; w < WorkerCount; w++)
+            for (; _started < workers; _started++)
             {
-                var t = new Thread(WorkerLoop) { IsBackground = true, Name = "Camber batch worker " + w };
+                var t = new Thread(WorkerLoop) { IsBackground = true, Name = "Camber batch worker " + _started };
                 t.Start();
             }
         }

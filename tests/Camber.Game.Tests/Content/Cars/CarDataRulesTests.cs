@@ -42,7 +42,13 @@ public sealed class CarDataRulesTests(ITestOutputHelper output)
         // Road cars from the slowest of the roster (a 1.0 three-cylinder hatch, a classic 1.3, both about 18 s) to
         // an all-wheel-drive twelve-cylinder (under 3 s); stops from a sedan on street tyres to a supercar on
         // semi-slicks with downforce (about 1.3 g, just under 30 m).
-        Assert.InRange(sheet.ZeroTo100Seconds, 2.5f, 20f);
+        // The tow tractor is no road car: 100 km/h is 91 % of its 110 km/h, where the drag sized to use up its
+        // peak power at top speed leaves little to accelerate with. Peak power alone against that drag takes
+        // m · v_top² · ln(1 / (1 − (v / v_top)²)) / 2P; its bound is 2.5 times that, room for seven 0.6 s shifts
+        // and the part power between them.
+        float v = 100f / 3.6f, top = sheet.TargetTopSpeedKmh / 3.6f;
+        float powerOnly = sheet.MassKg * top * top * MathF.Log(1f / (1f - v * v / (top * top))) / (2f * sheet.PeakPowerKw * 1000f);
+        Assert.InRange(sheet.ZeroTo100Seconds, 2.5f, Car(code).Archetype == "TT" ? 2.5f * powerOnly : 20f);
         Assert.InRange(sheet.Braking100To0Metres, 28f, 50f);
     }
 

@@ -108,6 +108,9 @@ public sealed class CarDataSheetTests
         { "higher centre of mass, front drive", "HB-01", Higher, SheetFigure.ZeroTo60, true },
         { "higher centre of mass, rear drive", "MU-02", Higher, SheetFigure.ZeroTo60, false },
         { "higher centre of mass, anti-lock stop", "HB-01", Higher, SheetFigure.Braking100To0, true },
+        // First gear ends at 61 km/h by road speed; spinning at the tyre's peak slip the rear wheels reach the
+        // upshift at 53, so the shift's gap falls inside the run, and a tyre that barely slips moves it out again.
+        { "tyre peak at a smaller slip, grip-limited launch", "MU-02", c => c with { Wheels = c.Wheels with { ForwardFriction = c.Wheels.ForwardFriction with { ExtremumSlip = 0.02f } } }, SheetFigure.ZeroTo60, false },
         { "no front brakes, locked stop", "HB-01", c => c with { Wheels = c.Wheels with { Front = c.Wheels.Front with { MaxBrakeTorque = 0f } } }, SheetFigure.LockedBraking100To0, true },
     };
 

@@ -47,6 +47,8 @@ public sealed class RosterTests
         (55, "PU-03", "PU", "F7", DriveLayout.RWD, "A6", "H"), (56, "PU-04", "PU", "F13", DriveLayout.AWD, "A10", "H"),
         (57, "VN-01", "VN", "F12", DriveLayout.FWD, "A6", "H"), (58, "VN-02", "VN", "F13", DriveLayout.RWD, "A6", "SH"),
         (59, "DR-01", "DR", "F3", DriveLayout.RWD, "M6", "S"), (60, "DR-02", "DR", "F8", DriveLayout.RWD, "M6", ""),
+        // The tractor's 6×4 drives both axles of its rear tandem, which is rear drive on a three-axle car.
+        (61, "TT-01", "TT", "F13", DriveLayout.RWD, "A8T", "H"),
     ];
 
     public static TheoryData<string> ShippedCodes
@@ -64,7 +66,6 @@ public sealed class RosterTests
     public void EveryCarFile_SitsInItsRosterSlot_WithItsParts_AndItsMarks(string code)
     {
         var car = Catalog.ByCode(code)!;
-        if (car.Archetype == "TT") return; // the tow tractor is the trailer rig's, with its own checks
         var row = Roster.Single(r => r.Code == code);
 
         Assert.Equal((row.Slot, row.Arch, row.Family, row.Drive, row.Box), (car.Slot, car.Archetype, car.Family, car.Drive, car.GearboxCode));
