@@ -51,8 +51,6 @@ public sealed partial class PhysicsWorld
     private static ContinuousState? _continuous;
 
     private readonly List<PhysicsBody> _sweptBodies = [];
-    private HashSet<PhysicsBody> _spinHeld = [];
-    private HashSet<PhysicsBody> _spinHeldBefore = [];
     private ContinuousMotion[] _motions = new ContinuousMotion[16];
     private int[] _sweepOrder = new int[16];
     private List<ContinuousKick>[] _kicks = [];
@@ -63,21 +61,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Before the solver: stops every fast body at the first surfaces its motion would carry it deep into.</summary>
     private void SweepBeforeStep(float dt)
     {
-        // A body a sweep stopped is held while it spins fast; one that is no longer swept has let go.
-        (_spinHeld, _spinHeldBefore) = (_spinHeldBefore, _spinHeld);
-        _spinHeld.Clear();
-        for (int i = 0; i < _sweptBodies.Count; i++)
-        {
-            var b = _sweptBodies[i];
-            if (_motions[i].Stopped || _spinHeldBefore.Contains(b)) _spinHeld.Add(b);
-        }
         _sweptBodies.Clear();
         _sweptTouches.Clear();
         var bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if ((b.ContinuousActive || SpinsPastContinuousSpeed(b)) && b.IsDynamicAwake && b.Rigid!.Shapes.Count > 0) _sweptBodies.Add(b);
+            if (b.ContinuousActive && b.IsDynamicAwake && b.Rigid!.Shapes.Count > 0) _sweptBodies.Add(b);
         }
         int n = _sweptBodies.Count;
         if (n == 0)
@@ -109,23 +99,6 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++) Apply(_sweptBodies[i], ref _motions[i]);
         for (int i = 0; i < n; i++) CollectTouches(_touches[i]);
         for (int i = 0; i < n; i++) GiveKicks(_kicks[i], afterSolver: false);
-    }
-
-    /// <summary>
-    /// Whether a body a sweep stopped, whose centre is now too slow for continuous collision, still has a point moving
-    /// at its hold speed. A car whose corner a sweep stopped at a wall keeps much of its speed as a spin while its
-    /// centre crawls, and the turn swings the rest of its nose into the wall within a step or two; left to the
-    /// discrete contacts, it ends a good part of a step's motion inside. Only a stop holds a body this way: a car
-    /// drifting at cruising speed, whose spin carries its corners as fast, is left to the discrete contacts.
-    /// </summary>
-    private bool SpinsPastContinuousSpeed(PhysicsBody b)
-    {
-        if (!b.ContinuousCollision || !_spinHeld.Contains(b) || b.Rigid is not { } rb || rb.Shapes.Count == 0) return false;
-        ref RigidBodyData d = ref rb.Data;
-        float spin = d.AngularVelocity.Length();
-        float from = 0.5f * b.ContinuousCollisionSpeed;
-        if (!(spin > 0f) || !(from > 0f)) return false;
-        return d.Velocity.Length() + spin * BoundingRadius(rb, d.Position) >= from;
     }
 
     /// <summary>After the solver: sweeps the motion each fast body made and puts it back where that motion met a surface.</summary>
@@ -328,7 +301,6 @@ public sealed partial class PhysicsWorld
             remaining -= time;
         }
         m.Clear = m.Hits == 0 && (settled || !(remaining > 1e-6f));
-        m.Stopped |= m.Hits > 0;
         // After the solver a kinematic partner stands where the step ended, not where this body met it: left at the
         // meeting, the body would lag it by the rest of the step and start the next one inside it. A swept partner
         // is itself put back to the meeting its own sweep found.
@@ -543,9 +515,6 @@ public sealed partial class PhysicsWorld
         public int Hits;
         public float Radius;
         public bool Clear;
-
-        /// <summary>Whether a sweep stopped the body at a surface in this step, before or after the solver.</summary>
-        public bool Stopped;
     }
 
     private readonly struct ContinuousJob(PhysicsWorld world, ContinuousMotion[] motions, int[] order, float dt, bool afterStep) : IBatchJob
