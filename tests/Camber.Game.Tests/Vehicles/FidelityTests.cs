@@ -65,6 +65,7 @@ public sealed class FidelityTests(ITestOutputHelper output)
     [InlineData("MC-02")]
     [InlineData("SP-01")]
     [InlineData("HB-02")]
+    [InlineData("CL-01")]
     [InlineData("CL-02")]
     [InlineData("CL-03")]
     [InlineData("CL-04")]
