@@ -19,6 +19,14 @@ public class VehicleDamageController : Component
     /// <summary>Number of debug contact records kept.</summary>
     public const int GizmoCount = 20;
 
+    /// <summary>
+    /// How far (m) a hull's vertices may have moved before its collider is rebuilt. A resting contact already sinks
+    /// about 4 mm in, so a hull within 2 mm of its mesh collides as the mesh would, while each rebuild costs a new
+    /// shape and drops that collider's contacts; a scrape at a few m/s dents by about a millimetre every 0.1 s. A
+    /// looser bound shifts the pull on a loose panel's hinge enough to break some of them early.
+    /// </summary>
+    public const float HullRebuildDistance = 0.002f;
+
     /// <summary>Error logged when the vehicle has no deformable mesh.</summary>
     public const string NoMeshesError = "DeformMeshes not found (Maybe the 'Read/Write Enabled' checkbox is disabled)";
 
@@ -257,11 +265,12 @@ public class VehicleDamageController : Component
                 if (CalculateNormals) entry.Mesh.ComputeNormals();
                 entry.Mesh.ComputeBounds();
             }
-            if (entry.MeshCollider.IsAlive())
+            if (entry.HullShift >= HullRebuildDistance && entry.MeshCollider.IsAlive())
             {
                 // Reassigning makes the physics shape rebuild from the dented vertices at the next sync.
                 entry.MeshCollider!.Mesh = null;
                 entry.MeshCollider.Mesh = entry.Mesh;
+                entry.HullShift = 0f;
             }
             entry.Damaged = false;
         }
@@ -287,6 +296,7 @@ public class VehicleDamageController : Component
             var verts = entry.Verts;
             Vector3 step = f * amount;
             bool moved = false;
+            float largestSq = 0f;
             for (int k = 0; k < verts.Length; k++)
             {
                 Vector3 v = verts[k];
@@ -295,11 +305,13 @@ public class VehicleDamageController : Component
                 float noise = UseNoise ? Noise.Perlin01(NoiseSize * v.X, NoiseSize * v.Y) + 0.5f : 1f;
                 Vector3 dented = v + step * (curve.Evaluate(dSq / radiusSq) * noise);
                 moved |= dented != v;
+                largestSq = MathF.Max(largestSq, Vector3.DistanceSquared(dented, v));
                 verts[k] = dented;
             }
             // A box that reaches the hit while none of its vertices do leaves the mesh as it was: rewriting it
             // would rebuild its hull for nothing.
             entry.Damaged |= moved;
+            entry.HullShift += MathF.Sqrt(largestSq);
         }
     }
 
