@@ -172,6 +172,7 @@ public class VehicleDamageController : Component
         if (!float.IsFinite(rating) || rating <= 1f) return;
 
         Vector3 centre = CenterPoint;
+        bool struck = false;
         for (int i = 0; i < n; i++)
         {
             var point = collision.Points[i];
@@ -199,7 +200,7 @@ public class VehicleDamageController : Component
                 normal = -normal;
             }
             if (!MathUtil.IsFinite(point.Point) || !MathUtil.IsFinite(force) || !MathUtil.IsFinite(normal)) continue;
-            SetDamage(new DamageData(point.Point, force, normal, massFactor));
+            struck |= ApplyDamage(new DamageData(point.Point, force, normal, massFactor));
             if (EnableLogAndGizmo)
             {
                 CurrentGizmoIndex = (CurrentGizmoIndex + 1) % GizmoCount;
@@ -212,13 +213,18 @@ public class VehicleDamageController : Component
             else Log.Info("relativeVelocity {0}", relSpeed);
         }
         FinalizeDamage();
-        LastHitTime = now;
+        // Only a contact that did something starts the gap: a scrape too glancing to dent (a trailer's support leg
+        // on the road, say) would otherwise hide the hard hit that follows it.
+        if (struck) LastHitTime = now;
     }
 
     /// <summary>Applies one contact: dents, part damage proposals, movable parts and detachable parts.</summary>
-    public void SetDamage(DamageData data)
+    public void SetDamage(DamageData data) => ApplyDamage(data);
+
+    /// <summary>Whether the contact was hard and square enough to count; a glancing one changes nothing.</summary>
+    private bool ApplyDamage(DamageData data)
     {
-        if (TR is null) return;
+        if (TR is null) return false;
         Vector3 p = data.DamagePoint, n = data.SurfaceNormal;
         Vector3 f = data.DamageForce;
         float length = f.Length();
@@ -230,7 +236,7 @@ public class VehicleDamageController : Component
         float impact = facing * (Vector3.Dot(fDir, toCentre) + 1f) * 0.3f;
         // A non-finite impact (a NaN centre point, say) would pass "≤ 0.02" and write NaN into every wheel and
         // panel; it counts as no impact.
-        if (!float.IsFinite(impact) || impact <= 0.02f) return;
+        if (!float.IsFinite(impact) || impact <= 0.02f) return false;
 
         float forceMag = length * DamageFactor * data.MassFactor;
         float radius = MaxDeformRadiusInMaxMag * forceMag / MaxCollisionMagnitude;
@@ -250,6 +256,7 @@ public class VehicleDamageController : Component
             PushDetachables(curve, p, radiusSq, forceMag, impact);
         }
         OnDamageAction.SafeInvoke(data);
+        return true;
     }
 
     /// <summary>Writes the changed vertex arrays to their meshes and colliders, then applies the largest damage proposed to each part.</summary>

@@ -146,6 +146,24 @@ public sealed class VehicleDamageControllerTests
         Assert.Equal(expectedEvents, events);
     }
 
+    /// <summary>
+    /// A first contact rated above 1 m/s, then a head-on hit 0.04 s later: a square first hit holds the second off,
+    /// a scrape along the face (too glancing to count) does not.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Rating_OnlyAHitThatCountsStartsTheGap(bool scrapeFirst, int expectedSecondEvents)
+    {
+        using var rig = DamageRig.Create();
+        rig.Begin(scrapeFirst ? new Vector3(10f, 0f, 0f) : new Vector3(0f, 0f, -10f), Front);
+        rig.Host.Step(2);
+        int events = 0;
+        rig.Controller.OnDamageAction += _ => events++;
+        rig.HeadOn(10f, Front);
+        Assert.Equal(expectedSecondEvents, events);
+    }
+
     [Fact]
     public void Rating_FiveContacts_UsesTheFirstTwo()
     {
