@@ -20,6 +20,8 @@ public sealed class RaylibHost : IDisposable
     private int _windowedHeight;
     private bool _disposed;
 
+    private Func<float, float>? _frameTime;
+
     private RaylibHost(GameHost host, RaylibRenderBackend renderer)
     {
         Host = host;
@@ -69,7 +71,7 @@ public sealed class RaylibHost : IDisposable
             });
             host.App.HasWindow = true;
             host.Scenes.ProgressDisplay = LoadProgressScreen.Draw;
-            var window = new RaylibHost(host, renderer);
+            var window = new RaylibHost(host, renderer) { _frameTime = options.FrameTime };
             options.Setup?.Invoke(host);
             return window;
         }
@@ -112,7 +114,8 @@ public sealed class RaylibHost : IDisposable
         }
         if (Rl.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         Frames++;
-        Host.RunFrame(Rl.GetFrameTime());
+        float measured = Rl.GetFrameTime();
+        Host.RunFrame(_frameTime?.Invoke(measured) ?? measured);
     }
 
     /// <summary>Saves the next frame's picture (UI included) to <paramref name="path"/> (PNG).</summary>

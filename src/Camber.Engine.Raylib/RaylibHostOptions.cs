@@ -44,4 +44,10 @@ public sealed class RaylibHostOptions
 
     /// <summary>Registers and loads scenes once the host exists; without it the window shows an empty scene.</summary>
     public Action<GameHost>? Setup { get; init; }
+
+    /// <summary>
+    /// Turns the measured frame time into the one the game runs, or null to run the measured one; a replay viewer
+    /// runs recorded frame times instead, so the drive repeats whatever the display does.
+    /// </summary>
+    public Func<float, float>? FrameTime { get; init; }
 }

@@ -14,9 +14,9 @@ internal static class ReplayRun
     public static string? Conflict(GameOptions o)
     {
         if (o.ReplayFile is null) return null;
-        if (!o.Headless) return "--replay needs --headless";
         if (o.RecordFile is not null) return "--replay cannot also --record";
-        if (o.InputFile is not null || o.SoakMinutes is not null) return "--replay brings its own input (drop --input and --soak)";
+        // In a window, --input scripts the viewer's playback keys; headless there is no viewer.
+        if ((o.Headless && o.InputFile is not null) || o.SoakMinutes is not null) return "--replay brings its own input (drop --input and --soak)";
         if (o.Scene is not null || o.Seed is not null || o.Car is not null || o.Start is not null || o.Ai is not null || o.Autopilot)
         {
             return "--replay takes the scene, seed, car, start, --ai and --autopilot from its file";
@@ -31,6 +31,8 @@ internal static class ReplayRun
     public static void AttachRecorder(GameHost host, GameOptions options, string scene)
     {
         if (options.RecordFile is null && !host.App.HasWindow) return;
+        // A replay being watched is not a new drive.
+        if (host.InputSource is ReplayWindowInput) return;
         var header = new ReplayHeader
         {
             Scene = scene,
@@ -66,10 +68,13 @@ internal static class ReplayRun
             return 1;
         }
         var h = data.Header;
+        // In a window the viewer's own options (how long to watch, a picture at the end, a script of playback keys)
+        // are the viewer's, not the drive's.
+        string[] viewerOnly = options.Headless ? ["--replay"] : ["--replay", "--seconds", "--screenshot", "--input"];
         var rebuilt = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
-            if (args[i] == "--replay") i++;
+            if (viewerOnly.Contains(args[i])) i++;
             else rebuilt.Add(args[i]);
         }
         rebuilt.AddRange(["--scene", h.Scene, "--seed", h.Seed.ToString(CultureInfo.InvariantCulture), "--start", h.Start.ToString(CultureInfo.InvariantCulture)]);
@@ -81,13 +86,14 @@ internal static class ReplayRun
             Console.Error.WriteLine($"camber: {options.ReplayFile}: the replay holds no frames.");
             return 1;
         }
-        rebuilt.AddRange(["--frames", data.Frames.Count.ToString(CultureInfo.InvariantCulture)]);
+        if (options.Headless) rebuilt.AddRange(["--frames", data.Frames.Count.ToString(CultureInfo.InvariantCulture)]);
         var replayed = GameOptions.Parse(rebuilt, out string? error);
         if (replayed is null)
         {
             Console.Error.WriteLine($"camber: {options.ReplayFile}: its settings do not start here: {error}.");
             return 1;
         }
+        if (!options.Headless) return ReplayWindow.Run(replayed, options, data, log);
         GameHost? made = null;
         var input = new ReplayInput(data, () => made?.Time.FrameIndex ?? 0);
         return HeadlessRun.Run(replayed, log, new ReplaySession(data, input, options.ReplayFile!, h => made = h));

@@ -92,9 +92,9 @@ public sealed class AiConfigs
     /// <summary>The built-in asset of a shipped name.</summary>
     public static BaseAIConfigAsset Default(string name) => name switch
     {
-        RaceEasy => new RaceAIConfigAsset(name, new BaseAIConfig { MaxSpeed = 55f, LookAngleSppedFactor = 25f }, new RaceAIConfig { Aggressiveness = 0.2f }),
-        RaceNormal => new RaceAIConfigAsset(name, new BaseAIConfig { MaxSpeed = 70f }, new RaceAIConfig { Aggressiveness = 0.5f }),
-        RaceHard => new RaceAIConfigAsset(name, new BaseAIConfig { MaxSpeed = 85f, SpeedFactorToTurnPrediction = 0.8f }, new RaceAIConfig { Aggressiveness = 0.85f }),
+        RaceEasy => new RaceAIConfigAsset(name, new BaseAIConfig { MaxSpeed = 55f, LookAngleSppedFactor = 25f }, Sensing(0.2f)),
+        RaceNormal => new RaceAIConfigAsset(name, new BaseAIConfig { MaxSpeed = 70f }, Sensing(0.5f)),
+        RaceHard => new RaceAIConfigAsset(name, new BaseAIConfig { MaxSpeed = 85f, SpeedFactorToTurnPrediction = 0.8f }, Sensing(0.85f)),
         Drift => new DriftAIConfigAsset(name, new BaseAIConfig
         {
             MaxSpeed = 28f,
@@ -116,6 +116,21 @@ public sealed class AiConfigs
             SpeedFactorToTurnPrediction = 0.4f,
         }, new PursuitAIConfig()),
         _ => new BaseAIConfigAsset(name, new BaseAIConfig()),
+    };
+
+    /// <summary>
+    /// Race sensing for track speeds: a car closing at 30–40 m/s on a standing one needs some 60 m to brake, and a
+    /// refresh every 0.1 s keeps a fresh hit within 4 m of travel; the rays run at mid-body height, where a slight
+    /// pitch over that length still meets the car ahead, and the dodge is quick enough to clear a car within the rays.
+    /// </summary>
+    private static RaceAIConfig Sensing(float aggressiveness) => new()
+    {
+        Aggressiveness = aggressiveness,
+        ObstacleHitDistance = 60f,
+        HitPointHeight = 0.75f,
+        ChangeHorizontalOffsetSpeed = 6f,
+        MainHitDellayTime = 0.1f,
+        AdditionalHitDellayTime = 0.2f,
     };
 
     private static void Ranges(string section, object config, List<(string, string)> faults)

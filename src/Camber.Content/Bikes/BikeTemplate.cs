@@ -66,7 +66,10 @@ public static class BikeTemplate
         var frameView = Visual(frame, Boxes((new Vector3(0f, s.SeatY - 0.25f, 0.05f), new Vector3(0.22f, 0.3f, 0.9f))), dark);
         Visual(Child(frame, "Tank", new Vector3(0f, s.SeatY + 0.02f, 0.25f)), Boxes((Vector3.Zero, new Vector3(0.3f, 0.2f, 0.45f))), paint);
         Visual(Child(frame, "Seat", new Vector3(0f, s.SeatY, -0.25f)), Boxes((Vector3.Zero, new Vector3(0.26f, 0.08f, 0.55f))), dark);
-        Visual(Child(frame, "Rider", new Vector3(0f, s.SeatY + 0.04f, -0.2f)), CarPartMeshes.Driver(), ctx.Material("rider", new Color(0.2f, 0.2f, 0.24f), 0.1f));
+        var riderMaterial = ctx.Material("rider", new Color(0.2f, 0.2f, 0.24f), 0.1f);
+        var rider = Child(frame, "Rider", new Vector3(0f, s.SeatY + 0.04f, -0.2f));
+        Visual(rider, CarPartMeshes.Driver(), riderMaterial);
+        Visual(Child(rider, "Head", CarPartMeshes.DriverHeadAt), CarPartMeshes.DriverHead(), riderMaterial);
 
         var wheels = Child(root, "Wheels", Vector3.Zero);
         float rest = Math.Clamp(0.5f * s.Travel + CarResolver.Gravity * s.Mass / 2f / s.Spring, 0f, s.Travel);

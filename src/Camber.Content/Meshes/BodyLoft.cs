@@ -20,6 +20,7 @@ public sealed class BodyLoft
     private readonly ArchetypeData _arch;
     private readonly Curve[] _x, _y;
     private readonly float _zTail, _length, _halfWidth, _bottom, _span;
+    private readonly (float Z, float Y, float Radius)[] _arches;
 
     public BodyLoft(CarData car, ArchetypeData arch)
     {
@@ -31,6 +32,7 @@ public sealed class BodyLoft
         _halfWidth = b.Width / 2f;
         _bottom = b.RideHeight;
         _span = b.Height - b.RideHeight;
+        _arches = AxleArches();
         int points = arch.Sections[0].Points.Length;
         _x = new Curve[points];
         _y = new Curve[points];
@@ -82,6 +84,7 @@ public sealed class BodyLoft
         var c = _arch.Cabin;
         float roofRear = ZAt(c.RoofRear), roofFront = ZAt(c.RoofFront), rearBase = ZAt(c.RearBase), screenBase = ZAt(c.WindscreenBase);
         var cuts = PanelCuts();
+        bool cabOver = IsCabOver;
         for (int s = 0; s + 1 < stations.Length; s++)
         {
             float zMid = 0.5f * (stations[s] + stations[s + 1]);
@@ -96,7 +99,8 @@ public sealed class BodyLoft
                 else if (t > GlassTopPoint && InBed(zMid)) slot = CarBodyMeshes.TrimSlot; // bed liner
                 else if (t < 1f || (t < BeltPoint && inArch)) slot = CarBodyMeshes.TrimSlot; // underside and wheel-well liner
                 MeshBuilder target = shell;
-                if (t > GlassTopPoint && zMid > roofFront && zMid < screenBase) target = windscreen;
+                if (cabOver && (zMid > cuts.FrontBumper || (t > BeltPoint && zMid > roofFront))) target = zMid > cuts.FrontBumper && t < CabOverBumperTop ? Panel("BumperFront") : shell;
+                else if (t > GlassTopPoint && zMid > roofFront && zMid < screenBase) target = windscreen;
                 else if (t > GlassTopPoint && zMid > rearBase && zMid < roofRear) target = rear;
                 else if (t > BeltPoint && t < GlassTopPoint && zMid > roofRear && zMid < roofFront) target = rightSide ? right : left;
                 else if (zMid > cuts.FrontBumper) target = Panel("BumperFront");
@@ -110,7 +114,25 @@ public sealed class BodyLoft
             }
         }
         Cap(Panel("BumperRear").Slot(CarBodyMeshes.PaintSlot), grid, 0, m, tail: true);
-        Cap(Panel("BumperFront").Slot(CarBodyMeshes.PaintSlot), grid, stations.Length - 1, m, tail: false);
+        int noseStation = stations.Length - 1;
+        if (cabOver)
+        {
+            // The cab's flat front carries what a bonnet car spreads along its nose: bumper and lamps at the
+            // bottom, a grille strip, the windscreen in the glass band, painted cab above it.
+            int h = m / 2;
+            int Index(float point) => Array.FindIndex(tParams, 0, h + 1, p => p >= point);
+            int bumperTop = Index(CabOverBumperTop), belt = Index(BeltPoint), glassTop = Index(GlassTopPoint);
+            CapBand(Panel("BumperFront").Slot(CarBodyMeshes.PaintSlot), grid, noseStation, m, 0, bumperTop);
+            CapBand(Panel("Hood").Slot(CarBodyMeshes.PaintSlot), grid, noseStation, m, bumperTop, belt);
+            CapBand(windscreen, grid, noseStation, m, belt, glassTop);
+            CapBand(shell.Slot(CarBodyMeshes.PaintSlot), grid, noseStation, m, glassTop, h);
+            var (low, high) = BumperBeam;
+            Panel("BumperFront").Slot(CarBodyMeshes.TrimSlot).Box((low + high) / 2f, high - low);
+        }
+        else
+        {
+            Cap(Panel("BumperFront").Slot(CarBodyMeshes.PaintSlot), grid, noseStation, m, tail: false);
+        }
 
         return new CarBodyMeshes(shell.Build("Body"), windscreen.Build("Windscreen"), rear.Build("RearWindow"),
             left.Build("Window_L"), right.Build("Window_R"), Hull(), [.. panels.Select(p => p.Value.Build(p.Key))]);
@@ -125,7 +147,8 @@ public sealed class BodyLoft
     {
         var (tail, nose) = Ends;
         float front = ZAt(_arch.Cabin.WindscreenBase) - 0.05f;
-        float archEdge = -_car.Body.Wheelbase / 2f + Arch(false).Radius + 0.02f;
+        var (rearZ, _, rearRadius) = _arches[1];
+        float archEdge = rearZ + rearRadius + 0.02f;
         bool four = _car.Body.Doors >= 4;
         float split = front - (four ? 1.0f : 1.25f);
         float rearEnd = four ? MathF.Max(split - 0.85f, archEdge) : split;
@@ -135,15 +158,69 @@ public sealed class BodyLoft
     }
 
     /// <summary>
-    /// Arch circle of an axle: centre (z, y) and radius (m). Wheels rest with at most 55 % of the travel used, so
-    /// at full compression the tyre centre is at most 0.45 × travel above its rest height; a circle 0.05 × travel
-    /// higher and 5 cm larger than the tyre clears it.
+    /// Arch circles, front axle first, then every rear axle front to back (one on a single rear axle, one per axle
+    /// of a tandem, none at the tandem's middle where no wheel sits): centre (z, y) and radius (m). Wheels rest with
+    /// at most 55 % of the travel used, so at full compression the tyre centre is at most 0.45 × travel above its
+    /// rest height; a circle 0.05 × travel higher and 5 cm larger than the tyre clears it.
     /// </summary>
-    public (float Z, float Y, float Radius) Arch(bool front)
+    public IReadOnlyList<(float Z, float Y, float Radius)> ArchCircles => _arches;
+
+    private (float Z, float Y, float Radius)[] AxleArches()
     {
-        float r = _car.Wheels.Radius;
-        return (front ? _car.Body.Wheelbase / 2f : -_car.Body.Wheelbase / 2f, r + 0.5f * _car.Wheels.SuspensionDistance, r + 0.05f);
+        float r = _car.Wheels.Radius, y = r + 0.5f * _car.Wheels.SuspensionDistance, rear = -_car.Body.Wheelbase / 2f;
+        var tandem = _car.Wheels.RearAxles;
+        var arches = new List<(float, float, float)> { (_car.Body.Wheelbase / 2f, y, r + 0.05f) };
+        if (tandem.Length == 0) arches.Add((rear, y, r + 0.05f));
+        foreach (var axle in tandem) arches.Add((rear + axle.Offset, y, r + 0.05f));
+        return [.. arches];
     }
+
+    /// <summary>
+    /// True for a cab-over front: the windscreen starts within <see cref="CabOverHood"/> of the nose, so there is no
+    /// bonnet to carry bumper, grille and glass; the flat cab front carries them instead.
+    /// </summary>
+    public bool IsCabOver => Ends.Nose - ZAt(_arch.Cabin.WindscreenBase) < CabOverHood;
+
+    /// <summary>
+    /// A cab-over's bumper beam (corners, m): it stands proud of the flat cab front and hangs below the cab floor
+    /// to about the axle's height, so a head-on hit meets it near the centre of mass, as a truck's frame and bumper
+    /// take it, and not the cab face a metre higher, which would flip the tractor nose-up over a low wall.
+    /// </summary>
+    public (Vector3 Min, Vector3 Max) BumperBeam
+    {
+        get
+        {
+            float nose = Ends.Nose, half = ProfilePoint(BeltPoint - 2, nose).X - 0.02f;
+            return (new Vector3(-half, BeamBottom, nose - BeamDepth), new Vector3(half, _bottom + BeamAboveFloor, nose + BeamProud));
+        }
+    }
+
+    /// <summary>
+    /// Where the right headlamp sits (m): on a bonnet car just under the shoulder of the nose, on a cab-over in the
+    /// bumper beam.
+    /// </summary>
+    public Vector3 HeadlampSpot
+    {
+        get
+        {
+            float nose = Ends.Nose;
+            if (!IsCabOver)
+            {
+                var shoulder = ProfilePoint(4, nose);
+                return new Vector3(shoulder.X - 0.2f, shoulder.Y - 0.06f, nose);
+            }
+            var (low, high) = BumperBeam;
+            return new Vector3(high.X - 0.2f, 0.5f * (low.Y + high.Y), high.Z);
+        }
+    }
+
+    private const float BeamBottom = 0.45f, BeamAboveFloor = 0.3f, BeamDepth = 0.2f, BeamProud = 0.08f;
+
+    /// <summary>Longest bonnet (m) that still counts as a cab-over front.</summary>
+    public const float CabOverHood = 0.5f;
+
+    // Half-profile position of a cab-over's bumper top: the shoulder point, just above the headlamps.
+    private const float CabOverBumperTop = 4f;
 
     /// <summary>True for an open load bed behind the cab (pickup tails).</summary>
     public bool HasBed => _car.Body.Tail == TailType.PickupBed;
@@ -204,9 +281,8 @@ public sealed class BodyLoft
             keys.Add(bedTail);
             keys.Add(bedFront);
         }
-        foreach (bool front in new[] { true, false })
+        foreach (var (az, _, radius) in _arches)
         {
-            var (az, _, radius) = Arch(front);
             foreach (float dz in new[] { -radius, -0.5f * radius, 0f, 0.5f * radius, radius }) keys.Add(Math.Clamp(az + dz, tail, nose));
         }
         var ordered = keys.Where(z => z >= tail && z <= nose).ToArray();
@@ -259,20 +335,48 @@ public sealed class BodyLoft
     }
 
     // Raises the lower body over each wheel: inside an arch circle the heights below the arch top are squeezed
-    // upward in order, so the shell stays closed and no face folds over another.
+    // upward in order, so the shell stays closed and no face folds over another. A body narrower there than the
+    // inside of the tyres (a tractor's chassis between its rear wheels) has no wheel under it to clear.
     private Vector3 Arches(Vector3 p)
     {
-        foreach (bool front in new[] { true, false })
+        for (int i = 0; i < _arches.Length; i++)
         {
-            var (az, ay, radius) = Arch(front);
+            var (az, ay, radius) = _arches[i];
             float dz = p.Z - az;
             if (MathF.Abs(dz) >= radius) continue;
+            float tyreInside = (i == 0 ? _car.Body.FrontTrack : _car.Body.RearTrack) / 2f - _car.Wheels.Width / 2f;
+            if (HalfWidthAt(p.Z) < tyreInside) continue;
             float arc = ay + MathF.Sqrt(radius * radius - dz * dz);
             float limit = ay + radius + 0.04f;
             if (arc <= _bottom || p.Y >= limit) continue;
             p.Y = arc + (p.Y - _bottom) * (limit - arc) / (limit - _bottom);
         }
         return p;
+    }
+
+    // One horizontal band of the nose face, between two heights of the right half ring (indices from, to) and
+    // their mirrors on the left, fanned from its middle. Neighbouring bands share the chord across the face, so the
+    // face stays closed; the lowest band starts at the bottom centre and the highest ends at the roof centre.
+    private static void CapBand(MeshBuilder b, Vector3[,] grid, int s, int m, int from, int to)
+    {
+        var ring = new List<Vector3>();
+        for (int k = from; k <= to; k++) ring.Add(grid[s, k]);
+        for (int k = to; k >= from; k--)
+        {
+            int mirror = (m - k) % m;
+            if (mirror != k) ring.Add(grid[s, mirror]);
+        }
+        var centre = Vector3.Zero;
+        foreach (var p in ring) centre += p;
+        centre /= ring.Count;
+        for (int i = 0; i < ring.Count; i++) b.Flat(centre, ring[i], ring[(i + 1) % ring.Count]);
+    }
+
+    private float HalfWidthAt(float z)
+    {
+        float widest = 0f;
+        foreach (var x in _x) widest = MathF.Max(widest, x.Evaluate(z));
+        return widest * _halfWidth;
     }
 
     private static void Cap(MeshBuilder b, Vector3[,] grid, int s, int m, bool tail)
@@ -327,6 +431,11 @@ public sealed class BodyLoft
             int k1 = (k + 1) % m;
             b.Triangle(tailCentre, index[0, k1], index[0, k]);
             b.Triangle(noseCentre, index[zs.Length - 1, k], index[zs.Length - 1, k1]);
+        }
+        if (IsCabOver)
+        {
+            var (low, high) = BumperBeam;
+            b.Box((low + high) / 2f, high - low);
         }
         var hull = b.Build("BodyHull");
         hull.ComputeNormals();

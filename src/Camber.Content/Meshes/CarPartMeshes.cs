@@ -157,10 +157,20 @@ public static class CarPartMeshes
     {
         var b = new MeshBuilder();
         b.Box(new Vector3(0f, 0.3f, -0.05f), new Vector3(0.4f, 0.55f, 0.22f));
-        b.Prism(Polygon(8, 0.1f, 0.12f), -0.1f, 0.1f, Quaternion.Identity, new Vector3(0f, 0.7f, 0f));
         b.Box(new Vector3(-0.2f, 0.4f, 0.2f), new Vector3(0.08f, 0.08f, 0.45f));
         b.Box(new Vector3(0.2f, 0.4f, 0.2f), new Vector3(0.08f, 0.08f, 0.45f));
         return b.Build("Driver");
+    }
+
+    /// <summary>Where <see cref="DriverHead"/> sits on <see cref="Driver"/>, in the figure's space.</summary>
+    public static readonly Vector3 DriverHeadAt = new(0f, 0.7f, 0f);
+
+    /// <summary>A driver's or rider's head, origin at its centre, so it can turn on its own.</summary>
+    public static Mesh DriverHead()
+    {
+        var b = new MeshBuilder();
+        b.Prism(Polygon(8, 0.1f, 0.12f), -0.1f, 0.1f, Quaternion.Identity, Vector3.Zero);
+        return b.Build("DriverHead");
     }
 
     /// <summary>Engine block: block, head and intake, origin at its centre (so the mean of its vertices is in the bay).</summary>

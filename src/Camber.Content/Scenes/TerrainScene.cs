@@ -110,6 +110,7 @@ public static partial class TerrainScene
         }
 
         PlayerCarPlacement.Place(scene, launch);
+        AddChaser(scene, world);
         DrivingKit.AddTo(scene);
     }
 

@@ -10,6 +10,7 @@ using Camber.Engine.Maths;
 using Camber.Engine.Physics;
 using Camber.Engine.Rendering;
 using Camber.Game.Damage;
+using Camber.Game.Shell;
 using Camber.Game.Vehicles;
 using static Camber.Content.ObjectKit;
 
@@ -75,7 +76,8 @@ public static partial class CarTemplate
         var (tail, _) = loft.Ends;
         // Front-engined cars (centre of mass ahead of mid-wheelbase) carry the block over the front axle, mid-engined ones behind the cabin.
         float bayZ = car.RigidBody.Com.Z >= 0f ? car.Body.Wheelbase / 2f - 0.1f : -car.Body.Wheelbase / 2f + 0.6f;
-        var engineObj = Child(shell, "Engine", new Vector3(0f, car.Body.RideHeight + 0.35f, bayZ));
+        // A cab-over's engine hangs low between the frame rails under the cab, not up in a bonnet bay.
+        var engineObj = Child(shell, "Engine", new Vector3(0f, car.Body.RideHeight + (loft.IsCabOver ? 0f : 0.35f), bayZ));
         Visual(engineObj, CarPartMeshes.EngineBlock(MathF.Min(0.7f, car.Body.Width * 0.38f)), ctx.Material("engine", new Color(0.25f, 0.25f, 0.27f), 0.4f));
         var engine = engineObj.Add<DamageableObject>();
         engine.Health = car.Damage.EngineHealth;
@@ -150,16 +152,25 @@ public static partial class CarTemplate
             Visual(Child(seats, "Seat_RL", new Vector3(-0.37f, seatY, rearZ)), seat, trim);
             Visual(Child(seats, "Seat_RR", new Vector3(0.37f, seatY, rearZ)), seat, trim);
         }
-        Visual(Child(interior, "DriverFigure", new Vector3(side, seatY + 0.06f, eyePoint.Z - 0.1f)), CarPartMeshes.Driver(), ctx.Material("driver", new Color(0.2f, 0.25f, 0.35f), 0.1f));
+        var driverAt = new Vector3(side, seatY + 0.06f, eyePoint.Z - 0.1f);
+        var driverMaterial = ctx.Material("driver", new Color(0.2f, 0.25f, 0.35f), 0.1f);
+        var driver = Child(interior, "DriverFigure", driverAt);
+        Visual(driver, CarPartMeshes.Driver(), driverMaterial);
+        // The driver watches the road 20 m ahead of the seat, so the head stays level with the car's heading.
+        var head = Child(driver, "Head", CarPartMeshes.DriverHeadAt);
+        Visual(head, CarPartMeshes.DriverHead(), driverMaterial);
+        var lookAhead = Child(interior, "DriverLookPoint", driverAt + CarPartMeshes.DriverHeadAt + new Vector3(0f, 0f, 20f));
+        head.Add<LookAtTransform>().TargetTransform = lookAhead;
         var eye = Child(interior, "FirstPersonCameraPos", eyePoint);
         return (wheelObj, eye);
     }
 
     private static void AddLamps(SceneObject front, SceneObject back, CarData car, BodyLoft loft, ContentContext ctx)
     {
-        var (tail, nose) = loft.Ends;
-        float noseY = loft.ProfilePoint(4, nose).Y - 0.06f, tailY = loft.ProfilePoint(4, tail).Y - 0.08f;
-        float noseX = loft.ProfilePoint(4, nose).X - 0.2f, tailX = loft.ProfilePoint(4, tail).X - 0.16f;
+        var (tail, _) = loft.Ends;
+        var lamp = loft.HeadlampSpot;
+        float noseX = lamp.X, noseY = lamp.Y, nose = lamp.Z;
+        float tailY = loft.ProfilePoint(4, tail).Y - 0.08f, tailX = loft.ProfilePoint(4, tail).X - 0.16f;
         var style = car.Body.LampStyle == LampStyle.PopUp ? LampStyle.Rectangle : car.Body.LampStyle;
         var head = CarPartMeshes.Lamp(style, new Vector2(0.26f, 0.12f));
         var small = CarPartMeshes.Lamp(LampStyle.Rectangle, new Vector2(0.08f, 0.05f));

@@ -5,6 +5,7 @@ namespace Camber.Game.Ai;
 /// <summary>
 /// Watches a path driver on the same car: laps completed and their times, resets of the car, and the longest
 /// stretch of game time in which its progress grew by less than a metre (not counted once an open path is done).
+/// Laps count the distance driven: path skipped when a reset put the car down further on does not complete one.
 /// </summary>
 public sealed class LapWatch : Component
 {
@@ -60,7 +61,7 @@ public sealed class LapWatch : Component
             _stuckDistance = progress;
             return;
         }
-        if (path.LoopedPath && path.Length > 0f && progress - _startDistance >= (_lapTimes.Count + 1) * path.Length)
+        if (path.LoopedPath && path.Length > 0f && progress - _driver.SkippedDistance - _startDistance >= (_lapTimes.Count + 1) * path.Length)
         {
             _lapTimes.Add(now - _lapStartTime);
             _lapStartTime = now;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Camber.Engine;
 using Camber.Game.Vehicles;
 
@@ -15,11 +16,20 @@ public class PositioningAIControl : BaseAIControl
     /// <summary>The path to follow; empty means <see cref="AIPath.FirstPath"/>.</summary>
     public AIPath? AIPath;
 
+    /// <summary>How far (m) a reset may leave the car from its progress point before the progress is searched again.</summary>
+    public const float LostDistance = 30f;
+
     /// <summary>The path's speed limit at the progress point (m/s), refreshed every physics step.</summary>
     protected float SpeedLimit;
 
     /// <summary>Distance along the path already passed (m); never decreases, and keeps growing past a loop's length.</summary>
     public float ProgressDistance { get; set; }
+
+    /// <summary>
+    /// Path distance (m) the progress jumped over when a reset put the car down far from its progress point, so that
+    /// lap counts can leave out distance that was not driven.
+    /// </summary>
+    public float SkippedDistance { get; private set; }
 
     /// <summary>The route point at <see cref="ProgressDistance"/>.</summary>
     public RoutePoint ProgressPoint { get; private set; }
@@ -91,6 +101,35 @@ public class PositioningAIControl : BaseAIControl
         Car.CarControl = this;
         ProgressDistance = NearestDistance(AIPath, Car.Object.Position);
         ProgressPoint = AIPath.GetRoutePoint(ProgressDistance);
+        Car.ResetVehicleAction += OnCarReset;
+    }
+
+    /// <summary>
+    /// A reset normally lifts the car where it stands, but the kill height puts a fallen car back on a start point
+    /// far away. The progress only searches forward from where it was, so without a new search the driver would aim
+    /// at the stale point across open ground for good. The new progress is the nearest path point at or past the
+    /// old one (the next lap's on a loop), keeping the progress from ever decreasing.
+    /// </summary>
+    private void OnCarReset()
+    {
+        if (Car is null || !AIPath.IsAlive()) return;
+        var path = AIPath!;
+        var position = Car.RB.Position;
+        Vector3 off = (ProgressPoint.Position - position) with { Y = 0f };
+        if (off.LengthSquared() <= LostDistance * LostDistance) return;
+        float nearest = NearestDistance(path, position);
+        float found = path.LoopedPath && path.Length > 0f
+            ? nearest + path.Length * MathF.Ceiling((ProgressDistance - nearest) / path.Length)
+            : MathF.Max(nearest, ProgressDistance);
+        SkippedDistance += found - ProgressDistance;
+        ProgressDistance = found;
+        ProgressPoint = path.GetRoutePoint(found);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Car is not null) Car.ResetVehicleAction -= OnCarReset;
+        base.OnDestroyed();
     }
 
     protected override void Step()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Camber.Engine;
 using Camber.Engine.Physics;
+using Camber.Game.Vehicles;
 
 namespace Camber.Game.Ai;
 
@@ -46,6 +47,16 @@ public class PursuitAIControl : BaseAIControl
     /// <summary>The target has been noticed.</summary>
     public bool InPursuit;
 
+    /// <summary>
+    /// Room (m) the pursuer keeps beyond the race drivers' stopping margin: it brakes by the pedal ratio, gently when
+    /// only a little too fast, so it needs more room than the braking bound assumes to settle at its target's speed.
+    /// </summary>
+    public const float ShadowMargin = 3f;
+
+    private PhysicsBody? _sizedTarget;
+
+    private float _targetHalfSize;
+
     private int ObstacleHitMask => PursuitAIConfig.ObstacleHitMask;
 
     private float HitPointHeight => PursuitAIConfig.HitPointHeight;
@@ -88,9 +99,30 @@ public class PursuitAIControl : BaseAIControl
         TurnPredictionPoint = p + v * OffsetTurnPrediction + v * SpeedFactorToTurnPrediction;
         float desired = SpeedFromLookAngle(LookAngle(TurnPredictionPoint), MaxSpeed, MinSpeed, MaxSpeed, LookAngleSppedFactor);
         if (Object.PointToLocal(TargetPoint).Z < 0f) desired = MinSpeed;
+        desired = MathF.Min(desired, ShadowCap(p, v));
         SetPedalsFromSpeed(desired);
         SteerToward(LookAngle(TargetPoint));
         StuckWatch(ref Reverse, ref ReverseTimer, LastReverceTime, fullReverse: false);
+    }
+
+    /// <summary>
+    /// The fastest approach from which the pursuer can still brake to its target's speed short of touching it; no
+    /// bound while the target is behind. Aiming ahead of the target at full speed, nothing else stops the pursuer
+    /// short of it: it would run into the target and then push it at full throttle, in a straight line, for as
+    /// long as the two stay in touch (across the infield and off the world, in the track's case). So it closes
+    /// in and shadows the target instead; the car-ahead rule and the path limits of the path drivers still do not
+    /// apply.
+    /// </summary>
+    private float ShadowCap(Vector3 targetPosition, Vector3 targetVelocity)
+    {
+        if (Object.PointToLocal(targetPosition).Z <= 0f) return float.MaxValue;
+        if (_sizedTarget != TargetRB)
+        {
+            _sizedTarget = TargetRB;
+            _targetHalfSize = 0.5f * (TargetRB!.Object.Find<VehicleController>()?.Size ?? 0f);
+        }
+        float gap = Vector3.Distance(Object.Position, targetPosition) - 0.5f * Car!.Size - _targetHalfSize - ShadowMargin;
+        return RaceAIControl.StoppingCap(targetVelocity.Length(), gap);
     }
 
     private void Sighting()

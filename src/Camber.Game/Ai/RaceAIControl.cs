@@ -101,6 +101,22 @@ public class RaceAIControl : PositioningAIControl
         return MathF.Min(desired, b);
     }
 
+    /// <summary>
+    /// The fastest approach from which the car can still brake to the speed of the body ahead before the last
+    /// <see cref="StoppingMargin"/> m of <paramref name="gap"/>. The car-ahead cap alone lets an aggressive driver
+    /// meet a standing car at the aggressiveness share of its own speed (a = v + (desired − v) × aggressiveness is
+    /// still that share at contact), so this bound damps it: aggressiveness decides how closely a driver follows,
+    /// never whether it rear-ends.
+    /// </summary>
+    public static float StoppingCap(float aheadSpeed, float gap) =>
+        aheadSpeed + MathF.Sqrt(2f * StoppingDeceleration * MathF.Max(gap - StoppingMargin, 0f));
+
+    /// <summary>Deceleration assumed when braking for the body ahead (m/s²): well inside what the brakes give, as the pedal brakes in proportion.</summary>
+    public const float StoppingDeceleration = 4f;
+
+    /// <summary>Gap kept to the body ahead when braking to its speed (m).</summary>
+    public const float StoppingMargin = 3f;
+
     protected override void StartUp()
     {
         base.StartUp();
@@ -141,7 +157,13 @@ public class RaceAIControl : PositioningAIControl
         (TargetPoint, TurnPredictionPoint) = LookAhead(speed);
 
         float desired = SpeedFromLookAngle(LookAngle(TurnPredictionPoint.Position), SpeedLimit, MinSpeed, MaxSpeed, LookAngleSppedFactor);
-        if (AheadRB is not null) desired = AheadCap(desired, AheadRB.Velocity.Length(), DistanceToAheadCollider, Aggressiveness, ObstacleHitDistance);
+        if (AheadRB is not null)
+        {
+            float aheadSpeed = AheadRB.Velocity.Length();
+            desired = AheadCap(desired, aheadSpeed, DistanceToAheadCollider, Aggressiveness, ObstacleHitDistance);
+            float gap = DistanceToAheadCollider - MathF.Max(speed - aheadSpeed, 0f) * (Time.Now - LastMainHitsTime);
+            desired = MathF.Min(desired, StoppingCap(aheadSpeed, gap));
+        }
         desired = MathF.Min(desired, SpeedLimit);
         SetPedalsFromSpeed(desired);
 

@@ -88,7 +88,17 @@ public sealed partial class CameraController : InitializePlayer
         }
     }
 
-    private float CarSize => Vehicle.IsAlive() ? Vehicle!.Size + TrailerSize : 0f;
+    private float CarSize => Vehicle.IsAlive() ? FramedSize(Vehicle!.Size, 2f * Vehicle.Bounds.Extents.Y) + TrailerSize : 0f;
+
+    /// <summary>
+    /// The size a chase view is posed for. The poses suit a car's proportions; a vehicle taller than
+    /// <see cref="TallestShare"/> of its size (a cab-over tractor) would have the bottom of its tail cut off by the
+    /// near view, so it is framed as a longer vehicle of that proportion would be.
+    /// </summary>
+    public static float FramedSize(float size, float height) => MathF.Max(size, height / TallestShare);
+
+    /// <summary>Height over size up to which a vehicle is framed by its size alone.</summary>
+    public const float TallestShare = 0.45f;
 
     public override bool Initialize(VehicleController? vehicle)
     {

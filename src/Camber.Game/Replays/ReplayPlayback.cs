@@ -32,6 +32,10 @@ public sealed class ReplayPlayback : Component
     [NotCloned]
     public ReplayData Data = null!;
 
+    /// <summary>The window viewer's clock, whose drive frames are the recorded ones; null when every host frame is one.</summary>
+    [NotCloned]
+    public ReplayTransport? Transport;
+
     /// <summary>How the notice names the replay.</summary>
     public string Name = "";
 
@@ -43,11 +47,11 @@ public sealed class ReplayPlayback : Component
 
     public static ReplayPlayback? Of(GameHost host) => host.ActiveScene.FindFirst<ReplayPlayback>();
 
-    public static ReplayPlayback AttachTo(GameHost host, ReplayData data, string name)
+    public static ReplayPlayback AttachTo(GameHost host, ReplayData data, string name, ReplayTransport? transport = null)
     {
         var obj = host.ActiveScene.CreateObject(ObjectName);
         obj.SurvivesSceneLoad = true;
-        var playback = new ReplayPlayback { Data = data, Name = name };
+        var playback = new ReplayPlayback { Data = data, Name = name, Transport = transport };
         obj.Add(playback);
         return playback;
     }
@@ -62,7 +66,7 @@ public sealed class ReplayPlayback : Component
             _nextPose += ReplayFormat.PoseInterval;
             _vehicles.Gather(Host.ActiveScene);
         }
-        long frame = Time.FrameIndex;
+        long frame = Transport?.DriveFrame ?? Time.FrameIndex;
         var hashes = Data.Hashes;
         while (_nextHash < hashes.Count && hashes[_nextHash].Frame < frame) _nextHash++;
         if (_nextHash >= hashes.Count || hashes[_nextHash].Frame != frame) return;

@@ -44,7 +44,7 @@ public sealed class CommandLineTests
     [InlineData("--window-size,20000x600", "--window-size takes WIDTHxHEIGHT in whole pixels from 1 to 16384, not \"20000x600\"")]
     [InlineData("--window-size,800x600x2", "--window-size takes WIDTHxHEIGHT in whole pixels from 1 to 16384, not \"800x600x2\"")]
     [InlineData("--window-size,800x600,--headless", "--window-size needs a window (drop --headless)")]
-    [InlineData("--replay,drive.cbr", "--replay needs --headless")]
+    [InlineData("--headless,--replay,drive.cbr,--input,keys.txt", "--replay brings its own input (drop --input and --soak)")]
     [InlineData("--headless,--replay,drive.cbr,--scene,track", "--replay takes the scene, seed, car, start, --ai and --autopilot from its file")]
     [InlineData("--headless,--replay,drive.cbr,--record,again.cbr", "--replay cannot also --record")]
     [InlineData("--telemetry-udp,10.0.0.1:9000", "--telemetry-udp: \"10.0.0.1\" is not a loopback address")]

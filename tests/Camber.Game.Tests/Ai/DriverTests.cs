@@ -1,4 +1,5 @@
 using System.Numerics;
+using Camber.Content.Ai;
 using Camber.Engine;
 using Camber.Engine.Physics;
 using Camber.Game.Ai;
@@ -156,6 +157,47 @@ public sealed class DriverTests
         Assert.Equal(expected, driver.CurrentHorizontalOffset, 1);
     }
 
+    /// <summary>A car ahead on the racer's line: standing, or crawling along the path at a few m/s.</summary>
+    public static TheoryData<string, float> CarAhead => new()
+    {
+        { AiConfigs.RaceEasy, 0f },
+        { AiConfigs.RaceNormal, 0f },
+        { AiConfigs.RaceHard, 0f },
+        { AiConfigs.RaceHard, 4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(CarAhead))]
+    public void Race_AtSpeed_OnACarAheadOnItsLine_BrakesOrSteersRound(string config, float crawl)
+    {
+        using var host = GameHosts.Create();
+        var scene = host.LoadScene("ai_long_straight", Tracks.FlatStraight(900f));
+        var path = AiFixtures.Path(scene, AiFixtures.Line(0f, 860f), looped: false, limits: Enumerable.Repeat(38f, 87).ToArray());
+        var ahead = Cars.Spawn(scene, Cars.Default(), new Vector3(0f, 0.4f, 600f));
+        if (crawl > 0f)
+        {
+            ahead.Pedals.Enabled = false;
+            var slow = new RaceAIConfigAsset("Crawl", new BaseAIConfig { MinSpeed = 1f, MaxSpeed = crawl }, new RaceAIConfig());
+            var crawler = ahead.Object.Add<RaceAIControl>();
+            crawler.AIConfigAsset = slow;
+            crawler.AIPath = path;
+        }
+        var driver = Drive<RaceAIControl>(scene, path, AiConfigs.Default(config), new Vector3(0f, 0.4f, 0f));
+        host.Step();
+        float worst = 0f, top = 0f;
+        driver.Car!.CollisionAction += (_, contact) =>
+        {
+            if (contact.OtherBody == ahead.Car.RB) worst = MathF.Max(worst, contact.RelativeVelocity.Length());
+        };
+        while (host.Host.Time.Now < 40f && driver.Car.RB.Position.Z < ahead.Car.RB.Position.Z + 20f)
+        {
+            host.Step();
+            if (driver.Car.RB.Position.Z < ahead.Car.RB.Position.Z - 60f) top = driver.Car.CurrentSpeed;
+        }
+        Assert.True(top > 28f, $"reached only {top:F1} m/s before the car ahead");
+        Assert.True(worst < 3f, $"met the car ahead at {worst:F1} m/s (approach at {top:F1} m/s)");
+    }
+
     [Fact]
     public void Stuck_AfterSixSeconds_ReversesThenResetsWhenStuckAgain()
     {
@@ -185,5 +227,36 @@ public sealed class DriverTests
         int before = resets;
         host.RunUntil(() => resets > before || driver.Reverse, 8f, "the next stuck action");
         Assert.True(resets > before, "stuck again within 6 s of reversing: reset, not reverse");
+    }
+
+    [Theory]
+    [InlineData(false)]  // the stuck watch's reset: lifted where it stands
+    [InlineData(true)]   // the kill height's: put down on a start point across the circuit
+    public void AReset_FarFromTheProgress_FindsItAgain_ForwardOnly_AndCountsNoLap(bool putBackFar)
+    {
+        using var host = GameHosts.Create();
+        var scene = host.LoadScene("ai_reset_pad", Tracks.Pad(400f));
+        var path = AiFixtures.Path(scene, [.. AiFixtures.Square.Select(p => p * 15f)], looped: true);
+        var driver = Drive<RaceAIControl>(scene, path, AiFixtures.Race(maxSpeed: 12f), new Vector3(0f, 0.4f, 0f));
+        var watch = driver.Object.Add<LapWatch>();
+        host.RunFor(4f);
+        float before = driver.ProgressDistance;
+        var body = driver.Car!.RB;
+        if (putBackFar)
+        {
+            body.Position = new Vector3(150f, 0.4f, 75f);
+            body.Rotation = Camber.Engine.Maths.Angles.LookRotation(-Vector3.UnitZ);
+        }
+        driver.Car.ResetVehicle();
+        host.Step();
+        var nearest = path.GetRoutePoint(PositioningAIControl.NearestDistance(path, body.Position)).Position;
+        float gap = Vector3.Distance(driver.ProgressPoint.Position with { Y = 0f }, nearest with { Y = 0f });
+        Assert.True(driver.ProgressDistance >= before, $"progress went back from {before:F0} to {driver.ProgressDistance:F0} m");
+        Assert.True(gap < 10f, $"the progress point is {gap:F0} m from the path's nearest to the car");
+        Assert.Equal(putBackFar, driver.SkippedDistance > path.Length * 0.25f);
+        Assert.Equal(0, watch.Laps);
+        // Driving on from there, the skipped part of the lap is not counted as driven.
+        host.RunFor(20f);
+        Assert.Equal(0, watch.Laps);
     }
 }

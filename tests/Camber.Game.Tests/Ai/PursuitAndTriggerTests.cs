@@ -1,4 +1,5 @@
 using System.Numerics;
+using Camber.Content.Ai;
 using Camber.Engine;
 using Camber.Engine.Physics;
 using Camber.Game.Ai;
@@ -83,6 +84,48 @@ public sealed class PursuitAndTriggerTests
         Assert.True(Vector3.Distance(target.Body.Position, pursuer.TargetPoint) < 0.05f);
         Assert.True(pursuer.Horizontal > 0f, "the target is ahead to the right");
         Assert.True(Vector3.Distance(pursuer.Object.Position, target.Object.Position) < 27f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(8f)]
+    public void TheShippedChaser_ClosesOnItsTarget_WithoutRunningIntoIt(float crawl)
+    {
+        // Aiming ahead of the target at up to 60 m/s, a pursuer with nothing to brake it used to ram the target and
+        // then push it along at full throttle.
+        using var host = GameHosts.Create();
+        var scene = host.LoadScene("ai_chase_straight", Tracks.FlatStraight(900f));
+        var target = Cars.Spawn(scene, Cars.Default(), new Vector3(0f, 0.4f, 100f));
+        if (crawl > 0f)
+        {
+            target.Pedals.Enabled = false;
+            var path = AiFixtures.Path(scene, AiFixtures.Line(0f, 860f), looped: false);
+            var crawler = target.Object.Add<RaceAIControl>();
+            crawler.AIConfigAsset = new RaceAIConfigAsset("Crawl", new BaseAIConfig { MinSpeed = 1f, MaxSpeed = crawl }, new RaceAIConfig());
+            crawler.AIPath = path;
+        }
+        var car = Cars.Spawn(scene, Cars.Default(), new Vector3(0f, 0.4f, 75f));
+        car.Pedals.Enabled = false;
+        var pursuer = car.Object.Add<PursuitAIControl>();
+        pursuer.AIConfigAsset = AiConfigs.Default(AiConfigs.Chaser);
+        pursuer.TargetRB = target.Body;
+        host.Step();
+        float worst = 0f, top = 0f;
+        car.Car.CollisionAction += (_, contact) =>
+        {
+            if (contact.OtherBody == target.Body) worst = MathF.Max(worst, contact.RelativeVelocity.Length());
+        };
+        while (host.Host.Time.Now < 30f)
+        {
+            host.Step();
+            top = MathF.Max(top, car.Car.CurrentSpeed);
+        }
+        float gap = Vector3.Distance(car.Body.Position, target.Body.Position);
+        Assert.True(pursuer.InPursuit);
+        Assert.True(top > crawl + 5f, $"never went faster than {top:F1} m/s to catch up");
+        Assert.True(worst < 3f, $"ran into the target at {worst:F1} m/s");
+        Assert.True(gap < 15f, $"stays {gap:F1} m behind");
+        Assert.InRange(car.Car.CurrentSpeed, crawl - 2f, crawl + 2f);
     }
 
     [Fact]

@@ -102,6 +102,27 @@ public sealed class CarTemplateTests
     }
 
     [Fact]
+    public void EachCarsDriver_WatchesTheRoadAheadOfItsOwnCar()
+    {
+        var data = Catalog.Cars[0];
+        using var host = GameHosts.Create();
+        var first = Drives.SpawnContentCar(host, data, Catalog.Tables, Tracks.Pad(200f), new Vector3(0f, 0.05f, 0f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        // A second copy of the same template: its head must track its own look point, not the first car's.
+        var second = host.Scene.Clone(CarTemplate.Build(data, new ContentContext(Catalog.Tables)), new Vector3(20f, 0.05f, 30f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.5f));
+        host.RunFor(0.5f);
+
+        foreach (var root in new[] { first.Object, second })
+        {
+            var head = root.ChildAt("Interior/DriverFigure/Head")!;
+            Assert.Same(root.ChildAt("Interior/DriverLookPoint"), head.Find<Camber.Game.Shell.LookAtTransform>()!.TargetTransform);
+            float off = MathF.Acos(Math.Clamp(Vector3.Dot(head.Forward, root.Forward), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(off < 1f, $"the head at {root.Position} looks {off:F1}° off its car's heading");
+        }
+    }
+
+    [Fact]
     public void RegisterAll_OffersTheProvingGround_AndTheRosterInSettings()
     {
         using var host = GameHosts.Create();
