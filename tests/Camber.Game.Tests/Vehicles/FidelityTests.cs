@@ -65,6 +65,8 @@ public sealed class FidelityTests(ITestOutputHelper output)
     [InlineData("MC-02")]
     [InlineData("SP-01")]
     [InlineData("HB-02")]
+    [InlineData("CL-01")]
+    [InlineData("CL-02")]
     [InlineData("CL-03")]
     [InlineData("CL-04")]
     [InlineData("DR-01", Skip = "until the car is tuned to its data: measured 0-60 4.7 s (sheet 3.0, +55 %), 60-0 17.1 m (sheet 16.6, +3 %); no traction control, so a full-throttle launch spins the rear tyres past their peak")]
