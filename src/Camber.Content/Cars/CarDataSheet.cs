@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Camber.Game.Vehicles;
 
 namespace Camber.Content.Cars;
 
@@ -10,16 +11,19 @@ namespace Camber.Content.Cars;
 /// <item>Flat ground of full grip (wheel stiffness 1), no wind, no slope unless a figure names one.</item>
 /// <item>Top speed: the target from the car's archetype. <see cref="TopSpeedKmh"/> is what power, drag and gearing
 /// give on their own (velocity damping = linear drag · v), for the validator to compare against the target.</item>
-/// <item>Acceleration: the spooled torque curve through the gear and final ratios; the launch holds the clutch at
+/// <item>Acceleration: the torque curve through the gear and final ratios; the launch holds the clutch at
 /// the engine's <c>LaunchRPM</c>; every upshift cuts drive for the gearbox's shift time at
 /// <c>RPMToNextGear</c>; velocity damping acts throughout. The engine's torque also spins up what turns with the
 /// wheels: each wheel is a disc (½ · wheel mass · radius²) and the flywheel turns ratio times faster, so in gear
-/// the car accelerates as if it weighed m + 2 · wheel mass + <c>FlywheelInertia</c> · (gear · final)² / r². The
-/// driven axle's grip caps the tyre force: forward friction peak times its load, the static share (from the
-/// centre of mass over the wheelbase) plus, under acceleration a, m · a · h / wheelbase moved onto the rear
-/// (taken from the front); at that cap the surplus torque spins the driven wheels, so only the undriven wheels'
-/// inertia rides on the body, and the driven wheels turn at the tyre's peak slip (road speed plus the forward
-/// friction's extremum slip times the road speed, at least 1 m/s), so the engine reaches <c>RPMToNextGear</c>
+/// the car accelerates as if it weighed m + 2 · wheel mass + <c>FlywheelInertia</c> · (gear · final)² / r². A
+/// turbo's extra torque follows its spool, which starts empty, chases rpm / cut-off at the engine's spool rates
+/// and empties while a shift cuts the drive. Every driven wheel gets the same torque, so four-wheel drive gives
+/// each axle half. Each driven axle's grip caps its tyre force: forward friction peak times its load, the static
+/// share (from the centre of mass over the wheelbase) plus, under acceleration a, m · a · h / wheelbase moved
+/// onto the rear (taken from the front); an axle at that cap cannot pass its surplus to the other: the surplus
+/// spins its wheels, so neither their inertia nor their share of the flywheel's rides on the body, and they turn
+/// at the tyre's peak slip (road speed plus the forward friction's extremum slip times the road speed, at least
+/// 1 m/s; the engine follows the mean of the driven wheels), so the engine reaches <c>RPMToNextGear</c>
 /// and its cut-off that much sooner: a gear whose end lies just past a figure's speed by road speed shifts before
 /// it. Rolling resistance and spin damping are left out, so a car can only fall short of
 /// these times.</item>
@@ -163,21 +167,19 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
             : null;
         if (problem is not null) return new Launch(0f, float.NaN, float.NaN, problem);
         float wf = FrontShare(car);
-        float drivenShare = car.Drive switch { DriveLayout.FWD => wf, DriveLayout.RWD => 1f - wf, _ => 1f };
-        // Load moved onto the driven axle per m/s² (N): the rear gains what the front loses, four-wheel drive keeps it all.
-        float transfer = car.Drive switch { DriveLayout.FWD => -1f, DriveLayout.RWD => 1f, _ => 0f } * m * Height(car);
         float grip = car.Wheels.ForwardFriction.ExtremumValue;
         float wheelMass = 2f * MathF.Max(0f, car.Wheels.Mass);
         float undrivenMass = car.Drive == DriveLayout.AWD ? 0f : 0.5f * wheelMass;
         float launchRpm = e.LaunchRPM;
         float peakSlip = MathF.Max(0f, car.Wheels.ForwardFriction.ExtremumSlip);
-        float v = 0f, t = 0f, shiftLeft = 0f, zeroTo60 = float.NaN, zeroTo100 = float.NaN, best = 0f, stalled = 0f;
+        var axles = DrivenAxles(car, wf, 0.5f * wheelMass);
+        float v = 0f, t = 0f, shiftLeft = 0f, zeroTo60 = float.NaN, zeroTo100 = float.NaN, best = 0f, stalled = 0f, turbo = 0f;
+        float atGrip = 0f;
         int gear = 0;
-        bool atGrip = false;
         while (t < 180f)
         {
             float ratio = g.GearsRatio[gear] * g.MainRatio;
-            float tread = atGrip ? v + peakSlip * MathF.Max(v, 1f) : v;
+            float tread = v + atGrip * peakSlip * MathF.Max(v, 1f);
             float rpm = MathF.Max(tread / (2f * MathF.PI * r) * 60f * ratio, launchRpm);
             if (shiftLeft <= 0f && rpm >= e.RPMToNextGear && gear < g.GearsRatio.Length - 1)
             {
@@ -187,19 +189,15 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
             }
             float damping = m * car.RigidBody.LinearDrag * v;
             float a = -damping / (m + wheelMass);
-            atGrip = false;
+            atGrip = 0f;
             if (shiftLeft > 0f) shiftLeft -= Step;
             else if (rpm < e.CutOffRPM)
             {
                 float engineMass = MathF.Max(0f, e.FlywheelInertia) * ratio * ratio / (r * r);
-                float torqueLimited = (e.MaxMotorTorque * CarResolver.SpooledTorqueFactor(e, rpm) * ratio / r - damping) / (m + wheelMass + engineMass);
-                // At the grip cap F = µ · (share · m · g + transfer · a) with a = (F − damping) / (m + undriven wheels).
-                float bodyMass = m + undrivenMass;
-                float cap = grip * (drivenShare * m * Gravity - transfer * damping / bodyMass) / (1f - grip * transfer / bodyMass);
-                float gripLimited = (cap - damping) / bodyMass;
-                atGrip = gripLimited < torqueLimited;
-                a = MathF.Min(torqueLimited, gripLimited);
+                float drive = e.MaxMotorTorque * TorqueFactor(e, rpm, turbo) * ratio / r;
+                a = Pull(axles, m + undrivenMass, drive, engineMass, damping, grip, m * Height(car), out atGrip);
             }
+            if (e.EnableTurbo) turbo = Spool(e, turbo, rpm, shiftLeft > 0f);
             if (!float.IsFinite(a)) return new Launch(0f, float.NaN, float.NaN, "the torque curve or drag is not a finite number");
             v += a * Step;
             t += Step;
@@ -213,6 +211,72 @@ public sealed record CarDataSheet(string Code, float MassKg, float PeakPowerKw, 
             else if ((stalled += Step) > 5f) break;
         }
         return new Launch(best, zeroTo60, zeroTo100, null);
+    }
+
+    /// <summary>A driven axle: its share of the engine's torque, its flat-ground load, which way
+    /// accelerating moves load onto it (+1 rear, −1 front) and the mass of its wheels.</summary>
+    private readonly record struct Axle(float TorqueShare, float StaticLoad, float TransferSign, float WheelMass);
+
+    // The engine's torque goes to every driven wheel alike, so on four-wheel drive each axle gets half whatever its
+    // load: the front, unloaded as the car pulls away, meets its grip first and the rear cannot take what it leaves.
+    private static Axle[] DrivenAxles(CarData car, float frontShare, float axleWheelMass)
+    {
+        float weight = car.RigidBody.Mass * Gravity;
+        var front = new Axle(1f, frontShare * weight, -1f, axleWheelMass);
+        var rear = new Axle(1f, (1f - frontShare) * weight, 1f, axleWheelMass);
+        return car.Drive switch
+        {
+            DriveLayout.FWD => [front],
+            DriveLayout.RWD => [rear],
+            _ => [front with { TorqueShare = 0.5f }, rear with { TorqueShare = 0.5f }],
+        };
+    }
+
+    /// <summary>
+    /// The acceleration where the driven axles' tyre forces, less damping, move the body: each axle gives the
+    /// lower of its torque share (after spinning up its share of the engine and its own wheels) and its tyres'
+    /// peak on its load under that acceleration. The balance falls with the acceleration, so bisection finds it.
+    /// <paramref name="atGrip"/> is the torque share of the axles held at their grip.
+    /// </summary>
+    private static float Pull(Axle[] axles, float bodyMass, float drive, float engineMass, float damping, float grip, float transferPerAccel, out float atGrip)
+    {
+        float Balance(float a, out float gripShare)
+        {
+            float force = 0f;
+            gripShare = 0f;
+            foreach (var axle in axles)
+            {
+                float torque = axle.TorqueShare * (drive - engineMass * a) - axle.WheelMass * a;
+                float cap = grip * MathF.Max(0f, axle.StaticLoad + axle.TransferSign * transferPerAccel * a);
+                if (cap < torque) gripShare += axle.TorqueShare;
+                force += MathF.Min(torque, cap);
+            }
+            return force - damping - bodyMass * a;
+        }
+
+        float lo = -2f * Gravity, hi = 10f * Gravity;
+        for (int i = 0; i < 48; i++)
+        {
+            float mid = 0.5f * (lo + hi);
+            if (Balance(mid, out _) > 0f) lo = mid;
+            else hi = mid;
+        }
+        float found = 0.5f * (lo + hi);
+        Balance(found, out atGrip);
+        return found;
+    }
+
+    // The turbo's torque rises with its spool, which chases rpm / cut-off at a rate that grows with it and drops
+    // away while a shift cuts the drive: a launch from rest and every gear pull away on a turbo far from full.
+    private static float TorqueFactor(EngineConfig e, float rpm, float turbo) =>
+        e.MotorTorqueFromRpmCurve.Evaluate(rpm / 1000f) * (e.EnableTurbo ? 1f + e.TurboAdditionalTorque * turbo : 1f);
+
+    private static float Spool(EngineConfig e, float turbo, float rpm, bool shifting)
+    {
+        float t = Math.Clamp(rpm / e.CutOffRPM, 0f, 1f);
+        float goal = shifting ? 0f : t;
+        float speed = goal > turbo ? t * e.TurboIncreaseSpeed : e.TurboDecreaseSpeed;
+        return turbo + (goal - turbo) * Math.Clamp(speed * Step, 0f, 1f);
     }
 
     private static float Brake(CarData car, float fromKmh, bool locked)

@@ -45,14 +45,13 @@ public static partial class TerrainScene
         {
             var parked = scene.Clone(tractor.Object, new Vector3(TowTractorSpot.X, top, TowTractorSpot.Y), Angles.FromEuler(0f, 90f, 0f));
             parked.Name = "YardTowTractor";
-            parked.Find<CarController>()!.Enabled = false;
+            Park(parked);
             parked.Find<PhysicsBody>()!.IsKinematic = true;
         }
 
         // A parked bike stands on its stand: it takes no part in the scene until ridden from a start (--car).
         var bike = scene.Clone(BikeTemplate.Build(BikeTemplate.DirtBike, ctx)!, new Vector3(TowTractorSpot.X - 12f, top, TowTractorSpot.Y), Angles.FromEuler(0f, 90f, 0f));
         bike.Name = "YardDirtBike";
-        bike.Find<BikeController>()!.Enabled = false;
-        bike.Find<PhysicsBody>()!.IsKinematic = true;
+        Park(bike);
     }
 }

@@ -48,7 +48,11 @@ public sealed class Trail : Component
     public int MaxPoints
     {
         get => _maxPoints;
-        set => _maxPoints = Math.Max(2, value);
+        set
+        {
+            _maxPoints = Math.Max(2, value);
+            if (_positions.Length != _maxPoints) Resize();
+        }
     }
 
     /// <summary>Recorded points still alive.</summary>
@@ -89,7 +93,6 @@ public sealed class Trail : Component
     /// <summary>Ages the points by <paramref name="dt"/> seconds and records the object's position (render phase).</summary>
     internal void Advance(float dt)
     {
-        if (_positions.Length != _maxPoints) Resize();
         _clock += dt;
         while (_count > 0 && _clock - _times[Index(0)] >= FadeSeconds) _count--;
         Vector3 p = Object.Position;
@@ -104,7 +107,19 @@ public sealed class Trail : Component
         if (_count < _positions.Length) _count++;
     }
 
-    protected internal override void OnEnabled() => Rendering.Add(this);
+    // The buffers are made before the trail first records, so recording never allocates: when it is enabled, when
+    // it is cloned (a pooled copy waits inactive until it is used) and when its size is set.
+    protected internal override void OnEnabled()
+    {
+        if (_positions.Length != _maxPoints) Resize();
+        Rendering.Add(this);
+    }
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        if (_positions.Length != _maxPoints) Resize();
+    }
 
     protected internal override void OnDisabled() => Rendering.Remove(this);
 

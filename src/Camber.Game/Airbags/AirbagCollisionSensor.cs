@@ -30,9 +30,10 @@ public sealed class AirbagCollisionSensor : Component
     {
         if (cushara is null || rb is null) return;
         Vector3 right = Object.DirectionToWorld(Vector3.UnitX), up = Object.DirectionToWorld(Vector3.UnitY), forward = Object.DirectionToWorld(Vector3.UnitZ);
-        string force = impactSpeed.ToString(CultureInfo.InvariantCulture);
-        foreach (var point in points)
+        // Indexed: a foreach over the interface boxes its enumerator on every contact.
+        for (int i = 0; i < points.Count; i++)
         {
+            var point = points[i];
             var side = SideOf(point.Normal, right, up, forward);
             if (enableDebugMode)
             {
@@ -46,7 +47,7 @@ public sealed class AirbagCollisionSensor : Component
                     Cushara.CollisionSide.Front => "Collision detected on the front side with force value: ",
                     _ => "Collision normal did not match any expected direction with force value: ",
                 };
-                Log.Info(text + force + string.Format(CultureInfo.InvariantCulture, " Contact point normal: {0}", point.Normal));
+                Log.Info(text + impactSpeed.ToString(CultureInfo.InvariantCulture) + string.Format(CultureInfo.InvariantCulture, " Contact point normal: {0}", point.Normal));
             }
             if (side is { } found)
             {

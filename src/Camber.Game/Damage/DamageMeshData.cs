@@ -19,6 +19,12 @@ public struct DamageMeshData
     /// <summary>Vertices changed since the last write-back.</summary>
     public bool Damaged;
 
+    /// <summary>
+    /// Bound (m) on how far any vertex has moved since <see cref="MeshCollider"/>'s hull was last rebuilt: the sum of
+    /// the largest move of each dent since then.
+    /// </summary>
+    public float HullShift;
+
     /// <summary>Working copy of the mesh's vertex positions (local m).</summary>
     public Vector3[] Verts;
 

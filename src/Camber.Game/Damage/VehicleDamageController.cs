@@ -19,6 +19,14 @@ public class VehicleDamageController : Component
     /// <summary>Number of debug contact records kept.</summary>
     public const int GizmoCount = 20;
 
+    /// <summary>
+    /// How far (m) a hull's vertices may have moved before its collider is rebuilt. A resting contact already sinks
+    /// about 4 mm in, so a hull within 2 mm of its mesh collides as the mesh would, while each rebuild costs a new
+    /// shape and drops that collider's contacts; a scrape at a few m/s dents by about a millimetre every 0.1 s. A
+    /// looser bound shifts the pull on a loose panel's hinge enough to break some of them early.
+    /// </summary>
+    public const float HullRebuildDistance = 0.002f;
+
     /// <summary>Error logged when the vehicle has no deformable mesh.</summary>
     public const string NoMeshesError = "DeformMeshes not found (Maybe the 'Read/Write Enabled' checkbox is disabled)";
 
@@ -164,6 +172,7 @@ public class VehicleDamageController : Component
         if (!float.IsFinite(rating) || rating <= 1f) return;
 
         Vector3 centre = CenterPoint;
+        bool struck = false;
         for (int i = 0; i < n; i++)
         {
             var point = collision.Points[i];
@@ -191,7 +200,7 @@ public class VehicleDamageController : Component
                 normal = -normal;
             }
             if (!MathUtil.IsFinite(point.Point) || !MathUtil.IsFinite(force) || !MathUtil.IsFinite(normal)) continue;
-            SetDamage(new DamageData(point.Point, force, normal, massFactor));
+            struck |= ApplyDamage(new DamageData(point.Point, force, normal, massFactor));
             if (EnableLogAndGizmo)
             {
                 CurrentGizmoIndex = (CurrentGizmoIndex + 1) % GizmoCount;
@@ -204,13 +213,18 @@ public class VehicleDamageController : Component
             else Log.Info("relativeVelocity {0}", relSpeed);
         }
         FinalizeDamage();
-        LastHitTime = now;
+        // Only a contact that did something starts the gap: a scrape too glancing to dent (a trailer's support leg
+        // on the road, say) would otherwise hide the hard hit that follows it.
+        if (struck) LastHitTime = now;
     }
 
     /// <summary>Applies one contact: dents, part damage proposals, movable parts and detachable parts.</summary>
-    public void SetDamage(DamageData data)
+    public void SetDamage(DamageData data) => ApplyDamage(data);
+
+    /// <summary>Whether the contact was hard and square enough to count; a glancing one changes nothing.</summary>
+    private bool ApplyDamage(DamageData data)
     {
-        if (TR is null) return;
+        if (TR is null) return false;
         Vector3 p = data.DamagePoint, n = data.SurfaceNormal;
         Vector3 f = data.DamageForce;
         float length = f.Length();
@@ -222,7 +236,7 @@ public class VehicleDamageController : Component
         float impact = facing * (Vector3.Dot(fDir, toCentre) + 1f) * 0.3f;
         // A non-finite impact (a NaN centre point, say) would pass "≤ 0.02" and write NaN into every wheel and
         // panel; it counts as no impact.
-        if (!float.IsFinite(impact) || impact <= 0.02f) return;
+        if (!float.IsFinite(impact) || impact <= 0.02f) return false;
 
         float forceMag = length * DamageFactor * data.MassFactor;
         float radius = MaxDeformRadiusInMaxMag * forceMag / MaxCollisionMagnitude;
@@ -242,6 +256,7 @@ public class VehicleDamageController : Component
             PushDetachables(curve, p, radiusSq, forceMag, impact);
         }
         OnDamageAction.SafeInvoke(data);
+        return true;
     }
 
     /// <summary>Writes the changed vertex arrays to their meshes and colliders, then applies the largest damage proposed to each part.</summary>
@@ -257,11 +272,12 @@ public class VehicleDamageController : Component
                 if (CalculateNormals) entry.Mesh.ComputeNormals();
                 entry.Mesh.ComputeBounds();
             }
-            if (entry.MeshCollider.IsAlive())
+            if (entry.HullShift >= HullRebuildDistance && entry.MeshCollider.IsAlive())
             {
                 // Reassigning makes the physics shape rebuild from the dented vertices at the next sync.
                 entry.MeshCollider!.Mesh = null;
                 entry.MeshCollider.Mesh = entry.Mesh;
+                entry.HullShift = 0f;
             }
             entry.Damaged = false;
         }
@@ -287,6 +303,7 @@ public class VehicleDamageController : Component
             var verts = entry.Verts;
             Vector3 step = f * amount;
             bool moved = false;
+            float largestSq = 0f;
             for (int k = 0; k < verts.Length; k++)
             {
                 Vector3 v = verts[k];
@@ -295,11 +312,13 @@ public class VehicleDamageController : Component
                 float noise = UseNoise ? Noise.Perlin01(NoiseSize * v.X, NoiseSize * v.Y) + 0.5f : 1f;
                 Vector3 dented = v + step * (curve.Evaluate(dSq / radiusSq) * noise);
                 moved |= dented != v;
+                largestSq = MathF.Max(largestSq, Vector3.DistanceSquared(dented, v));
                 verts[k] = dented;
             }
             // A box that reaches the hit while none of its vertices do leaves the mesh as it was: rewriting it
             // would rebuild its hull for nothing.
             entry.Damaged |= moved;
+            entry.HullShift += MathF.Sqrt(largestSq);
         }
     }
 

@@ -46,12 +46,13 @@ public class VehicleVFX : Component
     [NotCloned] private readonly Dictionary<Wheel, Trail?> _activeTrails = [];
     [NotCloned] private readonly List<(Trail Trail, double Due)> _releasing = [];
     [NotCloned] private readonly Dictionary<ParticleEmitter, ParticleEmitter> _liveSystems = [];
+    [NotCloned] private readonly Stack<Trail> _spareTrails = new();
     [NotCloned] private double _lastCollisionTime = double.NegativeInfinity;
 
     /// <summary>The trail each wheel is drawing now (null: none).</summary>
     public IReadOnlyDictionary<Wheel, Trail?> ActiveTrails => _activeTrails;
 
-    /// <summary>Trails made so far: the pool's size, which is the most ever in use at once.</summary>
+    /// <summary>Trails taken into use so far: the pool's size, which is the most ever in use at once.</summary>
     public int TrailPoolSize { get; private set; }
 
     /// <summary>Wheels drawing a trail now.</summary>
@@ -103,7 +104,7 @@ public class VehicleVFX : Component
     {
         if (!FreeTrails.TryDequeue(out var trail))
         {
-            trail = Scene!.Clone(TrailRef!, ParentForEffects);
+            trail = _spareTrails.TryPop(out var spare) ? spare : Scene!.Clone(TrailRef!, ParentForEffects);
             TrailPoolSize++;
         }
         trail.Object.Position = position;
@@ -178,6 +179,7 @@ public class VehicleVFX : Component
         ParentForEffects = Scene!.CreateObject("Effects for " + Vehicle.Object.Name);
         foreach (var wheel in Vehicle.Wheels)
             if (wheel is not null) _activeTrails[wheel] = null;
+        MakeSpareTrails();
         if (TrailRef is null) Log.Error("[{0}] VehicleVFX without a skid trail template: no skid marks", Vehicle.Object.Name);
     }
 
@@ -262,6 +264,22 @@ public class VehicleVFX : Component
         if (Vehicle is null || Vehicle.CurrentSpeed < 1f) return;
         if (collision.OtherBody is { } other && (other.Velocity - Vehicle.RB.Velocity).LengthSquared() <= 25f) return;
         PlayCollisionParticles(vehicle, collision);
+    }
+
+    /// <summary>
+    /// One hidden trail per wheel, made now: the first skid of every wheel at once then takes a trail that exists,
+    /// instead of cloning one mid-drive. More are cloned only when trails still fading keep the pool busy.
+    /// </summary>
+    private void MakeSpareTrails()
+    {
+        if (TrailRef is null) return;
+        foreach (var wheel in Vehicle!.Wheels)
+        {
+            if (wheel is null) continue;
+            var spare = Scene!.Clone(TrailRef, ParentForEffects);
+            spare.Object.IsActive = false;
+            _spareTrails.Push(spare);
+        }
     }
 
     private void ResetAllTrails()

@@ -84,4 +84,48 @@ public sealed class TrailTests
         Assert.Equal(12f, trail.GetPoint(0).Position.X);
         Assert.Equal(19f, trail.GetPoint(7).Position.X);
     }
+    public static TheoryData<string> WaysToStart => ["added", "cloned inactive, then shown", "resized"];
+
+    /// <summary>
+    /// However a trail comes to record (a pool of skid marks clones its trails inactive and shows them later), its
+    /// buffers exist before its first point, so recording allocates nothing.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WaysToStart))]
+    public void Recording_AllocatesNothing_HoweverTheTrailStarted(string way)
+    {
+        using var host = HeadlessHost.Create();
+        // A trail recording first, so that what runs once per process (compiling, first-use tables) is done.
+        var warm = MovingTrail(host, out var warmMover);
+        for (int i = 0; i < 5; i++)
+        {
+            warmMover.Position = new Vector3(0f, i, 0f);
+            host.Step();
+        }
+        Assert.Equal(5, warm.PointCount);
+        var trail = MovingTrail(host, out var mover);
+        if (way == "cloned inactive, then shown")
+        {
+            mover.IsActive = false;
+            trail = host.Scene.Clone(trail, null);
+            mover = trail.Object;
+            Assert.False(mover.IsActive);
+        }
+        else if (way == "resized")
+        {
+            trail.MaxPoints = 64;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        mover.IsActive = true;
+        for (int i = 0; i < 20; i++)
+        {
+            mover.Position = new Vector3(i, 0f, 0f);
+            host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(20, trail.PointCount);
+        Assert.Equal(0L, allocated);
+    }
 }

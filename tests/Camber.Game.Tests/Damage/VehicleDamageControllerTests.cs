@@ -72,6 +72,32 @@ public sealed class VehicleDamageControllerTests
         Assert.Equal(com, rig.Body.CenterOfMass);
     }
 
+    /// <summary>
+    /// At 2.8 m/s the radius is 0.168 m and the hull's front corners move 2.8 × 0.0018 × (1 − 0.02 / 0.028224) ≈ 1.47 mm
+    /// a hit: one hit stays under the rebuild distance and the collider keeps its old hull, the second adds up past it
+    /// and the hull takes both dents at once.
+    /// </summary>
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void SmallDents_RebuildTheHullOnlyOnceTheyAddUpPastTheRebuildDistance(int hits, bool rebuilt)
+    {
+        using var rig = DamageRig.Create();
+        var physics = rig.Host.Host.Physics;
+        var collider = rig.Car.Find<Collider>()!;
+        for (int i = 0; i < hits; i++)
+        {
+            rig.HeadOn(2.8f, Front);
+            rig.Host.Step(6);
+        }
+
+        var dented = rig.Controller.DamageableMeshes.ToArray().Single(e => e.MeshCollider == collider).Mesh;
+        float front = dented.Vertices.Where(v => v.Z > 0f).Max(v => v.Z);
+        Assert.InRange(1f - front, 0.00145f * hits, 0.0015f * hits);
+        Assert.True(physics.CastRay(new Vector3(0f, 0f, 5f), -Vector3.UnitZ, 10f, LayerMask.All, out var hit));
+        Assert.Equal(rebuilt ? 5f - front : 4f, hit.Distance, 4);
+    }
+
     [Fact]
     public void MeshOutsideTheHalfRadiusCube_StaysUndented_ThoughItsVerticesAreWithinTheRadius()
     {
@@ -118,6 +144,24 @@ public sealed class VehicleDamageControllerTests
             rig.HeadOn(speed, Front);
         }
         Assert.Equal(expectedEvents, events);
+    }
+
+    /// <summary>
+    /// A first contact rated above 1 m/s, then a head-on hit 0.04 s later: a square first hit holds the second off,
+    /// a scrape along the face (too glancing to count) does not.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Rating_OnlyAHitThatCountsStartsTheGap(bool scrapeFirst, int expectedSecondEvents)
+    {
+        using var rig = DamageRig.Create();
+        rig.Begin(scrapeFirst ? new Vector3(10f, 0f, 0f) : new Vector3(0f, 0f, -10f), Front);
+        rig.Host.Step(2);
+        int events = 0;
+        rig.Controller.OnDamageAction += _ => events++;
+        rig.HeadOn(10f, Front);
+        Assert.Equal(expectedSecondEvents, events);
     }
 
     [Fact]

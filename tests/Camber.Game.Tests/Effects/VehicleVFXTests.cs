@@ -18,6 +18,22 @@ public sealed class VehicleVFXTests
     }
 
     [Fact]
+    public void The_first_skid_takes_a_trail_made_at_start_not_a_new_clone()
+    {
+        using var rig = EffectsRig.Start(EffectsRig.Ground(speedDependent: false, grip: 0.3f));
+        var made = rig.Vfx.ParentForEffects!.FindAllInSubtree<Trail>(includeInactive: true);
+        Assert.Equal(rig.Car.Car.Wheels.Length, made.Count);
+        Assert.All(made, t => Assert.False(t.Object.IsActive));
+
+        SpinUp(rig);
+
+        var drawing = rig.Vfx.ActiveTrails.Values.OfType<Trail>().ToList();
+        Assert.NotEmpty(drawing);
+        Assert.All(drawing, t => Assert.Contains(t, made));
+        Assert.Equal(made.Count, rig.Vfx.ParentForEffects!.FindAllInSubtree<Trail>(includeInactive: true).Count + drawing.Count);
+    }
+
+    [Fact]
     public void A_slipping_wheels_trail_follows_it_then_stays_fades_and_is_reused()
     {
         using var rig = EffectsRig.Start(EffectsRig.Ground(speedDependent: false, grip: 0.3f));

@@ -51,6 +51,9 @@ public sealed class TrailerYardTests
         Assert.Equal(TerrainScene.TowTractorCode, tractor.VehicleName);
         Assert.False(tractor.Enabled, "the parked tractor drives");
         Assert.True(Vector2.Distance(new Vector2(tractor.Object.Position.X, tractor.Object.Position.Z), TerrainScene.TowTractorSpot) < 0.1f, $"the tractor stands at {tractor.Object.Position}");
+        // Parked vehicles stand with their engines off: nothing of theirs idles in the yard.
+        Assert.False(tractor.Object.ChildAt("Sounds")!.IsActiveInTree, "the parked tractor's engine still sounds");
+        Assert.False(bike.Object.ChildAt("Sounds")?.IsActiveInTree ?? false, "the parked bike's engine still sounds");
 
         // The start faces away from the coupler: backing up straight reaches the zone.
         Assert.True(Vector3.Dot(car.Object.Forward, utility.TrailerConnectorPosition!.Position - car.Object.Position) < 0f);

@@ -65,10 +65,14 @@ public sealed class FidelityTests(ITestOutputHelper output)
     [InlineData("MC-02")]
     [InlineData("SP-01")]
     [InlineData("HB-02")]
+    [InlineData("CL-01")]
+    [InlineData("CL-02")]
     [InlineData("CL-03")]
     [InlineData("CL-04")]
     [InlineData("DR-01", Skip = "until the car is tuned to its data: measured 0-60 4.7 s (sheet 3.0, +55 %), 60-0 17.1 m (sheet 16.6, +3 %); no traction control, so a full-throttle launch spins the rear tyres past their peak")]
     [InlineData("DR-02", Skip = "until the car is tuned to its data: measured 0-60 4.8 s (sheet 3.1, +58 %), 60-0 16.8 m (sheet 16.1, +4 %); no traction control, so a full-throttle launch spins the rear tyres past their peak")]
+    [InlineData("RA-03")]
+    [InlineData("SP-02")]
     [InlineData("TT-01", Skip = "until the car is tuned to its data: measured 0-60 8.0 s (sheet 7.3, +10 %), 60-0 15.2 m (sheet 12.8, +19 %)")]
     public void ShortRun_LaunchesAndStops_WithinFifteenPercentOfTheSheet(string code)
     {
@@ -128,5 +132,5 @@ public sealed class FidelityTests(ITestOutputHelper output)
         return copy;
     }
 
-    private static string Off(float measured, float expected) => $"{100f * (measured - expected) / expected:+0;-0} %";
+    private static string Off(float measured, float expected) => $"{100f * (measured - expected) / expected:+0;-0;0} %";
 }

@@ -14,12 +14,19 @@ internal static class ConvexHullGuard
     /// <summary>Smallest hull volume (m³) accepted as solid.</summary>
     public const float MinVolume = 1e-6f;
 
+    // One buffer per thread: every host steps its own world on its own thread.
+    [ThreadStatic]
+    private static JVector[]? _points;
+
     public static PointCloudShape? Create(Collider c, Vector3 scale)
     {
         var mesh = c.Mesh;
         if (mesh is not null && mesh.VertexCount >= 4 && TryBuild(mesh.Vertices, scale, out var shape))
         {
-            c.LastGoodHull = (Vector3[])mesh.Vertices.Clone();
+            // A dented hull keeps its vertex count, so the copy of the last good one is overwritten in place.
+            var source = mesh.Vertices;
+            if (c.LastGoodHull is not { } copy || copy.Length != source.Length) c.LastGoodHull = copy = new Vector3[source.Length];
+            source.CopyTo(copy, 0);
             return shape;
         }
         if (c.LastGoodHull is not { } previous) return null;
@@ -30,7 +37,9 @@ internal static class ConvexHullGuard
     private static bool TryBuild(Vector3[] vertices, Vector3 scale, out PointCloudShape? shape)
     {
         shape = null;
-        var points = new JVector[vertices.Length];
+        // The physics library copies the points into its own support map, so one buffer serves every build.
+        if (_points is null || _points.Length < vertices.Length) _points = new JVector[vertices.Length];
+        var points = _points.AsSpan(0, vertices.Length);
         for (int i = 0; i < points.Length; i++)
         {
             var p = vertices[i] * scale;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Camber.Engine.Services;
 using Jitter2.Collision;
@@ -43,8 +44,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies one batch of sweeps takes.</summary>
     private const int ContinuousBatch = 128;
 
-    private static readonly DynamicTree.SweepCastFilterPre ContinuousPre = static proxy => Continuous.Accepts(proxy);
-    private static readonly DynamicTree.SweepCastFilterPost ContinuousPost = static result => Continuous.Approaches(result);
+    /// <summary>How many times a sweep against a still shape whose search ran out may be halved.</summary>
+    private const int StillSweepSplits = 6;
 
     [ThreadStatic]
     private static ContinuousState? _continuous;
@@ -361,8 +362,8 @@ public sealed partial class PhysicsWorld
                 var own = ColliderOf(shape);
                 if (own is null || own.IsTrigger) continue;
                 state.Begin(this, rb, own, shape, position, orientation, velocity, angularVelocity, m.Radius, dt);
-                if (_world.DynamicTree.SweepCast(shape, orientation, position, velocity, angularVelocity, best,
-                        ContinuousPre, ContinuousPost, out var proxy, out _, out var pointB, out var normal, out float time) && proxy is not null)
+                _world.DynamicTree.Query(state.Candidates, state.ReachBox);
+                if (FirstStillHit(state, shape, position, orientation, velocity, angularVelocity, m.Radius, best, out var proxy, out var pointB, out var normal, out float time))
                 {
                     found = true;
                     best = time;
@@ -371,7 +372,7 @@ public sealed partial class PhysicsWorld
                     bestPartner = -1;
                     bestBody = DynamicOwner(proxy);
                     bestOwn = shape;
-                    bestTarget = proxy as RigidBodyShape;
+                    bestTarget = proxy;
                 }
                 if (state.PartnerCount > 0 && FirstPartnerHit(state, own, shape, position, orientation, velocity, angularVelocity, m.Radius, remaining,
                         ref best, ref bestNormal, ref bestPoint, ref bestPartner, ref bestTarget))
@@ -382,8 +383,7 @@ public sealed partial class PhysicsWorld
                 }
                 if (!state.Overlapped && !touched) continue;
                 var core = new CoreSupport(shape, ContinuousCoreInset);
-                if (_world.DynamicTree.SweepCast(core, orientation, position, velocity, angularVelocity, best,
-                        ContinuousPre, ContinuousPost, out proxy, out _, out pointB, out normal, out time) && proxy is not null)
+                if (FirstStillHit(state, core, position, orientation, velocity, angularVelocity, m.Radius, best, out proxy, out pointB, out normal, out time))
                 {
                     found = true;
                     best = time;
@@ -392,7 +392,7 @@ public sealed partial class PhysicsWorld
                     bestPartner = -1;
                     bestBody = DynamicOwner(proxy);
                     bestOwn = shape;
-                    bestTarget = proxy as RigidBodyShape;
+                    bestTarget = proxy;
                 }
             }
         }
@@ -401,6 +401,65 @@ public sealed partial class PhysicsWorld
             state.End();
         }
         return found;
+    }
+
+    /// <summary>
+    /// The earliest hit within <paramref name="maxTime"/> of <paramref name="shape"/>, moving, with one of the sweep's
+    /// candidates as it stands (the shapes of the tree in its reach that it may meet) that it approaches.
+    /// </summary>
+    private static bool FirstStillHit<TShape>(ContinuousState state, in TShape shape, JVector position, JQuaternion orientation, JVector velocity,
+        JVector angularVelocity, float radius, float maxTime, [NotNullWhen(true)] out RigidBodyShape? best, out JVector bestPoint, out JVector bestNormal, out float bestTime)
+        where TShape : ISupportMappable
+    {
+        best = null;
+        bestPoint = JVector.Zero;
+        bestNormal = JVector.Zero;
+        bestTime = maxTime;
+        var candidates = state.Candidates;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (!state.Accepts(candidates[i])) continue;
+            var target = (RigidBodyShape)candidates[i];
+            var status = SweepStill(shape, target, position, orientation, velocity, angularVelocity, radius, bestTime, StillSweepSplits,
+                out float time, out var normal, out var point);
+            if (status != NarrowPhase.SweepStatus.Hit || !(time <= bestTime) || !state.Approaches(target, time, point, normal)) continue;
+            best = target;
+            bestPoint = point;
+            bestNormal = normal;
+            bestTime = time;
+        }
+        return best is not null;
+    }
+
+    /// <summary>
+    /// The first touch within <paramref name="maxTime"/> of a moving shape and a still one. The search for a turning
+    /// shape can run out short of the touch (a car's hull closing on a wall at 57 m/s while it yaws at 1 rad/s gives
+    /// up a few centimetres before it): the time is then halved and each half searched from the pose it starts at;
+    /// where a piece turns the shape by less than the discrete contacts take care of, its translation alone is swept.
+    /// </summary>
+    private static NarrowPhase.SweepStatus SweepStill<TShape>(in TShape shape, RigidBodyShape target, JVector position, JQuaternion orientation,
+        JVector velocity, JVector angularVelocity, float radius, float maxTime, int splits, out float time, out JVector normal, out JVector point)
+        where TShape : ISupportMappable
+    {
+        ref RigidBodyData d = ref target.RigidBody.Data;
+        // The search rules pairs out by spheres about each shape's origin, so the still shape needs its true extent too.
+        float extent = Extent(target.WorldBoundingBox, d.Position);
+        var status = NarrowPhase.Sweep(shape, target, orientation, d.Orientation, position, d.Position, velocity, JVector.Zero, angularVelocity, JVector.Zero,
+            radius, extent, maxTime, out _, out point, out normal, out time);
+        if (status != NarrowPhase.SweepStatus.Failed) return status;
+        if (angularVelocity.Length() * radius * maxTime <= ContinuousSlack)
+        {
+            return NarrowPhase.Sweep(shape, target, orientation, d.Orientation, position, d.Position, velocity, JVector.Zero, JVector.Zero, JVector.Zero,
+                radius, extent, maxTime, out _, out point, out normal, out time);
+        }
+        if (splits == 0) return status;
+        float half = 0.5f * maxTime;
+        status = SweepStill(shape, target, position, orientation, velocity, angularVelocity, radius, half, splits - 1, out time, out normal, out point);
+        if (status != NarrowPhase.SweepStatus.Miss) return status;
+        status = SweepStill(shape, target, position + JVector.Multiply(velocity, half), Rotated(orientation, angularVelocity, half), velocity,
+            angularVelocity, radius, half, splits - 1, out time, out normal, out point);
+        time += half;
+        return status;
     }
 
     /// <summary>The body of a shape the tree sweep met, when that body gives way (dynamic, not kinematic).</summary>
@@ -430,13 +489,15 @@ public sealed partial class PhysicsWorld
     {
         float r = 0f;
         var shapes = rb.Shapes;
-        for (int s = 0; s < shapes.Count; s++)
-        {
-            var box = shapes[s].WorldBoundingBox;
-            Vector3 far = Vector3.Max(Vector3.Abs(box.Max.ToNumerics() - centre.ToNumerics()), Vector3.Abs(box.Min.ToNumerics() - centre.ToNumerics()));
-            r = MathF.Max(r, far.Length());
-        }
+        for (int s = 0; s < shapes.Count; s++) r = MathF.Max(r, Extent(shapes[s].WorldBoundingBox, centre));
         return r;
+    }
+
+    /// <summary>The largest distance of a box's corners from <paramref name="centre"/> (m).</summary>
+    private static float Extent(in JBoundingBox box, JVector centre)
+    {
+        Vector3 far = Vector3.Max(Vector3.Abs(box.Max.ToNumerics() - centre.ToNumerics()), Vector3.Abs(box.Min.ToNumerics() - centre.ToNumerics()));
+        return far.Length();
     }
 
     /// <summary>
@@ -479,6 +540,12 @@ public sealed partial class PhysicsWorld
         private JVector _angularVelocity;
         private float _dt;
         private JBoundingBox _reach;
+
+        /// <summary>The shapes of the tree the current sweep's motion may reach, before the filters.</summary>
+        public List<IDynamicTreeProxy> Candidates { get; } = new(16);
+
+        /// <summary>The box the current sweep's shape stays in while it moves.</summary>
+        public JBoundingBox ReachBox => _reach;
         private ContinuousMover[] _partners = new ContinuousMover[4];
 
         /// <summary>Partners of the current sweep: each a copy that moves on with the sweep's clock.</summary>
@@ -544,6 +611,7 @@ public sealed partial class PhysicsWorld
             JVector velocity, JVector angularVelocity, float radius, float dt)
         {
             _reach = Reach(shape, position, orientation, velocity, angularVelocity, radius, dt);
+            Candidates.Clear();
             _world = world;
             _self = self;
             _own = own;
@@ -559,6 +627,7 @@ public sealed partial class PhysicsWorld
 
         public void End()
         {
+            Candidates.Clear();
             _world = null;
             _self = null;
             _own = null;
@@ -607,24 +676,24 @@ public sealed partial class PhysicsWorld
         /// overlapping, the next sweep would start inside the surface and see nothing. An overlap at the start is
         /// already the contacts', and a graze along a surface never goes deep.
         /// </summary>
-        public bool Approaches(DynamicTree.SweepCastResult result)
+        public bool Approaches(RigidBodyShape target, float time, JVector point, JVector normal)
         {
-            if (!(result.Lambda > 0f))
+            if (!(time > 0f))
             {
                 Overlapped = true;
                 return false;
             }
             // The arm at impact: the point on the target is where the touch happens, the centre has moved on.
-            JVector r = result.PointB - (_position + JVector.Multiply(_velocity, result.Lambda));
+            JVector r = point - (_position + JVector.Multiply(_velocity, time));
             JVector pointVelocity = _velocity + JVector.Cross(_angularVelocity, r);
             // A dynamic body in the tree moves too (slowly, or it would be swept or listed): only the closing counts.
-            if (result.Entity is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic } other })
+            if (target.RigidBody is { MotionType: MotionType.Dynamic } other)
             {
                 ref RigidBodyData o = ref other.Data;
-                pointVelocity -= o.Velocity + JVector.Cross(o.AngularVelocity, result.PointB - o.Position);
+                pointVelocity -= o.Velocity + JVector.Cross(o.AngularVelocity, point - o.Position);
             }
-            float approach = JVector.Dot(pointVelocity, result.Normal);
-            return approach > ContinuousHardApproach || approach * (_dt - result.Lambda) > ContinuousSlack;
+            float approach = JVector.Dot(pointVelocity, normal);
+            return approach > ContinuousHardApproach || approach * (_dt - time) > ContinuousSlack;
         }
     }
 

@@ -8,9 +8,27 @@ namespace Camber.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<RigidBodyShape> _scratchShapes = [];
+    private readonly List<Collider> _dirtyColliders = [];
+
+    /// <summary>
+    /// A built collider got a new mesh: mass and inertia stay, so only its own shapes are rebuilt at the next sync.
+    /// Rebuilding the whole compound would replace every other shape of the body and drop the contacts they hold.
+    /// </summary>
+    private void QueueColliderRebuild(Collider c, PhysicsBody b)
+    {
+        if (!_dirtyColliders.Contains(c)) _dirtyColliders.Add(c);
+        QueueDirty(b);
+    }
 
     private void RebuildDirtyBodies()
     {
+        // A body due for a whole rebuild builds these colliders with the rest.
+        for (int i = 0; i < _dirtyColliders.Count; i++)
+        {
+            var c = _dirtyColliders[i];
+            if (c.World == this && c.OwnerBody is { Rigid: not null, ShapesDirty: false } owner) RebuildCollider(owner, c);
+        }
+        _dirtyColliders.Clear();
         for (int i = 0; i < _dirtyBodies.Count; i++)
         {
             var b = _dirtyBodies[i];
@@ -172,6 +190,24 @@ public sealed partial class PhysicsWorld
             d.Velocity = (d.Velocity.ToNumerics() + Vector3.Cross(d.AngularVelocity.ToNumerics(), delta)).ToJ();
         }
         UpdateInverseInertiaWorld(b);
+    }
+
+    private void RebuildCollider(PhysicsBody b, Collider c)
+    {
+        var rb = b.Rigid!;
+        UnmapShapes(c, removeFromBody: true);
+        RelativePose(b.Object, c.Object, out Vector3 rp, out Quaternion rq);
+        Vector3 scale = Vector3.Abs(c.Object.WorldScale);
+        c.BuiltRelativePosition = rp;
+        c.BuiltRelativeRotation = rq;
+        c.BuiltScale = scale;
+        c.SeenVersion = c.Object.WorldVersion;
+        ShapeBuilder.Build(c, rp, rq, scale, b.CenterOffset, c.Shapes);
+        foreach (var s in c.Shapes)
+        {
+            _shapeOwners[s.ShapeId] = c;
+            rb.AddShape(s, MassInertiaUpdateMode.Preserve);
+        }
     }
 
     private void RebuildStatic(StaticCompound s)

@@ -90,7 +90,8 @@ public sealed partial class PhysicsWorld
     {
         if (c.OwnerBody is { } b)
         {
-            MarkBodyDirty(b, massChange);
+            if (massChange || c.Shapes.Count == 0) MarkBodyDirty(b, massChange);
+            else QueueColliderRebuild(c, b);
         }
         else if (c.OwnerStatic is { } s)
         {
