@@ -1,7 +1,9 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
+using System.Globalization;
 using System.Net;
+using Camber.Engine;
 using Camber.Game.Telemetry;
 
 namespace Camber;
@@ -41,10 +43,11 @@ internal sealed class GameOptions
     private static readonly Option<bool> ListScenesOption = Declared.Flag("--list-scenes", "print the scene names, one a line, and exit");
     private static readonly Option<string?> TourOption = Declared.Text("--tour", "DIR", "in a window: save a picture of every scene's start views and of every car into DIR, then exit");
     private static readonly Option<string?> RecordOption = Declared.OutputFile("--record", "FILE", "record the drive (input, state hashes, poses) and keep it in FILE at exit");
-    private static readonly Option<string?> ReplayOption = Declared.Text("--replay", "FILE", "with --headless: play a recorded drive again with its scene, seed, car, start and drivers; prints a notice where it stops repeating bit for bit");
+    private static readonly Option<string?> ReplayOption = Declared.Text("--replay", "FILE", "play a recorded drive again with its scene, seed, car, start and drivers: in a window a viewer with pause, speed and seeking; with --headless as fast as possible; prints a notice where it stops repeating bit for bit");
     private static readonly Option<int?> TelemetryRateOption = Declared.WholeNumber("--telemetry-rate", "HZ", UdpTelemetry.MinRate, "with --telemetry-udp: send HZ packets a second (10 to 100) instead of one per physics step");
     private static readonly Option<IPEndPoint?> TelemetryUdpOption = Declared.LoopbackEndpoint("--telemetry-udp", "ADDRESS:PORT", "send one telemetry packet per physics step of the player's car to a loopback address (layout: docs/telemetry.md)");
     private static readonly Option<string?> DataOption = Declared.Text("--data", "DIR", "data folder to load (default: \"data\" beside the executable)");
+    private static readonly Option<float?> FrameStepOption = Declared.Positive("--frame-step", "S", "in a window: advance game time S seconds each frame (up to 0.1) instead of the time the frame took, so a picture does not depend on the machine's speed");
     private static readonly Option<bool> PhotoRowOption = Declared.Flag("--photo-row", "park every car side by side before a still camera (with --scene proving_ground)");
 
     private readonly ParseResult _parsed;
@@ -76,6 +79,7 @@ internal sealed class GameOptions
     public bool ListCars => _parsed.GetValue(ListCarsOption);
     public bool ListScenes => _parsed.GetValue(ListScenesOption);
     public bool PhotoRow => _parsed.GetValue(PhotoRowOption);
+    public float? FrameStep => _parsed.GetValue(FrameStepOption);
     public string? DataDir => _parsed.GetValue(DataOption);
     public string? TourDir => _parsed.GetValue(TourOption);
     public string? RecordFile => _parsed.GetValue(RecordOption);
@@ -128,6 +132,9 @@ internal sealed class GameOptions
         return first.Message.TrimEnd('.');
     }
 
+    // Past this a frame would be clamped to the host's longest step anyway.
+    private const float MaxFrameStep = GameHost.MaxFrameDelta;
+
     private string? Conflict()
     {
         if (AudioOutFile is not null && !Headless) return "--audio-out needs --headless";
@@ -136,6 +143,9 @@ internal sealed class GameOptions
         if (ScreenshotFile is not null && Headless) return "--screenshot needs a window (drop --headless)";
         if (TourDir is not null && (Headless || SoakMinutes is not null)) return "--tour needs a window (drop --headless and --soak)";
         if (WindowSize is not null && Headless) return "--window-size needs a window (drop --headless)";
+        if (FrameStep is not null && Headless) return "--frame-step needs a window (drop --headless)";
+        if (FrameStep is > MaxFrameStep) return $"--frame-step takes up to {MaxFrameStep.ToString(CultureInfo.InvariantCulture)} s a frame, not {FrameStep.Value.ToString(CultureInfo.InvariantCulture)}";
+        if (FrameStep is not null && ReplayFile is not null) return "--frame-step does not apply to --replay (it plays the recorded frame times)";
         if (ReplayRun.Conflict(this) is { } replay) return replay;
         if (TelemetryRate is > UdpTelemetry.MaxRate) return $"--telemetry-rate takes {UdpTelemetry.MinRate} to {UdpTelemetry.MaxRate} packets a second, not {TelemetryRate}";
         return null;

@@ -27,6 +27,7 @@ internal static class WindowRun
             Log = log,
             UiDrawer = uiDrawer,
             Antialiasing = StartQuality.WantsAntialiasing(options),
+            FrameTime = options.FrameStep is { } step ? _ => step : null,
             BuildHost = (render, clock) => made = GameSetup.CreateHost(options, log, render, RaylibAudioSink.Create(log), input, clock),
             Setup = host =>
             {

@@ -53,8 +53,10 @@ public sealed class EffectsScreenshotTests : IDisposable
     public void Doughnuts_leave_dark_skid_marks_and_grey_tyre_smoke()
     {
         Skip.IfNot(AppRunner.HasDisplay, AppRunner.NoDisplayReason);
-        using var still = Shot("still", ["0 Vertical 0"], "--start", "3", "--car", "SC-06", "--seconds", "11");
-        using var spun = Shot("spun", Doughnut, "--start", "3", "--car", "SC-06", "--seconds", "11");
+        // Tyre smoke is emitted once per wheel per frame, so the picture steps a fixed 60 frames a second of game
+        // time: on a machine too busy for 60 real frames a second the smoke would otherwise thin out.
+        using var still = Shot("still", ["0 Vertical 0"], "--start", "3", "--car", "SC-06", "--seconds", "11", "--frame-step", "0.016667");
+        using var spun = Shot("spun", Doughnut, "--start", "3", "--car", "SC-06", "--seconds", "11", "--frame-step", "0.016667");
 
         // The ground between the horizon and the dashboard, left of the speed panel.
         int darkStill = Count(still, 0f, 0.42f, 0.68f, 0.95f, Dark), darkSpun = Count(spun, 0f, 0.42f, 0.68f, 0.95f, Dark);

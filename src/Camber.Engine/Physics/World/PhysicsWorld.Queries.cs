@@ -13,9 +13,7 @@ public sealed partial class PhysicsWorld
     [ThreadStatic]
     private static QueryState? _query;
 
-    private static readonly DynamicTree.RayCastFilterPre RayPre = static proxy => Query.Accepts(proxy);
     private static readonly DynamicTree.RayCastFilterPost RayPost = static result => result.Lambda > 0f;
-    private static readonly DynamicTree.SweepCastFilterPre SweepPre = static proxy => Query.Accepts(proxy);
     private static readonly DynamicTree.SweepCastFilterPost SweepPost = static result => result.Lambda > 0f;
 
     private BoxSweep[] _sweepIn = new BoxSweep[64];
@@ -70,7 +68,7 @@ public sealed partial class PhysicsWorld
         float lambda;
         try
         {
-            found = _world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, RayPre, RayPost, out proxy, out normal, out lambda);
+            found = _world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, q.RayPre, RayPost, out proxy, out normal, out lambda);
         }
         finally
         {
@@ -174,7 +172,7 @@ public sealed partial class PhysicsWorld
         float lambda;
         try
         {
-            found = _world.DynamicTree.SweepCastBox(halfJ, orientation, position, direction, sweep.Distance, SweepPre, SweepPost, out proxy, out _, out pointB, out normal, out lambda);
+            found = _world.DynamicTree.SweepCastBox(halfJ, orientation, position, direction, sweep.Distance, q.SweepPre, SweepPost, out proxy, out _, out pointB, out normal, out lambda);
         }
         finally
         {
@@ -213,7 +211,18 @@ public sealed partial class PhysicsWorld
 
     private sealed class QueryState
     {
+        public QueryState()
+        {
+            RayPre = Accepts;
+            SweepPre = Accepts;
+        }
+
         public List<IDynamicTreeProxy> Candidates { get; } = new(64);
+
+        // Bound to this thread's state, so the tree's per-leaf filter call skips a thread-static lookup.
+        public DynamicTree.RayCastFilterPre RayPre { get; }
+
+        public DynamicTree.SweepCastFilterPre SweepPre { get; }
 
         private PhysicsWorld? _world;
         private int _mask;
@@ -234,9 +243,8 @@ public sealed partial class PhysicsWorld
 
         public bool Accepts(IDynamicTreeProxy proxy)
         {
-            if (_world is null || proxy is not RigidBodyShape shape) return false;
-            var c = _world.ColliderOf(shape);
-            if (c is null || c.IsTrigger) return false;
+            if (_world is null || proxy is not RigidBodyShape shape || !_world._shapeOwners.TryGetValue(shape.ShapeId, out var c)) return false;
+            if (c.IsTrigger) return false;
             if ((_mask & (1 << c.Object.Layer)) == 0) return false;
             return _ignore is null || shape.RigidBody != _ignore;
         }

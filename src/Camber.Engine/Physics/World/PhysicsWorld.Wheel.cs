@@ -8,8 +8,6 @@ namespace Camber.Engine.Physics;
 // transform flush that every public query makes (with many cars it would walk every body for every wheel).
 public sealed partial class PhysicsWorld
 {
-    private static readonly DynamicTree.SweepCastFilterPre SpherePre = static proxy => Query.Accepts(proxy);
-
     // An overlap at the start reports lambda 0: those colliders are skipped like colliders containing a ray's origin.
     private static readonly DynamicTree.SweepCastFilterPost SpherePost = static result => result.Lambda > 0f;
 
@@ -42,7 +40,7 @@ public sealed partial class PhysicsWorld
         float lambda;
         try
         {
-            found = _world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), direction.ToJ(), maxDistance, SpherePre, SpherePost,
+            found = _world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), direction.ToJ(), maxDistance, q.SweepPre, SpherePost,
                 out proxy, out _, out pointOnHit, out normal, out lambda);
         }
         finally

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _colliders = [];
     private readonly Dictionary<SceneObject, StaticCompound> _statics = [];
     private readonly List<StaticCompound> _staticList = [];
-    private readonly Dictionary<ulong, Collider> _shapeOwners = [];
+    private readonly ShapeOwnerTable _shapeOwners = new();
     private readonly List<PhysicsBody> _dirtyBodies = [];
     private readonly List<SteadyForce> _steadyForces = [];
     private readonly HashSet<long> _ignoredBodyPairs = [];
