@@ -36,7 +36,7 @@ internal static class Program
             if (options.ReplayFile is not null) return ReplayRun.Run(args, options, log);
             return options.Headless || options.ListCars || options.ListScenes
                 ? HeadlessRun.Run(options, log)
-                : ReplayHandOver.Run(options, log);
+                : ReplayHandOver.Run(args, options, log);
         }
         catch (HostUnavailableException e)
         {

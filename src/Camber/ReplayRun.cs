@@ -41,6 +41,7 @@ internal static class ReplayRun
             Start = options.Start ?? 0,
             Autopilot = options.Autopilot,
             Ai = options.Ai ?? "",
+            Mobile = host.App.IsMobile,
         };
         ReplayRecorder.AttachTo(host, header, options.RecordFile);
     }
@@ -81,6 +82,7 @@ internal static class ReplayRun
         if (h.Car.Length > 0) rebuilt.AddRange(["--car", h.Car]);
         if (h.Ai.Length > 0) rebuilt.AddRange(["--ai", h.Ai]);
         if (h.Autopilot) rebuilt.Add("--autopilot");
+        if (h.Mobile && !options.Mobile) rebuilt.Add("--mobile");
         if (data.Frames.Count == 0)
         {
             Console.Error.WriteLine($"camber: {options.ReplayFile}: the replay holds no frames.");

@@ -7,7 +7,7 @@ using Camber.Game.Shell;
 
 namespace Camber.Content.Shell;
 
-/// <summary>The menu's "Controls" button and the screen it opens (hidden until then).</summary>
+/// <summary>The "Controls" button and the screen it opens (hidden until then), on the menu and on the pause menu.</summary>
 public static class ControlsPanel
 {
     public const int VisibleRows = 8;
@@ -15,7 +15,8 @@ public static class ControlsPanel
     /// <summary>Design size of the screen; it fits the shortest and the narrowest screens the menu supports.</summary>
     public static readonly Vector2 Size = new(1500f, 820f);
 
-    public static ControlsScreen Add(SceneObject canvas)
+    /// <summary>Adds the screen to <paramref name="canvas"/>, opened by <paramref name="open"/> or by a button of its own at the left.</summary>
+    public static ControlsScreen Add(SceneObject canvas, UiButton? open = null)
     {
         var panel = UiKit.Image(canvas, "ControlsScreen", new Vector2(0.5f), Vector2.Zero, Size, new Color(0.05f, 0.06f, 0.08f, 0.92f), catchesPointer: true).Object;
         panel.IsActive = false;
@@ -63,7 +64,7 @@ public static class ControlsPanel
         screen.FixedLine = UiKit.Text(panel, "Fixed", "", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(1420f, 40f), 22f, new Color(0.75f, 0.78f, 0.82f));
         screen.Status = UiKit.Text(panel, "Status", "", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1420f, 40f), 22f, new Color(1f, 0.9f, 0.6f));
 
-        var open = UiKit.Button<UiButton>(canvas, "Controls", "Controls", new Vector2(0f, 1f), new Vector2(150f, -510f), new Vector2(220f, 64f), 28f);
+        open ??= UiKit.Button<UiButton>(canvas, "Controls", "Controls", new Vector2(0f, 1f), new Vector2(150f, -510f), new Vector2(220f, 64f), 28f);
         open.Clicked.Add(screen.Open);
         return screen;
     }

@@ -53,6 +53,7 @@ public static class ShellKit
         AddAdvertGate(panel, menu);
         AddSwitches(panel, 1, 1);
         AddSlowMotion(panel);
+        ControlsPanel.Add(panel, Cell(panel, "Controls", "Controls", 1, 0));
         if (assets is not null)
         {
             AddPaint(panel, assets, Cell(panel, "Paint", "Paint", 1, 3), new Vector2(420f, 0f));

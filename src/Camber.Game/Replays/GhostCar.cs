@@ -9,7 +9,8 @@ namespace Camber.Game.Replays;
 /// Races the player against the best kept lap of this scene and car. As a lap starts, the ghost starts with it in a
 /// <see cref="GhostWorld"/> and is drawn translucent beside the player, with no collider and no sound. It is
 /// re-simulated from the recorded requests; once it is more than <see cref="MaxDrift"/> from the recorded poses (the
-/// lap touched another car, or this build rounds differently) it follows those poses for the rest of the lap.
+/// lap touched another car, or this build rounds differently) it follows those poses for the rest of the lap. A lap
+/// read from disk carries no copy of the car, so its ghost wears the player's car and follows the poses throughout.
 /// </summary>
 public sealed class GhostCar : Component
 {
@@ -52,22 +53,28 @@ public sealed class GhostCar : Component
     private void OnLapStarted(CarController car)
     {
         Stop();
-        var best = Host.TryGetService<GhostLaps>()?.Best(Host.ActiveScene.Name, car.VehicleName);
+        var best = GhostLaps.Of(Host).Best(Host.ActiveScene.Name, car.VehicleName);
         if (best is null || best.Controls.Count == 0) return;
         _lap = best;
+        if (best.Start is null)
+        {
+            FollowingPosesFrom = 0;
+            BuildView(Host.ActiveScene, car);
+            return;
+        }
         World = new GhostWorld(Host.ActiveScene, best, Log);
         BuildView(Host.ActiveScene, World.Car);
     }
 
     protected override void OnPhysicsStep()
     {
-        if (_lap is null || World is null) return;
+        if (_lap is null) return;
         if (_view is not { } view || !view.IsAlive() || !ReferenceEquals(view.Scene, Host.ActiveScene) || Step >= _lap.Controls.Count)
         {
             Stop();
             return;
         }
-        if (FollowingPosesFrom is null)
+        if (FollowingPosesFrom is null && World is not null)
         {
             World.Step();
             if (World.Drift > MaxDrift)
@@ -76,12 +83,12 @@ public sealed class GhostCar : Component
                 Log.Info("Ghost of {0}: {1:F2} m from its recorded lap at {2:F1} s; following the recorded poses.", _lap.Car, World.Drift, Step * _lap.FixedStep);
             }
         }
-        var pose = FollowingPosesFrom is null ? (World.Car.RB.Position, World.Car.RB.Rotation) : _lap.Poses[Step];
+        var pose = FollowingPosesFrom is null && World is not null ? (World.Car.RB.Position, World.Car.RB.Rotation) : _lap.Poses[Step];
         Step++;
         Pose = pose;
         view.SetPose(pose.Item1, pose.Item2);
         // Wheels turn and steer with the re-simulated car; on the recorded poses the body moves as one piece.
-        if (FollowingPosesFrom is not null) return;
+        if (FollowingPosesFrom is not null || World is null) return;
         var root = World.Car.Object;
         var inverse = Quaternion.Inverse(root.Rotation);
         foreach (var (from, to) in _parts)

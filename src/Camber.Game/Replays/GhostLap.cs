@@ -8,7 +8,8 @@ namespace Camber.Game.Replays;
 /// <summary>
 /// One lap of a car: the car as it was when it crossed the line (an inert copy holding its full state, with the
 /// body's pose and velocities, and the wheels' spin beside it, which a copy does not carry), what its driver asked in every physics step,
-/// and the body's pose after each of those steps.
+/// and the body's pose after each of those steps. A lap read from disk has no copy of the car: its ghost follows the
+/// recorded poses.
 /// </summary>
 public sealed class GhostLap
 {
@@ -31,12 +32,26 @@ public sealed class GhostLap
         WheelSpins = [.. wheels.Select(w => (w.Spin, w.SpinAngle))];
     }
 
+    /// <summary>A lap read back from disk, without the car's copy; its steps are added by the reader.</summary>
+    public GhostLap(string scene, string car, float fixedStep, Vector3 startPosition, Quaternion startRotation, Vector3 velocity,
+        Vector3 angularVelocity, IReadOnlyList<(float Spin, float Angle)> wheelSpins)
+    {
+        Scene = scene;
+        Car = car;
+        FixedStep = fixedStep;
+        StartPosition = startPosition;
+        StartRotation = startRotation;
+        Velocity = velocity;
+        AngularVelocity = angularVelocity;
+        WheelSpins = wheelSpins;
+    }
+
     public string Scene { get; }
 
     public string Car { get; }
 
-    /// <summary>An inert copy of the car taken at the line, before its first step of the lap.</summary>
-    public SceneObject Start { get; }
+    /// <summary>An inert copy of the car taken at the line, before its first step of the lap; null for a lap read from disk.</summary>
+    public SceneObject? Start { get; }
 
     public Vector3 StartPosition { get; }
 

@@ -21,15 +21,16 @@ public sealed class GhostWorld : IDisposable
     public GhostWorld(Scene scene, GhostLap lap, ILog log)
     {
         _lap = lap;
+        var start = lap.Start ?? throw new ArgumentException("A lap read from disk has no car to re-simulate.", nameof(lap));
         // Its own seed from the run's, not a draw from the scene's random source, which the drive itself uses.
         _host = HeadlessHost.Create(scene.Host.RunSeed, lap.FixedStep, log, fixedStep: lap.FixedStep);
         _host.FailOnUnexpectedErrors = false;
         CopyStatics(scene, _host.Host);
-        Car = _host.Scene.Clone(lap.Start, lap.StartPosition, lap.StartRotation).Find<CarController>()
+        Car = _host.Scene.Clone(start, lap.StartPosition, lap.StartRotation).Find<CarController>()
             ?? throw new InvalidOperationException("A ghost lap must start from a car.");
         Car.RB.Position = lap.StartPosition;
         Car.RB.Rotation = lap.StartRotation;
-        if (lap.Start.Find<CarController>() is { } atLine) Car.ContinueEngineFrom(atLine);
+        if (start.Find<CarController>() is { } atLine) Car.ContinueEngineFrom(atLine);
         _driver = Car.Object.Add<GhostDriver>();
         Car.CarControl = _driver;
         Car.RB.Velocity = lap.Velocity;

@@ -2,7 +2,7 @@ using Camber.Engine;
 
 namespace Camber.Game.Replays;
 
-/// <summary>Starts lap recording and the ghost car on a host; they survive scene loads and serve every driving scene.</summary>
+/// <summary>Starts lap recording, the ghost car and the lap timer on a host; they survive scene loads and serve every driving scene.</summary>
 public static class Ghosts
 {
     public const string ObjectName = "Ghost laps";
@@ -11,6 +11,7 @@ public static class Ghosts
     {
         var obj = host.ActiveScene.CreateObject(ObjectName);
         obj.SurvivesSceneLoad = true;
+        obj.Add<LapTimer>();
         return (obj.Add<LapRecorder>(), obj.Add<GhostCar>());
     }
 }

@@ -79,7 +79,7 @@ public sealed class LapRecorder : Component
             if (_lap is not null)
             {
                 bool valid = _valid && _halfway;
-                if (valid) Host.GetOrAddService(static () => new GhostLaps()).Offer(_lap);
+                if (valid) GhostLaps.Of(Host).Offer(_lap);
                 LapEnded?.Invoke(_lap, valid);
             }
             _lap = new GhostLap(scene.Name, _car, Time.FixedStep);

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Camber.Engine.Input;
 
 namespace Camber.Game.Replays;
 
@@ -31,12 +32,16 @@ public static class ReplayCodec
             if (h.Keys.Count > ReplayFormat.MaxKeys) throw new ArgumentException($"at most {ReplayFormat.MaxKeys} keys", nameof(h));
             w.Write((byte)h.Keys.Count);
             foreach (int key in h.Keys) w.Write(key);
+            if (h.Version >= ReplayFormat.TouchVersion) w.Write(h.Mobile);
         }
         return stream.ToArray();
     }
 
-    public static int Frame(Span<byte> to, in ReplayFrame f, ReadOnlySpan<float> axes)
+    /// <summary>A frame record of <see cref="ReplayFormat.FrameRecordBytes"/> plus <see cref="ReplayFormat.TouchBytes"/> per touch.</summary>
+    /// The frame's touches are kept in the replay's list, so they are passed beside it.
+    public static int Frame(Span<byte> to, in ReplayFrame f, ReadOnlySpan<float> axes, ReadOnlySpan<RawTouch> touches = default)
     {
+        if (touches.Length > ReplayFormat.MaxTouches) throw new ArgumentException($"at most {ReplayFormat.MaxTouches} touches", nameof(touches));
         to[0] = ReplayFormat.FrameTag;
         int at = 1;
         BinaryPrimitives.WriteSingleLittleEndian(to[at..], f.RealDelta);
@@ -50,6 +55,15 @@ public static class ReplayCodec
         BinaryPrimitives.WriteSingleLittleEndian(to[(at + 4)..], f.MouseY);
         at += 8;
         to[at++] = f.MouseButtons;
+        to[at++] = (byte)(touches.Length | (f.ScreenTouches ? ReplayFormat.ScreenTouchesFlag : 0));
+        foreach (var t in touches)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(to[at..], t.FingerId);
+            BinaryPrimitives.WriteSingleLittleEndian(to[(at + 4)..], t.Position.X);
+            BinaryPrimitives.WriteSingleLittleEndian(to[(at + 8)..], t.Position.Y);
+            to[at + 12] = t.Cancelled ? (byte)1 : (byte)0;
+            at += ReplayFormat.TouchBytes;
+        }
         return at;
     }
 

@@ -21,6 +21,13 @@ public sealed class ReplayData
 
     public List<ReplayPose> Poses { get; } = [];
 
+    /// <summary>Every frame's touches, each frame's from its <see cref="ReplayFrame.TouchFirst"/>.</summary>
+    public List<Engine.Input.RawTouch> Touches { get; } = [];
+
+    /// <summary>The touches of frame <paramref name="index"/>.</summary>
+    public ReadOnlySpan<Engine.Input.RawTouch> TouchesOf(int index) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Touches).Slice(Frames[index].TouchFirst, Frames[index].TouchCount);
+
     /// <summary>The axis values of frame <paramref name="index"/>.</summary>
     public ReadOnlySpan<float> Axes(int index) =>
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(AxisValues).Slice(index * Header.Axes.Count, Header.Axes.Count);
@@ -33,8 +40,9 @@ public sealed class ReplayData
     {
         using var stream = new MemoryStream();
         stream.Write(ReplayCodec.Header(Header));
-        var buffer = new byte[Math.Max(ReplayFormat.FrameRecordBytes(Header.Axes.Count), ReplayFormat.PoseRecordHead + ReplayFormat.PoseBytes)];
-        for (int f = 0; f < Frames.Count; f++) stream.Write(buffer, 0, ReplayCodec.Frame(buffer, Frames[f], Axes(f)));
+        int frameBytes = ReplayFormat.FrameRecordBytes(Header.Axes.Count) + ReplayFormat.MaxTouches * ReplayFormat.TouchBytes;
+        var buffer = new byte[Math.Max(frameBytes, ReplayFormat.PoseRecordHead + ReplayFormat.PoseBytes)];
+        for (int f = 0; f < Frames.Count; f++) stream.Write(buffer, 0, ReplayCodec.Frame(buffer, Frames[f], Axes(f), TouchesOf(f)));
         foreach (var (time, first, count) in PoseSamples)
         {
             stream.Write(buffer, 0, ReplayCodec.PoseHead(buffer, time, count));

@@ -57,6 +57,7 @@ public static class ReplayFile
             Buttons = r.Names(ReplayFormat.MaxButtons, "buttons"),
             Keys = r.Keys(),
         };
+        if (version >= ReplayFormat.TouchVersion) header = header with { Mobile = r.Byte() != 0 };
         if (!(header.FixedStep > 0f && header.FixedStep <= 1f)) throw r.Corrupt($"fixed step {header.FixedStep}");
         var data = new ReplayData(header);
         int axes = header.Axes.Count;
@@ -67,7 +68,7 @@ public static class ReplayFile
             switch (tag)
             {
                 case ReplayFormat.FrameTag:
-                    r.Need(ReplayFormat.FrameRecordBytes(axes) - 1);
+                    r.Need(ReplayFormat.FrameRecordBytes(axes, version) - 1);
                     var frame = new ReplayFrame { RealDelta = r.Float() };
                     for (int i = 0; i < axes; i++) data.AxisValues.Add(r.Float());
                     frame.Buttons = r.ULong();
@@ -75,6 +76,7 @@ public static class ReplayFile
                     frame.MouseX = r.Float();
                     frame.MouseY = r.Float();
                     frame.MouseButtons = r.Byte();
+                    if (version >= ReplayFormat.TouchVersion) ReadTouches(ref r, ref frame, data);
                     if (!float.IsFinite(frame.RealDelta) || frame.RealDelta < 0f) throw r.Corrupt($"frame {data.Frames.Count + 1} lasts {frame.RealDelta} s");
                     data.Frames.Add(frame);
                     break;
@@ -104,6 +106,26 @@ public static class ReplayFile
                 default:
                     throw r.Corrupt($"unknown record tag 0x{tag:x2}");
             }
+        }
+    }
+
+    private static void ReadTouches(ref Reader r, ref ReplayFrame frame, ReplayData data)
+    {
+        byte packed = r.Byte();
+        int count = packed & ~ReplayFormat.ScreenTouchesFlag;
+        if (count > ReplayFormat.MaxTouches) throw r.Corrupt($"frame {data.Frames.Count + 1} holds {count} touches, more than {ReplayFormat.MaxTouches}");
+        r.Need(count * ReplayFormat.TouchBytes);
+        frame.ScreenTouches = (packed & ReplayFormat.ScreenTouchesFlag) != 0;
+        frame.TouchFirst = data.Touches.Count;
+        frame.TouchCount = (byte)count;
+        for (int i = 0; i < count; i++)
+        {
+            int finger = r.Int();
+            var at = new Vector2(r.Float(), r.Float());
+            byte cancelled = r.Byte();
+            if (!float.IsFinite(at.X) || !float.IsFinite(at.Y)) throw r.Corrupt($"frame {data.Frames.Count + 1} has a touch at a position that is not a number");
+            if (cancelled > 1) throw r.Corrupt($"frame {data.Frames.Count + 1} has a touch flag {cancelled}");
+            data.Touches.Add(new Camber.Engine.Input.RawTouch(finger, at, cancelled == 1));
         }
     }
 

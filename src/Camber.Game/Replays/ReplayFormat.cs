@@ -12,8 +12,14 @@ public static class ReplayFormat
     /// <summary>"CMBRPLY" and a zero byte.</summary>
     public static ReadOnlySpan<byte> Magic => "CMBRPLY\0"u8;
 
-    /// <summary>The version this build writes and the newest it reads.</summary>
-    public const ushort Version = 1;
+    /// <summary>
+    /// The version this build writes and the newest it reads. Version 2 adds the touches to each frame and the touch
+    /// screen layout to the header; version 1 files still play, with no touches.
+    /// </summary>
+    public const ushort Version = 2;
+
+    /// <summary>The first version whose frames carry touches.</summary>
+    public const ushort TouchVersion = 2;
 
     public const byte FrameTag = (byte)'F';
     public const byte HashTag = (byte)'H';
@@ -28,6 +34,12 @@ public static class ReplayFormat
 
     /// <summary>Fixed keys travel as one 16-bit mask.</summary>
     public const int MaxKeys = 16;
+
+    /// <summary>Fingers in one frame; the count shares its byte with the flag for touches from a touch screen.</summary>
+    public const int MaxTouches = 10;
+
+    /// <summary>Set in a frame's touch byte when its touches came from a touch screen rather than from the mouse.</summary>
+    public const byte ScreenTouchesFlag = 0x80;
 
     /// <summary>Vehicles in one pose sample.</summary>
     public const int MaxVehicles = 1024;
@@ -54,8 +66,11 @@ public static class ReplayFormat
     /// </summary>
     public static IReadOnlyList<Key> FixedKeys { get; } = [Key.F2, Key.F3, Key.N, Key.KeypadPlus, Key.KeypadMinus, Key.Escape];
 
-    /// <summary>Bytes of one frame record, tag included.</summary>
-    public static int FrameRecordBytes(int axes) => 1 + 4 + 4 * axes + 8 + 2 + 8 + 1;
+    /// <summary>Bytes of one frame record without touches, tag included, in the given format version.</summary>
+    public static int FrameRecordBytes(int axes, int version = Version) => 1 + 4 + 4 * axes + 8 + 2 + 8 + 1 + (version >= TouchVersion ? 1 : 0);
+
+    /// <summary>Bytes of one touch in a frame record: finger, position, cancelled.</summary>
+    public const int TouchBytes = 4 + 8 + 1;
 
     /// <summary>Bytes of one vehicle inside a pose record: slot, position, rotation, speed.</summary>
     public const int PoseBytes = 2 + 12 + 16 + 4;

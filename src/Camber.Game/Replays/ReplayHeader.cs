@@ -37,4 +37,7 @@ public sealed record ReplayHeader
 
     /// <summary>The fixed keys, as <see cref="Engine.Input.Key"/> values, in mask bit order.</summary>
     public IReadOnlyList<int> Keys { get; init; } = [];
+
+    /// <summary>Whether the drive had the touch screen layout (its touch buttons answer the recorded touches).</summary>
+    public bool Mobile { get; init; }
 }

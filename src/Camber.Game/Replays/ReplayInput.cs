@@ -5,7 +5,7 @@ namespace Camber.Game.Replays;
 
 /// <summary>
 /// Feeds a replay's frames through the input path a person's input takes: each frame's named axes as overrides, its
-/// held named buttons, its fixed keys and its pointer. Bound keys are never fed, so the named values reach the game
+/// held named buttons, its fixed keys, its pointer and its touches. Bound keys are never fed, so the named values reach the game
 /// exactly as recorded whatever the current bindings are. Past the last frame everything reads idle.
 /// </summary>
 public sealed class ReplayInput : IInputSource
@@ -40,5 +40,8 @@ public sealed class ReplayInput : IInputSource
         for (int k = 0; k < _keys.Length; k++) devices[_keys[k]] = (frame.Keys & (1 << k)) != 0;
         devices.MousePosition = new Vector2(frame.MouseX, frame.MouseY);
         for (int m = 0; m < 3; m++) devices[(MouseButton)m] = (frame.MouseButtons & (1 << m)) != 0;
+        // Whether the drive had a touch screen decides whether the mouse makes touches, as it did then.
+        devices.HasTouchScreen = frame.ScreenTouches;
+        foreach (var t in _data.TouchesOf(i)) devices.Touches.Add(t);
     }
 }

@@ -35,6 +35,9 @@ public sealed class ReplayRecorder : Component, IDisposable
     private readonly byte[] _end = new byte[ReplayFormat.EndRecordBytes];
 
     [NotCloned]
+    private readonly RawTouch[] _touches = new RawTouch[ReplayFormat.MaxTouches];
+
+    [NotCloned]
     private double _nextHash = ReplayFormat.HashInterval;
 
     [NotCloned]
@@ -113,8 +116,9 @@ public sealed class ReplayRecorder : Component, IDisposable
         {
             if (input.MouseHeld((MouseButton)i)) frame.MouseButtons |= (byte)(1 << i);
         }
-        int size = ReplayFormat.FrameRecordBytes(_axes.Length);
-        _spool.Commit(ReplayCodec.Frame(_spool.Reserve(size), frame, _axisValues));
+        int touches = Touches(input, ref frame);
+        int size = ReplayFormat.FrameRecordBytes(_axes.Length) + touches * ReplayFormat.TouchBytes;
+        _spool.Commit(ReplayCodec.Frame(_spool.Reserve(size), frame, _axisValues, _touches.AsSpan(0, touches)));
         Frames++;
 
         double now = Time.NowPrecise;
@@ -128,6 +132,26 @@ public sealed class ReplayRecorder : Component, IDisposable
             _nextHash += ReplayFormat.HashInterval;
             _spool.Commit(ReplayCodec.Hash(_spool.Reserve(ReplayFormat.HashRecordBytes), Time.FrameIndex, _hash.Of(Host.ActiveScene)));
         }
+    }
+
+    /// <summary>
+    /// The fingers down this frame, as the touch screen reported them. Touches the game made from the mouse are left
+    /// out: the recorded mouse makes them again on playback.
+    /// </summary>
+    private int Touches(InputSystem input, ref ReplayFrame frame)
+    {
+        frame.ScreenTouches = !input.TouchEmulated;
+        if (input.TouchEmulated) return 0;
+        int count = 0;
+        var all = input.Touches;
+        for (int i = 0; i < all.Count && count < _touches.Length; i++)
+        {
+            var t = all[i];
+            // A lifted finger is one the screen no longer reports.
+            if (t.Phase == TouchPhase.Lifted) continue;
+            _touches[count++] = new RawTouch(t.FingerId, t.Position, t.Phase == TouchPhase.Cancelled);
+        }
+        return count;
     }
 
     private void WritePoses(double now)

@@ -220,6 +220,13 @@ public sealed class ControlsScreen : Component
         }
     }
 
+    // The pause menu can be put away (Escape, Resume) with the screen open over it; the screen closes with it, or the
+    // menu would come back with its buttons still covered.
+    protected override void OnDisabled()
+    {
+        if (_covered.Count > 0) Close();
+    }
+
     protected override void OnDestroyed() => _covered.Clear();
 
     public static string Describe(RemapCell cell) => $"{cell.Name} {cell.Role}";

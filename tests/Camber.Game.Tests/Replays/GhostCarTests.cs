@@ -22,9 +22,10 @@ public sealed class GhostCarTests
         public void Dispose() => Host.Dispose();
     }
 
-    private static Circuit Lapping()
+    private static Circuit Lapping(string? ghostFolder = null)
     {
         var host = GameHosts.Create();
+        if (ghostFolder is not null) host.Host.GetOrAddService(() => new GhostLaps(ghostFolder, host.Log));
         host.LoadScene("pad", Tracks.Pad(300f));
         var (recorder, ghost) = Ghosts.AttachTo(host.Host);
         recorder.Line = Line;
@@ -97,6 +98,42 @@ public sealed class GhostCarTests
             c.Host.Step();
         }
         Assert.Equal(1, c.Host.Log.Count(LogLevel.Info, "following the recorded poses"));
+    }
+
+    [Fact]
+    public void TheBestLapKeptOnDisk_IsRacedInTheNextProcess_OnItsRecordedPoses_WithTheGapShown()
+    {
+        string folder = Directory.CreateTempSubdirectory("camber-ghost-disk-").FullName;
+        try
+        {
+            GhostLap kept;
+            using (var first = Lapping(folder))
+            {
+                LapsEnded(first, 1, 60f);
+                kept = first.Best!;
+            }
+            Assert.Single(Directory.GetFiles(folder));
+
+            // The next process has only the file: no copy of the car, so the ghost wears the player's and follows the poses.
+            using var c = Lapping(folder);
+            var timer = c.Host.Scene.RootNamed(Ghosts.ObjectName)!.Find<LapTimer>()!;
+            c.Host.RunUntil(() => c.Ghost.Pose is not null, 20f, "the ghost's start");
+            Assert.Equal(0, c.Ghost.FollowingPosesFrom);
+            Assert.Null(c.Ghost.World);
+            for (int i = 0; i < 100; i++)
+            {
+                Assert.Equal(kept.Poses[c.Ghost.Step - 1], c.Ghost.Pose);
+                c.Host.Step();
+            }
+            // The same car on the same pedals drives the same circle: level with its own best lap.
+            Assert.True(timer.Gap is float gap && MathF.Abs(gap) < 0.2f, $"gap {timer.Gap} to a ghost of the same drive");
+            Assert.Contains("ghost ", timer.Line, StringComparison.Ordinal);
+            Assert.DoesNotContain(c.Host.Log.Lines, l => l.Level == LogLevel.Warning);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     public static TheoryData<string, Action<Circuit>> Spoilers => new()

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Camber.Engine.Input;
 using Camber.Game.Replays;
 
 namespace Camber.Game.Tests.Replays;
@@ -9,7 +10,7 @@ public sealed class ReplayFileTests
 {
     private const string Name = "drive.cbr";
 
-    /// <summary>Two axes, two buttons, three frames, a hash and a pose sample of two vehicles.</summary>
+    /// <summary>Two axes, two buttons, three frames (two fingers in the second), a hash and a pose sample of two vehicles.</summary>
     private static ReplayData Fixture()
     {
         var data = new ReplayData(new ReplayHeader
@@ -24,10 +25,28 @@ public sealed class ReplayFileTests
             Axes = ["Horizontal", "Vertical"],
             Buttons = ["HandBrake", "NextGear"],
             Keys = [(int)Engine.Input.Key.F2, (int)Engine.Input.Key.Escape],
+            Mobile = true,
         });
         for (int f = 0; f < 3; f++)
         {
-            data.Frames.Add(new ReplayFrame { RealDelta = 0.02f + f * 0.001f, Buttons = (ulong)f, Keys = (ushort)(f & 1), MouseX = f, MouseY = -f, MouseButtons = (byte)f });
+            int touches = f == 1 ? 2 : 0;
+            data.Frames.Add(new ReplayFrame
+            {
+                RealDelta = 0.02f + f * 0.001f,
+                Buttons = (ulong)f,
+                Keys = (ushort)(f & 1),
+                MouseX = f,
+                MouseY = -f,
+                MouseButtons = (byte)f,
+                TouchFirst = data.Touches.Count,
+                TouchCount = (byte)touches,
+                ScreenTouches = f > 0,
+            });
+            if (touches > 0)
+            {
+                data.Touches.Add(new RawTouch(3, new Vector2(120f, 40.5f)));
+                data.Touches.Add(new RawTouch(-1, new Vector2(-2f, 700f), Cancelled: true));
+            }
             data.AxisValues.Add(-0.25f * f);
             data.AxisValues.Add(0.5f * f);
         }
@@ -50,6 +69,7 @@ public sealed class ReplayFileTests
         Assert.Equal(data.Header.Keys, back.Header.Keys);
         Assert.Equal(data.Frames, back.Frames);
         Assert.Equal(data.AxisValues, back.AxisValues);
+        Assert.Equal(data.Touches, back.Touches);
         Assert.Equal(data.Hashes, back.Hashes);
         Assert.Equal(data.PoseSamples, back.PoseSamples);
         Assert.Equal(data.Poses, back.Poses);
@@ -80,6 +100,11 @@ public sealed class ReplayFileTests
         { "a frame that lasts NaN", () => [.. Header(), .. Frame(float.NaN)], "lasts NaN s" },
         { "an end that miscounts", () => [.. Header(), .. Frame(0.02f), .. End(2)], "the end names 2 frames but 1 are there" },
         { "bytes after the end", () => [.. Header(), .. End(0), 0], "1 bytes after the end" },
+        { "more touches than fingers", () => [.. Header(), .. WithTouchByte(Frame(0.02f), ReplayFormat.ScreenTouchesFlag | 11)], "holds 11 touches, more than 10" },
+        { "touches beyond the bytes left", () => [.. Header(), .. WithTouchByte(Frame(0.02f), 2)], "truncated" },
+        { "a touch at NaN", () => [.. Header(), .. TouchFrame(new RawTouch(1, new Vector2(float.NaN, 0f)), _ => { })], "a touch at a position that is not a number" },
+        { "a touch flag beyond cancelled", () => [.. Header(), .. TouchFrame(new RawTouch(1, Vector2.Zero), b => b[^1] = 2)], "a touch flag 2" },
+        { "a version 1 frame under a version 2 header", () => [.. Header(), .. Frame(0.02f)[..^1], .. End(1)], "touches, more than 10" },
     };
 
     [Theory]
@@ -89,6 +114,22 @@ public sealed class ReplayFileTests
         var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Parse(bytes(), Name));
         Assert.StartsWith(Name + ": ", e.Message);
         Assert.True(e.Message.Contains(problem, StringComparison.Ordinal), $"{file}: {e.Message}");
+    }
+
+    [Fact]
+    public void AVersion1File_StillReads_WithNoTouches()
+    {
+        var h = SmallHeader with { Version = 1, Mobile = true };
+        // A version 1 frame is a version 2 frame without its touch byte.
+        byte[] frame = Frame(0.03f)[..^1];
+        var back = ReplayFile.Parse([.. ReplayCodec.Header(h), .. frame, .. frame, .. End(2)], Name);
+
+        Assert.Equal(1, back.Header.Version);
+        Assert.False(back.Header.Mobile);
+        Assert.Equal([0.03f, 0.03f], back.Frames.Select(f => f.RealDelta));
+        Assert.All(back.Frames, f => Assert.Equal((0, 0, false), (f.TouchFirst, (int)f.TouchCount, f.ScreenTouches)));
+        Assert.Empty(back.Touches);
+        Assert.Equal([0.5f, 0.5f], back.AxisValues);
     }
 
     [Fact]
@@ -126,6 +167,20 @@ public sealed class ReplayFileTests
     {
         var bytes = new byte[ReplayFormat.FrameRecordBytes(1)];
         ReplayCodec.Frame(bytes, new ReplayFrame { RealDelta = delta }, [0.5f]);
+        return bytes;
+    }
+
+    private static byte[] WithTouchByte(byte[] frame, int value)
+    {
+        frame[^1] = (byte)value;
+        return frame;
+    }
+
+    private static byte[] TouchFrame(RawTouch touch, Action<byte[]> damage)
+    {
+        var bytes = new byte[ReplayFormat.FrameRecordBytes(1) + ReplayFormat.TouchBytes];
+        ReplayCodec.Frame(bytes, new ReplayFrame { RealDelta = 0.02f, TouchCount = 1 }, [0.5f], [touch]);
+        damage(bytes);
         return bytes;
     }
 

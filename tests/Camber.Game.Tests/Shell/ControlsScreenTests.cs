@@ -38,6 +38,35 @@ public sealed class ControlsScreenTests : IDisposable
         return host;
     }
 
+    [Fact]
+    public void ThePauseMenu_OpensTheScreenToo_AndPuttingTheMenuAwayClosesIt()
+    {
+        RosterStatics.Reset();
+        using var host = HeadlessHost.Create(seed: 4, prefs: Prefs.InFolder(_dir, new CapturingLog()));
+        ContentRegistry.RegisterAll(host.Host, ContentData.Folder, sounds: false);
+        B.UseResources(host.Host.Resources);
+        Assert.True(host.Host.Scenes.Load(ProvingGroundScene.Name));
+        host.Step(2);
+        var menu = host.Scene.FindFirst<Menu>()!;
+        menu.Pause();
+        host.Step();
+        var resume = ReplaysScreenTests.Named<UiButton>(host, "Resume").Object;
+        var screen = menu.MainParent!.FindInSubtree<ControlsScreen>(includeInactive: true)!;
+        ReplaysScreenTests.Named<UiButton>(host, "Controls").Click();
+        host.Step();
+        Assert.True(screen.IsOpen);
+        Assert.False(resume.IsActive);
+
+        // Escape puts the paused screen away with the Controls screen on it; the next pause shows the buttons again.
+        host.Input.Tap(Key.Escape);
+        host.Step(3);
+        Assert.False(menu.MainParent.IsActive);
+        menu.Pause();
+        host.Step();
+        Assert.False(screen.IsOpen);
+        Assert.True(resume.IsActiveInTree);
+    }
+
     private static int RowOf(ControlsScreen screen, string name, string role)
     {
         int index = screen.Model.Cells.ToList().FindIndex(c => c.Name == name && c.Role == role);
