@@ -61,6 +61,7 @@ public sealed class TelemetrySettingsTests : IDisposable
         var toggle = OpenPaused(host, menu);
         toggle.Click();
         Assert.Equal("Telemetry: On", Switch().Text);
+        Assert.Equal($"Telemetry goes to 127.0.0.1:{Port(first)}", ReplaysScreenTests.Named<UiText>(host, "Status").Text);
         menu.Resume();
         host.Step(10);
         Assert.NotEmpty(Drain(first));
