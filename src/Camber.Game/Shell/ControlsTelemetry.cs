@@ -20,13 +20,15 @@ public sealed class ControlsTelemetry : Component
     public void Toggle()
     {
         Settings.SetOn(!Settings.On);
-        if (Status is not null) Status.Text = Settings.On ? $"Telemetry goes to {Settings.Endpoint}" : "Telemetry is off";
+        Tell();
         Refresh();
     }
 
     public void StepPort(int steps)
     {
         Settings.StepPort(steps);
+        // The line said where packets went; once the port moves it must say the new place, not the old.
+        if (Settings.On) Tell();
         Refresh();
     }
 
@@ -34,6 +36,11 @@ public sealed class ControlsTelemetry : Component
     {
         Settings.StepRate(direction);
         Refresh();
+    }
+
+    private void Tell()
+    {
+        if (Status is not null) Status.Text = Settings.On ? $"Telemetry goes to {Settings.Endpoint}" : "Telemetry is off";
     }
 
     public void Refresh()

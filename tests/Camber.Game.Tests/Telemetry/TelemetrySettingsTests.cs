@@ -71,7 +71,11 @@ public sealed class TelemetrySettingsTests : IDisposable
         Assert.Empty(Drain(first));
         Assert.NotEmpty(Drain(second));
 
-        OpenPaused(host, menu).Click();
+        var off = OpenPaused(host, menu);
+        ReplaysScreenTests.Named<UiButton>(host, "TelemetryPortMore").Click();
+        Assert.Equal($"Telemetry goes to 127.0.0.1:{Port(second) + 1}", ReplaysScreenTests.Named<UiText>(host, "Status").Text);
+        ReplaysScreenTests.Named<UiButton>(host, "TelemetryPortLess").Click();
+        off.Click();
         Assert.Equal("Telemetry: Off", Switch().Text);
         menu.Resume();
         host.Step();
