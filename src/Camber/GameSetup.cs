@@ -90,7 +90,7 @@ internal static class GameSetup
         TelemetryRecorder.AttachTo(host, options);
         ReplayRun.AttachRecorder(host, options, scene);
         if (host.App.HasWindow) Ghosts.AttachTo(host);
-        if (options.TelemetryUdp is { } udp) UdpTelemetry.AttachTo(host, udp).Rate = options.TelemetryRate ?? 0;
+        TelemetrySettings.Start(host, options.TelemetryUdp, options.TelemetryRate);
         if (options.EngineHealth is float share) StartingEngineHealth.AttachTo(host, share);
         host.Scenes.Load(scene);
         return 0;

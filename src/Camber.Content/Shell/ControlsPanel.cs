@@ -10,7 +10,7 @@ namespace Camber.Content.Shell;
 /// <summary>The "Controls" button and the screen it opens (hidden until then), on the menu and on the pause menu.</summary>
 public static class ControlsPanel
 {
-    public const int VisibleRows = 8;
+    public const int VisibleRows = 7;
 
     /// <summary>Design size of the screen; it fits the shortest and the narrowest screens the menu supports.</summary>
     public static readonly Vector2 Size = new(1500f, 820f);
@@ -63,9 +63,33 @@ public static class ControlsPanel
 
         screen.FixedLine = UiKit.Text(panel, "Fixed", "", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(1420f, 40f), 22f, new Color(0.75f, 0.78f, 0.82f));
         screen.Status = UiKit.Text(panel, "Status", "", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1420f, 40f), 22f, new Color(1f, 0.9f, 0.6f));
+        AddTelemetry(panel, screen);
 
         open ??= UiKit.Button<UiButton>(canvas, "Controls", "Controls", new Vector2(0f, 1f), new Vector2(150f, -510f), new Vector2(220f, 64f), 28f);
         open.Clicked.Add(screen.Open);
         return screen;
+    }
+
+    // One line under the bindings list, clear of the tuning column at the right; the port and rate steppers are
+    // spaced apart so a '+' is not read as the next group's '-'.
+    private static void AddTelemetry(SceneObject panel, ControlsScreen screen)
+    {
+        const float y = -650f;
+        var telemetry = panel.Add<ControlsTelemetry>();
+        screen.Telemetry = telemetry;
+        telemetry.Status = screen.Status;
+        var toggle = UiKit.Button<UiButton>(panel, "TelemetrySwitch", "", new Vector2(0f, 1f), new Vector2(140f, y), new Vector2(240f, 56f), 24f);
+        toggle.Clicked.Add(telemetry.Toggle);
+        telemetry.SwitchLabel = toggle.Object.Children[0].Find<UiText>();
+        var portLess = UiKit.Button<UiButton>(panel, "TelemetryPortLess", "-", new Vector2(0f, 1f), new Vector2(310f, y), new Vector2(56f, 56f), 30f);
+        portLess.Clicked.Add(() => telemetry.StepPort(-1));
+        telemetry.PortLine = UiKit.Text(panel, "TelemetryPort", "", new Vector2(0f, 1f), new Vector2(440f, y), new Vector2(200f, 56f), 24f);
+        var portMore = UiKit.Button<UiButton>(panel, "TelemetryPortMore", "+", new Vector2(0f, 1f), new Vector2(580f, y), new Vector2(56f, 56f), 30f);
+        portMore.Clicked.Add(() => telemetry.StepPort(1));
+        var rateLess = UiKit.Button<UiButton>(panel, "TelemetryRateLess", "-", new Vector2(0f, 1f), new Vector2(680f, y), new Vector2(56f, 56f), 30f);
+        rateLess.Clicked.Add(() => telemetry.StepRate(-1));
+        telemetry.RateLine = UiKit.Text(panel, "TelemetryRate", "", new Vector2(0f, 1f), new Vector2(810f, y), new Vector2(200f, 56f), 24f);
+        var rateMore = UiKit.Button<UiButton>(panel, "TelemetryRateMore", "+", new Vector2(0f, 1f), new Vector2(940f, y), new Vector2(56f, 56f), 30f);
+        rateMore.Clicked.Add(() => telemetry.StepRate(1));
     }
 }

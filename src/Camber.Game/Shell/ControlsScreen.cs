@@ -28,6 +28,7 @@ public sealed class ControlsScreen : Component
     public UiText? InvertLabel;
     public UiText? FixedLine;
     public UiRect? ListArea;
+    public ControlsTelemetry? Telemetry;
 
     private static readonly Key[] Keys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
     private static readonly MouseButton[] MouseButtons = Enum.GetValues<MouseButton>();
@@ -71,6 +72,7 @@ public sealed class ControlsScreen : Component
         _axisIndex = Math.Clamp(_axisIndex, 0, Math.Max(0, _axes.Length - 1));
         Listening = null;
         Say("");
+        Telemetry?.Refresh();
         if (FixedLine is not null) FixedLine.Text = "Fixed keys, not rebindable: " + string.Join(", ", Model.FixedKeys.Select(k => k.ToString()));
         Refresh();
     }

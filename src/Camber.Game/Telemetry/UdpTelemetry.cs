@@ -61,7 +61,20 @@ public sealed class UdpTelemetry : Component, IDisposable
         return telemetry;
     }
 
-    protected override void OnCreate()
+    protected override void OnCreate() => Connect();
+
+    /// <summary>Sends to <paramref name="endpoint"/> from the next packet on; the sequence and smoothing carry on.</summary>
+    public void Retarget(IPEndPoint endpoint)
+    {
+        Endpoint = endpoint;
+        _socket?.Dispose();
+        _socket = null;
+        // A new target deserves its own first warning: the old one's silence says nothing about it.
+        _warned = false;
+        Connect();
+    }
+
+    private void Connect()
     {
         if (!IPAddress.IsLoopback(Endpoint.Address)) throw new InvalidOperationException($"Telemetry goes to loopback addresses only, not {Endpoint}.");
         _socket = new Socket(Endpoint.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
