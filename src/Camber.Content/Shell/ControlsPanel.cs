@@ -18,11 +18,7 @@ public static class ControlsPanel
     /// <summary>Adds the screen to <paramref name="canvas"/>, opened by <paramref name="open"/> or by a button of its own at the left.</summary>
     public static ControlsScreen Add(SceneObject canvas, UiButton? open = null)
     {
-        var panel = UiKit.Image(canvas, "ControlsScreen", new Vector2(0.5f), Vector2.Zero, Size, new Color(0.05f, 0.06f, 0.08f, 0.92f), catchesPointer: true).Object;
-        panel.IsActive = false;
-        var screen = panel.Add<ControlsScreen>();
-        UiKit.Text(panel, "Title", "Controls", new Vector2(0f, 1f), new Vector2(150f, -45f), new Vector2(260f, 60f), 40f, alignment: UiTextAlignment.Left);
-        var back = UiKit.Button<UiButton>(panel, "Back", "Back", new Vector2(1f, 1f), new Vector2(-90f, -45f), new Vector2(140f, 60f), 28f);
+        var (panel, screen, back) = ShellScreenFrame.Build<ControlsScreen>(canvas, "ControlsScreen", "Controls", Size);
         back.Clicked.Add(screen.Close);
 
         screen.ListArea = UiKit.Rect(panel, "List", new Vector2(0f, 1f), new Vector2(420f, -89f - VisibleRows * 36f), new Vector2(780f, VisibleRows * 72f));

@@ -17,11 +17,7 @@ public static class ReplaysPanel
 
     public static ReplaysScreen Add(SceneObject canvas)
     {
-        var panel = UiKit.Image(canvas, "ReplaysScreen", new Vector2(0.5f), Vector2.Zero, Size, new Color(0.05f, 0.06f, 0.08f, 0.92f), catchesPointer: true).Object;
-        panel.IsActive = false;
-        var screen = panel.Add<ReplaysScreen>();
-        UiKit.Text(panel, "Title", "Replays", new Vector2(0f, 1f), new Vector2(150f, -45f), new Vector2(260f, 60f), 40f, alignment: UiTextAlignment.Left);
-        var back = UiKit.Button<UiButton>(panel, "Back", "Back", new Vector2(1f, 1f), new Vector2(-90f, -45f), new Vector2(140f, 60f), 28f);
+        var (panel, screen, back) = ShellScreenFrame.Build<ReplaysScreen>(canvas, "ReplaysScreen", "Replays", Size);
         back.Clicked.Add(screen.Close);
 
         screen.ListArea = UiKit.Rect(panel, "List", new Vector2(0.5f, 1f), new Vector2(-60f, -110f - VisibleRows * 40f), new Vector2(1200f, VisibleRows * 80f));
